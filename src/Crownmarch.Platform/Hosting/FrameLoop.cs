@@ -1,0 +1,61 @@
+using Crownmarch.Platform.Input;
+using Crownmarch.Platform.Rendering;
+using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Timing;
+
+namespace Crownmarch.Platform.Hosting;
+
+/// <summary>
+/// The run: its clock, random source, pointer, services and scenes, and the frame in its fixed order.
+/// Hosts call <see cref="Tick"/> once a frame with the real (or fixed) step.
+/// </summary>
+public sealed class FrameLoop
+{
+    public FrameLoop(long seed, PlatformServices services)
+    {
+        this.seed = seed;
+        this.services = services;
+        random = new SeededRandom(seed);
+        scenes = new SceneManager(this);
+    }
+
+    public long seed { get; }
+
+    public Clock clock { get; } = new();
+
+    public IRandomSource random { get; }
+
+    public PlatformServices services { get; }
+
+    public SceneManager scenes { get; }
+
+    public PointerState pointer { get; } = new();
+
+    public RenderSettings renderSettings { get; } = new();
+
+    public ErrorPolicy errorPolicy = ErrorPolicy.Log;
+
+    /// <summary>One frame: steps 1–9, the host's drawing, then step 11.</summary>
+    public void Tick(float unscaledStep, Action<Scene>? draw = null)
+    {
+        clock.Advance(unscaledStep);
+        var scene = scenes.activeScene;
+        if (scene is not null)
+        {
+            scene.StepInput();
+            scene.StepNewObjects();
+            scene.StepPhysics();
+            scene.StepUpdate();
+            scene.StepRoutines();
+            scene.StepAnimation();
+            scene.StepTweens();
+            scene.StepLateUpdate();
+            scene.StepCameras();
+            draw?.Invoke(scene);
+            scene.StepEndOfFrame();
+        }
+
+        pointer.EndFrame();
+        scenes.EndOfFrame();
+    }
+}

@@ -1,0 +1,8 @@
+using Crownmarch.Platform.Scenes;
+
+namespace Crownmarch.Platform.Physics;
+
+// STUB: replaced by the physics work.
+public class Collider : Component
+{
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Timing;
+
+namespace Crownmarch.Platform.Scenes;
+
+/// <summary>
+/// A piece of game logic on a scene object.
+///
+/// Lifecycle, in order:
+///   Awake      once, when the object first comes alive: for objects of a scene being loaded, in the
+///              frame's new-objects step, all of them before any Start; for a template instantiated in
+///              a running scene, at once when the whole tree is built.
+///   OnEnable   right after Awake, and whenever the behaviour becomes enabled and its object active.
+///   Start      once, in the next new-objects step, before the first Update.
+///   Update     every frame while enabled and active (objects made during a step join at its end).
+///   LateUpdate every frame after all Updates, routines, animators and tweens.
+///   OnTriggerEnter / OnCollisionExit  from the physics step, before Update.
+///   OnDisable  when disabled, deactivated or destroyed while enabled.
+///   OnDestroy  when the object leaves the scene at the end of the frame (or the scene unloads).
+/// Routines stop when the object is deactivated or destroyed; delayed calls and tweens die with it.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool started;
+    internal bool startQueued;
+
+    public Clock time => scene.clock;
+
+    public IRandomSource random => scene.random;
+
+    public virtual void Awake()
+    {
+    }
+
+    public virtual void OnEnable()
+    {
+    }
+
+    public virtual void Start()
+    {
+    }
+
+    public virtual void Update()
+    {
+    }
+
+    public virtual void LateUpdate()
+    {
+    }
+
+    public virtual void OnDisable()
+    {
+    }
+
+    public virtual void OnDestroy()
+    {
+    }
+
+    public virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
+    public virtual void OnCollisionExit(Physics.Collider other)
+    {
+    }
+
+    public Routine StartRoutine(IEnumerator body)
+    {
+        if (!gameObject.activeInHierarchy || !this.IsAlive())
+        {
+            throw new InvalidOperationException($"Routine started on inactive or destroyed '{gameObject.name}'.");
+        }
+
+        return scene.routines.Start(this, body);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.owner == this)
+        {
+            RoutineRunner.Stop(routine);
+        }
+    }
+
+    public void StopAllRoutines() => scene.routines.StopAll(this);
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="seconds"/> of game time.</summary>
+    public void Invoke(string methodName, float seconds) => scene.delayedCalls.Schedule(this, methodName, seconds, 0f);
+
+    public void InvokeRepeating(string methodName, float seconds, float repeatRate) =>
+        scene.delayedCalls.Schedule(this, methodName, seconds, repeatRate);
+
+    public void CancelInvoke(string? methodName = null) => scene.delayedCalls.Cancel(this, methodName);
+
+    public bool IsInvoking(string? methodName = null) => scene.delayedCalls.IsPending(this, methodName);
+
+    public GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        scene.Instantiate(template, position, rotation, parent);
+
+    public void Destroy(GameObject target, float delaySeconds = 0f) => scene.Destroy(target, delaySeconds);
+
+    public T? FindObjectOfType<T>() where T : class => scene.FindObjectOfType<T>();
+
+    protected internal override void OnBecameLive() => OnEnable();
+
+    protected internal override void OnLeftLive()
+    {
+        OnDisable();
+        if (!gameObject.activeInHierarchy || gameObject.destroyRequested)
+        {
+            StopAllRoutines();
+        }
+    }
+}

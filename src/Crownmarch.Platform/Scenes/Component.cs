@@ -1,0 +1,70 @@
+namespace Crownmarch.Platform.Scenes;
+
+/// <summary>
+/// Anything attached to a <see cref="GameObject"/>. The platform's own components (colliders,
+/// renderers, animators …) use the protected hooks to join their scene's systems while live.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject gameObject { get; internal set; } = null!;
+
+    public Transform transform => gameObject.transform;
+
+    public Scene scene => gameObject.scene;
+
+    public string tag => gameObject.tag;
+
+    /// <summary>Creation has run (deferred while a scene or a template is still being built).</summary>
+    internal bool awoken;
+
+    /// <summary>Enable hooks have run and disable hooks have not since.</summary>
+    internal bool live;
+
+    public virtual bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            gameObject?.scene.RefreshLive(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => live;
+
+    public bool CompareTag(string value) => gameObject.CompareTag(value);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        gameObject.GetComponentInChildren<T>(includeInactive);
+
+    internal bool ShouldBeLive => awoken && _enabled && gameObject.activeInHierarchy && !gameObject.destroyRequested;
+
+    /// <summary>Platform hook: the component came alive in its scene (after template or scene build).</summary>
+    protected internal virtual void OnAwaken()
+    {
+    }
+
+    /// <summary>Platform hook: active, enabled and alive from now on.</summary>
+    protected internal virtual void OnBecameLive()
+    {
+    }
+
+    /// <summary>Platform hook: no longer active, enabled or alive.</summary>
+    protected internal virtual void OnLeftLive()
+    {
+    }
+
+    /// <summary>Platform hook: the object leaves the scene for good.</summary>
+    protected internal virtual void OnRemoved()
+    {
+    }
+}

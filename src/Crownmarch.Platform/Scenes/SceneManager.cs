@@ -1,0 +1,142 @@
+namespace Crownmarch.Platform.Scenes;
+
+/// <summary>
+/// The scenes a game registers, by build index (their order) and by name. Loading replaces the active
+/// scene at the end of a frame: every object of the old one is destroyed first.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Hosting.FrameLoop _loop;
+    private readonly List<(string name, SceneBuilder builder)> _scenes = [];
+    private SceneLoad? _pending;
+
+    internal SceneManager(Hosting.FrameLoop loop)
+    {
+        _loop = loop;
+    }
+
+    public Scene? activeScene { get; private set; }
+
+    public int sceneCountInBuildSettings => _scenes.Count;
+
+    /// <summary>How many scenes have been activated in this run.</summary>
+    public int loadCount { get; private set; }
+
+    public int Register(string name, SceneBuilder builder)
+    {
+        if (IndexOf(name) >= 0)
+        {
+            throw new ArgumentException($"A scene named '{name}' is registered already.", nameof(name));
+        }
+
+        _scenes.Add((name, builder));
+        return _scenes.Count - 1;
+    }
+
+    public int IndexOf(string name)
+    {
+        for (var i = 0; i < _scenes.Count; i++)
+        {
+            if (_scenes[i].name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public string NameOf(int buildIndex) => _scenes[CheckIndex(buildIndex)].name;
+
+    /// <summary>Builds the scene now; it replaces the active one at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        var load = Begin(CheckIndex(buildIndex));
+        while (load.steps.MoveNext())
+        {
+        }
+
+        load.built = true;
+        load.progress = 0.9f;
+    }
+
+    public void LoadScene(string name) => LoadScene(IndexByName(name));
+
+    /// <summary>Builds the scene one step a frame; it replaces the active one at the end of the frame it is built in.</summary>
+    public SceneLoad LoadSceneAsync(int buildIndex) => Begin(CheckIndex(buildIndex));
+
+    public SceneLoad LoadSceneAsync(string name) => LoadSceneAsync(IndexByName(name));
+
+    /// <summary>Builds and activates a scene at once; for a host's first scene.</summary>
+    public Scene StartWith(int buildIndex)
+    {
+        LoadScene(buildIndex);
+        Finish();
+        return activeScene!;
+    }
+
+    /// <summary>Step 11 of the frame: one building step of a background load, then activation when built.</summary>
+    internal void EndOfFrame()
+    {
+        var load = _pending;
+        if (load is null)
+        {
+            return;
+        }
+
+        if (!load.built)
+        {
+            if (load.steps.MoveNext())
+            {
+                load.progress = 0.9f * Math.Clamp(load.steps.Current, 0f, 1f);
+                return;
+            }
+
+            load.built = true;
+            load.progress = 0.9f;
+        }
+
+        if (load.allowSceneActivation)
+        {
+            Finish();
+        }
+    }
+
+    private SceneLoad Begin(int buildIndex)
+    {
+        if (_pending is not null && !_pending.isDone)
+        {
+            // A newer request wins; the half-built scene is dropped.
+            _pending.scene.Unload();
+        }
+
+        var (name, builder) = _scenes[buildIndex];
+        var scene = new Scene(_loop, name, buildIndex);
+        var load = new SceneLoad(scene, builder(scene).GetEnumerator());
+        _pending = load;
+        return load;
+    }
+
+    private void Finish()
+    {
+        var load = _pending!;
+        _pending = null;
+        activeScene?.Unload();
+        activeScene = load.scene;
+        loadCount++;
+        load.scene.Activate();
+        load.progress = 1f;
+        load.isDone = true;
+    }
+
+    private int IndexByName(string name)
+    {
+        var index = IndexOf(name);
+        return index >= 0 ? index : throw new ArgumentException($"No scene is named '{name}'.", nameof(name));
+    }
+
+    private int CheckIndex(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < _scenes.Count
+            ? buildIndex
+            : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"Only {_scenes.Count} scenes are registered.");
+}

@@ -1,0 +1,11 @@
+namespace Crownmarch.Platform.Scenes;
+
+public static class SceneObjectExtensions
+{
+    /// <summary>False for null and for anything destroyed, even before it leaves the scene.</summary>
+    public static bool IsAlive(this GameObject? gameObject) => gameObject is not null && !gameObject.destroyRequested;
+
+    /// <summary>False for null and for a component whose object was destroyed.</summary>
+    public static bool IsAlive(this Component? component) =>
+        component is not null && component.gameObject is not null && !component.gameObject.destroyRequested;
+}

@@ -1,0 +1,6 @@
+namespace Crownmarch.Platform.Services;
+
+// STUB: replaced by the services work.
+public interface IAdService
+{
+}

@@ -1,0 +1,37 @@
+using System.Collections;
+using Crownmarch.Platform.Scenes;
+
+namespace Crownmarch.Platform.Timing;
+
+/// <summary>A running timed routine; it belongs to the behaviour that started it.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> stack = new();
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        this.owner = owner;
+        stack.Push(body);
+    }
+
+    public Behaviour owner { get; }
+
+    public bool isDone { get; internal set; }
+
+    internal WaitKind waitKind;
+    internal double resumeAt;
+    internal Func<bool>? condition;
+    internal bool conditionExpected;
+    internal Routine? awaited;
+    internal long readyFrame;
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        GameTime,
+        RealTime,
+        Condition,
+        EndOfFrame,
+        Routine,
+    }
+}
