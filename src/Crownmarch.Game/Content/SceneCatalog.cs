@@ -1,0 +1,14 @@
+using Crownmarch.Platform.Scenes;
+
+namespace Crownmarch.Game.Content;
+
+/// <summary>The game's scenes in build order.</summary>
+public static class SceneCatalog
+{
+    public const string Demo = "Demo";
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Demo, DemoScene.Build);
+    }
+}

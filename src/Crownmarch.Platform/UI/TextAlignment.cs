@@ -1,0 +1,8 @@
+namespace Crownmarch.Platform.UI;
+
+public enum TextAlignment
+{
+    Center,
+    Left,
+    Right,
+}

@@ -1,8 +1,0 @@
-using Crownmarch.Platform.Scenes;
-
-namespace Crownmarch.Platform.UI;
-
-// STUB: replaced by the interface work.
-public sealed class WorldPanel : Component
-{
-}
