@@ -28,6 +28,16 @@ public sealed class PlatformServices
 
     public INetworkStatus network { get; }
 
+    /// <summary>
+    /// Services kept in <paramref name="dataFolder"/>: the settings database with its events table.
+    /// STUB: the storage work fills this in.
+    /// </summary>
+    public static PlatformServices OpenOnDisk(string dataFolder, Log log)
+    {
+        _ = dataFolder;
+        return InMemory(log);
+    }
+
     /// <summary>In-memory services for tests and headless runs without a data folder.</summary>
     public static PlatformServices InMemory(Log? log = null)
     {
