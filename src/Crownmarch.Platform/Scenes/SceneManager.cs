@@ -88,8 +88,17 @@ public sealed class SceneManager
         {
             if (load.steps.MoveNext())
             {
-                load.progress = 0.9f * Math.Clamp(load.steps.Current, 0f, 1f);
-                return;
+                var done = load.steps.Current;
+                load.progress = 0.9f * Math.Clamp(done, 0f, 1f);
+                if (done < 1f)
+                {
+                    return;
+                }
+
+                // A builder that says it is complete activates this frame; what follows its last yield runs now.
+                while (load.steps.MoveNext())
+                {
+                }
             }
 
             load.built = true;
