@@ -104,6 +104,31 @@ public static class Rotations
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);
 
+    /// <summary>
+    /// Critically damped approach of <paramref name="current"/> to <paramref name="target"/> with smoothing time
+    /// <paramref name="smoothTime"/>; <paramref name="velocity"/> carries the state between frames. No speed limit.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var change = current - target;
+        var temp = (velocity + (omega * change)) * deltaTime;
+        velocity = (velocity - (omega * temp)) * exp;
+        var output = target + ((change + temp) * exp);
+
+        // Never overshoot the target.
+        if (Vector3.Dot(target - current, output - target) > 0f)
+        {
+            output = target;
+            velocity = deltaTime > 0f ? (output - target) / deltaTime : Vector3.Zero;
+        }
+
+        return output;
+    }
+
     private static float Wrap(float degrees)
     {
         var d = degrees % 360f;

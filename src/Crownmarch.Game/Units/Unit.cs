@@ -1,0 +1,275 @@
+using System.Collections;
+using System.Numerics;
+using Crownmarch.Game.Kings;
+using Crownmarch.Game.Match;
+using Crownmarch.Platform.Effects;
+using Crownmarch.Platform.Physics;
+using Crownmarch.Platform.Rendering;
+using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Timing;
+using Crownmarch.Platform.Tweening;
+
+namespace Crownmarch.Game.Units;
+
+/// <summary>What every fighting figure shares: team, health, pending damage, skins, colour, death and removal.</summary>
+public abstract class Unit : Behaviour
+{
+    public const float AppearScale = 50f;
+
+    public UnitSkin[] skins = [];
+    public int skin;
+    protected internal int targetSkin;
+    protected internal string skinName = "";
+    protected internal int animState;
+    public bool isDead;
+    public int team;
+    protected internal float startHealth = 10f;
+    protected internal float health;
+
+    public float currentHealth { get; protected set; }
+
+    protected internal float damage = 1f;
+    protected internal Curve? curve;
+    protected internal Curve? appearCurve;
+    protected internal List<MeshRenderer> body = [];
+    private bool wasKilled;
+    public GameManager gameManager = null!;
+    public King? king;
+    public Archer? archer;
+    public Knight? knight;
+    public int id;
+    public Body? rigidbody;
+    public Collider? collider;
+    public List<Unit> attackingUnits = [];
+    public float damageToBeTaken;
+    public ParticleEffect? deathEffect;
+    private Vector3 shadowPos;
+    private int recoverHealthIndex;
+    protected internal ParticleEffect? flame;
+    private int burnCount;
+
+    /// <summary>The damage this figure deals, which is also what it adds to its target's pending damage.</summary>
+    public float Damage => damage;
+
+    public float MaxHealth => health;
+
+    public UnitSkin currentSkin => skins[skin];
+
+    protected abstract void Disappear();
+
+    protected abstract void OnAwake();
+
+    protected virtual void OnUpdate()
+    {
+    }
+
+    public abstract void IdleAnimation();
+
+    public abstract void MoveAnimation();
+
+    public abstract void RunAnimation();
+
+    public abstract void AttackAnimation();
+
+    public abstract void MakeAttack(Unit target);
+
+    public abstract void DieAnimation();
+
+    public abstract void TakeDamage(float damage);
+
+    public virtual void JoinKing(King myKing)
+    {
+        if (myKing.isPlayer && skin != targetSkin)
+        {
+            UpdateSkin();
+        }
+    }
+
+    protected virtual void OnStartDisappear()
+    {
+    }
+
+    public override void Awake()
+    {
+        damageToBeTaken = 0f;
+        attackingUnits = [];
+        gameManager = FindObjectOfType<GameManager>()!;
+        health = startHealth;
+        targetSkin = scene.services.settings.GetInt(skinName);
+        OnAwake();
+    }
+
+    public override void Update()
+    {
+        var reference = wasKilled ? transform : currentSkin.center;
+        shadowPos = reference.position;
+        if (deathEffect is not null)
+        {
+            deathEffect.transform.position = shadowPos;
+        }
+
+        shadowPos.Y = 0.009f;
+        if (currentSkin.shadow is not null)
+        {
+            currentSkin.shadow.position = shadowPos;
+        }
+
+        OnUpdate();
+        if (flame is not null)
+        {
+            flame.transform.position = currentSkin.center.position;
+        }
+    }
+
+    public void OnAppear()
+    {
+        animState = 0;
+        wasKilled = false;
+    }
+
+    protected void AppearAnimation()
+    {
+        transform.localScale = Vector3.Zero;
+        var tween = scene.tweens.Scale(transform, new Vector3(AppearScale), 0.3f);
+        if (appearCurve is not null)
+        {
+            tween.SetEase(appearCurve);
+        }
+    }
+
+    protected void WasKilled() => wasKilled = true;
+
+    public void StartDisappear()
+    {
+        isDead = true;
+        StartRoutine(DisappearRoutine());
+        OnStartDisappear();
+    }
+
+    private IEnumerator DisappearRoutine()
+    {
+        deathEffect?.Play();
+        currentSkin.shadow?.gameObject.SetActive(false);
+        currentSkin.disappearObject?.gameObject.SetActive(false);
+        yield return Wait.Seconds(CompareTag(Tags.King) ? 1f : 3f);
+        Disappear();
+    }
+
+    protected void OnDie()
+    {
+        if (collider is not null)
+        {
+            collider.isTrigger = true;
+        }
+
+        if (rigidbody is not null)
+        {
+            rigidbody.isKinematic = true;
+        }
+
+        isDead = true;
+        var brain = GetComponent<UnitAI>();
+        if (brain is not null)
+        {
+            gameManager.unitsInGame.Remove(brain);
+        }
+    }
+
+    public void AddAttackingUnit(Unit unit)
+    {
+        attackingUnits.Add(unit);
+        damageToBeTaken += unit.damage;
+    }
+
+    public void RemoveAttackingUnit(Unit unit)
+    {
+        attackingUnits.Remove(unit);
+        var left = damageToBeTaken - unit.damage;
+        damageToBeTaken = left <= 0f ? 0f : left;
+    }
+
+    protected IEnumerator RecoverHealth()
+    {
+        recoverHealthIndex++;
+        if (recoverHealthIndex >= 5)
+        {
+            recoverHealthIndex = 0;
+        }
+
+        var generation = recoverHealthIndex;
+        yield return Wait.Seconds(3f);
+        if (recoverHealthIndex == generation)
+        {
+            currentHealth = health;
+        }
+    }
+
+    public void ChangeColor(int n)
+    {
+        var set = tag switch
+        {
+            Tags.Archer => 1,
+            Tags.Knight => 2,
+            Tags.Wizard => 3,
+            _ => 0,
+        };
+        var materials = gameManager.unitMaterials[set].materials;
+        foreach (var renderer in body)
+        {
+            renderer.material = materials[n];
+        }
+    }
+
+    public void UpdateSkin()
+    {
+        skin = targetSkin;
+        for (var i = 0; i < skins.Length; i++)
+        {
+            skins[i].gameObject.SetActive(i == targetSkin);
+        }
+    }
+
+    public IEnumerator Burn()
+    {
+        if (CompareTag(Tags.King) && isDead)
+        {
+            flame?.Stop();
+            yield break;
+        }
+
+        burnCount++;
+        if (burnCount >= 101)
+        {
+            burnCount = 0;
+        }
+
+        var generation = burnCount;
+        flame?.Play();
+        yield return Wait.Seconds(2f);
+        if (burnCount == generation && flame is not null && flame.isPlaying)
+        {
+            flame.Stop();
+        }
+    }
+
+    public override void OnCollisionExit(Collider other)
+    {
+        if (rigidbody is not null)
+        {
+            rigidbody.velocity = Vector3.Zero;
+            rigidbody.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Plays a locomotion value on the current variant only when it changes.</summary>
+    protected void SetLocomotion(int value)
+    {
+        if (animState == value)
+        {
+            return;
+        }
+
+        currentSkin.anim?.SetInteger("IdleWalkRunAttack", value);
+        animState = value;
+    }
+}

@@ -1,0 +1,356 @@
+using System.Collections;
+using System.Numerics;
+using Crownmarch.Game.Kings;
+using Crownmarch.Game.Match;
+using Crownmarch.Platform.Effects;
+using Crownmarch.Platform.Physics;
+using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Timing;
+
+namespace Crownmarch.Game.Units;
+
+/// <summary>The soldier's brain: wander while neutral; in an army follow the formation, pick, chase and strike enemies.</summary>
+public sealed class UnitAI : Behaviour
+{
+    private const float Rad2Deg = 57.29578f;
+
+    internal float patrolingMovementSpeed = 1.5f;
+    public float startChasingMovementSpeed = 6f;
+    public float chasingMovementSpeed;
+    private float currentMovementSpeed;
+    internal float RotationSpeed = 540f;
+    public Vector3 walkPoint;
+    public Vector3 lastPosition;
+    public bool walkPointSet;
+    public bool walk;
+    public float walkPointRangeX = 17f;
+    public float walkPointRangeZ = 27f;
+    public float attackRange = 1.6f;
+    public float maxAttackRange = 2.2f;
+    private bool isAttacking;
+    public bool attacking;
+    public Unit unit = null!;
+    public King? myKing;
+    public bool playing;
+    public Unit? targetUnit;
+    private bool hasFixetTarget;
+    internal ParticleEffect? joinKingEffect;
+
+    public bool HasFixedTarget => hasFixetTarget;
+
+    public bool IsAttacking => isAttacking;
+
+    public float CurrentMovementSpeed => currentMovementSpeed;
+
+    public void OnAppear()
+    {
+        playing = unit.gameManager.started;
+        chasingMovementSpeed = startChasingMovementSpeed;
+        unit.team = 0;
+        myKing = null;
+        walk = true;
+        unit.OnAppear();
+        lastPosition = transform.position;
+    }
+
+    public override void Update()
+    {
+        if (!targetUnit.IsAlive())
+        {
+            // A destroyed target counts as none; there is nobody left to release.
+            targetUnit = null;
+            hasFixetTarget = false;
+        }
+
+        if (unit.isDead)
+        {
+            Release();
+            return;
+        }
+
+        if (!playing)
+        {
+            unit.IdleAnimation();
+            return;
+        }
+
+        if (unit.team == 0 || !myKing.IsAlive())
+        {
+            Patroling();
+            attacking = false;
+            return;
+        }
+
+        ChooseTarget(myKing!);
+        Act(myKing!);
+    }
+
+    private void ChooseTarget(King king)
+    {
+        var enemies = king.hitEnemyUnits;
+        if (enemies.Count == 0)
+        {
+            Release();
+            targetUnit = null;
+            return;
+        }
+
+        if (targetUnit is not null &&
+            (Vector3.Distance(targetUnit.transform.position, king.transform.position) > king.retreatDistance || targetUnit.isDead))
+        {
+            Release();
+            targetUnit = null;
+            hasFixetTarget = false;
+        }
+
+        if (targetUnit is null)
+        {
+            var onlyKings = true;
+            foreach (var e in enemies)
+            {
+                if (!e.CompareTag(Tags.King))
+                {
+                    onlyKings = false;
+                    break;
+                }
+            }
+
+            var index = random.Range(0, enemies.Count);
+            while (!onlyKings && enemies[index].CompareTag(Tags.King))
+            {
+                index = random.Range(0, enemies.Count);
+            }
+
+            targetUnit = enemies[index];
+        }
+
+        if (!hasFixetTarget)
+        {
+            foreach (var f in enemies)
+            {
+                if (f.damageToBeTaken < f.currentHealth &&
+                    (!f.CompareTag(Tags.King) || f.king is null || f.king.KingsUnitsCount < 6))
+                {
+                    targetUnit = f;
+                    f.AddAttackingUnit(unit);
+                    hasFixetTarget = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    private void Act(King king)
+    {
+        if (targetUnit is null)
+        {
+            FollowKing();
+            attacking = false;
+            return;
+        }
+
+        var target = targetUnit.transform.position;
+        if (Vector3.Distance(target, king.transform.position) < king.retreatDistance)
+        {
+            var d = Vector3.Distance(transform.position, target);
+            var r = isAttacking ? maxAttackRange : attackRange;
+            if (d < r)
+            {
+                AttackPlayer();
+                isAttacking = true;
+            }
+            else
+            {
+                ChasePlayer();
+                isAttacking = false;
+            }
+
+            attacking = true;
+        }
+        else
+        {
+            FollowKing();
+            isAttacking = false;
+            attacking = false;
+        }
+    }
+
+    /// <summary>Gives up the fixed target's registration, once.</summary>
+    private void Release()
+    {
+        if (!hasFixetTarget)
+        {
+            return;
+        }
+
+        targetUnit?.RemoveAttackingUnit(unit);
+        targetUnit = null;
+        hasFixetTarget = false;
+    }
+
+    public void FollowKing()
+    {
+        var distance = Vector3.Distance(walkPoint, transform.position);
+        var heading = myKing?.currentSkin.RotatingObject;
+        if (distance <= 1f && heading is not null)
+        {
+            transform.rotation = Rotations.RotateTowards(transform.rotation, heading.rotation, RotationSpeed * time.deltaTime);
+        }
+        else
+        {
+            RotateTo(walkPoint);
+        }
+
+        if (walk || distance > 1f)
+        {
+            MoveTo(walkPoint, true);
+            unit.RunAnimation();
+        }
+        else
+        {
+            unit.IdleAnimation();
+        }
+    }
+
+    public void Patroling()
+    {
+        if (!walkPointSet)
+        {
+            walk = false;
+            StartRoutine(SearchWalkPoint());
+            unit.IdleAnimation();
+        }
+
+        if (walk)
+        {
+            MoveTo(walkPoint, false);
+            RotateTo(walkPoint);
+            unit.MoveAnimation();
+        }
+
+        if (Vector3.Distance(transform.position, walkPoint) < 1f)
+        {
+            walkPointSet = false;
+        }
+    }
+
+    private IEnumerator SearchWalkPoint()
+    {
+        var z = random.Range(-walkPointRangeZ, walkPointRangeZ);
+        var x = random.Range(-walkPointRangeX, walkPointRangeX);
+        walkPoint = new Vector3(x, transform.position.Y, z);
+        walkPointSet = true;
+        yield return Wait.Seconds(0.5f);
+        walk = true;
+    }
+
+    public void ChasePlayer()
+    {
+        var target = targetUnit!.transform.position;
+        MoveTo(target, true);
+        RotateTo(target);
+        unit.RunAnimation();
+    }
+
+    public void AttackPlayer()
+    {
+        RotateTo(targetUnit!.transform.position);
+        unit.AttackAnimation();
+    }
+
+    public void MoveTo(Vector3 target, bool chasing)
+    {
+        var position = transform.position;
+        lastPosition = position;
+        if (chasing)
+        {
+            currentMovementSpeed = chasingMovementSpeed;
+            walkPointSet = false;
+        }
+        else
+        {
+            currentMovementSpeed = patrolingMovementSpeed;
+        }
+
+        var goal = new Vector3(target.X, position.Y, target.Z);
+        transform.position = Rotations.MoveTowards(position, goal, currentMovementSpeed * time.deltaTime);
+    }
+
+    public void RotateTo(Vector3 target)
+    {
+        var dx = target.X - lastPosition.X;
+        var dz = target.Z - lastPosition.Z;
+        var heading = MathF.Atan2(dx, dz) * Rad2Deg;
+        var goal = Rotations.Euler(0f, heading, 0f);
+        transform.rotation = Rotations.RotateTowards(transform.rotation, goal, RotationSpeed * time.deltaTime);
+    }
+
+    public void MakeAttackFromAnimation()
+    {
+        if (targetUnit.IsAlive() && Vector3.Distance(transform.position, targetUnit!.transform.position) < maxAttackRange)
+        {
+            unit.MakeAttack(targetUnit);
+        }
+    }
+
+    public void JoinKing()
+    {
+        joinKingEffect?.Play();
+        walk = myKing!.moving;
+        if (myKing.speedBonus)
+        {
+            SpeedBonus(true);
+        }
+
+        unit.JoinKing(myKing);
+    }
+
+    public void SpeedBonus(bool enable)
+    {
+        var trail = unit.currentSkin.speedTrail;
+        if (enable)
+        {
+            if (trail is not null)
+            {
+                trail.time = 0.3f;
+                trail.gameObject.SetActive(true);
+                trail.emitting = true;
+            }
+
+            chasingMovementSpeed = 2f * startChasingMovementSpeed;
+            return;
+        }
+
+        chasingMovementSpeed = startChasingMovementSpeed;
+        if (trail is not null)
+        {
+            scene.tweens.Float(trail.gameObject, trail.time, 0f, 0.5f, v => trail.time = v)
+                .OnComplete(() => trail.gameObject.SetActive(false));
+        }
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (unit.team == 0 || myKing is null || !other.CompareTag(Tags.Bonus))
+        {
+            return;
+        }
+
+        var bonus = other.GetComponent<Bonus>();
+        if (bonus is null || !bonus.canCatch || bonus.type != BonusType.TwoX)
+        {
+            return;
+        }
+
+        if (myKing.isFull)
+        {
+            bonus.DisappearAnimation();
+            return;
+        }
+
+        var copy = unit.gameManager.SpawnUnit(unit.id, transform.position);
+        var copyBrain = copy.GetComponent<UnitAI>()!;
+        bonus.TwoXBonus(this, copyBrain);
+        myKing.JoinUnit(copyBrain);
+    }
+}

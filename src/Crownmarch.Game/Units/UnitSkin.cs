@@ -1,0 +1,39 @@
+using Crownmarch.Platform.Animation;
+using Crownmarch.Platform.Effects;
+using Crownmarch.Platform.Scenes;
+
+namespace Crownmarch.Game.Units;
+
+/// <summary>One visual variant of a figure, with its anchor points and effects; forwards attack animation events.</summary>
+public sealed class UnitSkin : Behaviour
+{
+    public Animator? anim;
+    internal UnitAI? unitAI;
+    public Transform center = null!;
+    public TrailEffect? speedTrail;
+    public Transform? shadow;
+    public Transform? disappearObject;
+    public GameObject? shield;
+    public ParticleEffect? swordTrail;
+    public Transform? Hand;
+    public ParticleEffect? FireHand;
+    public Transform? SpawnFireBallTransform;
+    public string ProjectlineTag = "";
+    public int ProjectlineIndex;
+    public Animator? horseAnim;
+    public Transform? RotatingObject;
+    public GameObject? kingWithoutHorse;
+    public GameObject? kingWithHorse;
+
+    public override void Awake() => unitAI = GetComponentInParent<UnitAI>();
+
+    /// <summary>Strike event of the attack clip.</summary>
+    public void MakeAttackFromAnimation() => unitAI?.MakeAttackFromAnimation();
+
+    /// <summary>Sword-trail event of the knight's attack clip: 1 shows the trail, anything else hides it.</summary>
+    public void SwordTrail(int enabled)
+    {
+        var knight = unitAI?.unit.knight;
+        knight?.SwordTrail(enabled);
+    }
+}
