@@ -1,6 +1,8 @@
+using Crownmarch.Desktop.CommandLine;
+
 namespace Crownmarch.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args) => GameLauncher.Run(args, Console.Error);
 }

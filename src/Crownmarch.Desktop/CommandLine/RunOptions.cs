@@ -1,0 +1,38 @@
+namespace Crownmarch.Desktop.CommandLine;
+
+/// <summary>What the command line asked for, checked and with its defaults filled in.</summary>
+internal sealed record RunOptions
+{
+    public const long DefaultFrames = 600;
+    public const float DefaultStep = 1f / 60f;
+
+    public bool headless { get; init; }
+
+    public long seed { get; init; } = 1;
+
+    /// <summary>Frames of a headless run.</summary>
+    public long frames { get; init; } = DefaultFrames;
+
+    /// <summary>Seconds a frame: the fixed step of a headless run, and the script's clock in both.</summary>
+    public float step { get; init; } = DefaultStep;
+
+    public string? dataDir { get; init; }
+
+    public Script script { get; init; } = Script.Empty;
+
+    public bool autoplay { get; init; }
+
+    public string? reportPath { get; init; }
+
+    public string? screenshotPath { get; init; }
+
+    public long screenshotFrame { get; init; }
+
+    public long benchFrames { get; init; }
+
+    public int width { get; init; } = 720;
+
+    public int height { get; init; } = 1280;
+
+    public bool fullscreen { get; init; }
+}

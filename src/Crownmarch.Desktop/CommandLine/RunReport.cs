@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Crownmarch.Platform.Hosting;
+
+namespace Crownmarch.Desktop.CommandLine;
+
+/// <summary>
+/// The JSON summary of a run (<c>--report</c>). Everything in it comes from the run itself (no clock,
+/// no paths), so two runs with the same seed and script write the same bytes.
+///
+/// Sections, in this order: the run (seed, frames, seconds, scene, autoplay), then the game's sections
+/// (levels, match, player, enemyKings, neutral, unitsInGame: each added as its part of the game lands,
+/// as one more Write… method called from <see cref="WriteGame"/>), then settings, events and log.
+/// </summary>
+internal sealed class RunReport(FrameLoop loop, RunOptions options)
+{
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        NewLine = "\n",
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly FrameLoop _loop = loop;
+    private readonly RunOptions _options = options;
+
+    public byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            WriteRun(writer);
+            WriteGame(writer);
+            WriteSettings(writer);
+            WriteEvents(writer);
+            WriteLog(writer);
+            writer.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes the report next to <paramref name="path"/> first and then moves it there, so a reader never sees half a report.</summary>
+    public void WriteTo(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var temporary = $"{full}.{Environment.ProcessId}.tmp";
+        try
+        {
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(ToJson());
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, full, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
+    }
+
+    private void WriteRun(Utf8JsonWriter w)
+    {
+        var clock = _loop.clock;
+        w.WriteNumber("seed", _loop.seed);
+        w.WriteNumber("frames", clock.frameCount);
+        w.WriteNumber("seconds", clock.timeAsDouble);
+        var scene = _loop.scenes.activeScene;
+        if (scene is null)
+        {
+            w.WriteNull("scene");
+        }
+        else
+        {
+            w.WriteString("scene", scene.name);
+        }
+
+        w.WriteBoolean("autoplay", _options.autoplay);
+    }
+
+    /// <summary>
+    /// The game's own sections, in this order, each written only once its part of the game exists:
+    /// "levels" {started, won, lost}, "match", "player", "enemyKings", "neutral", "unitsInGame".
+    /// </summary>
+    private void WriteGame(Utf8JsonWriter w)
+    {
+        _ = (w, _loop);
+    }
+
+    /// <summary>Every stored key with its typed value, ordered by key.</summary>
+    private void WriteSettings(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("settings");
+        foreach (var (key, value) in _loop.services.settings.Snapshot())
+        {
+            w.WritePropertyName(key);
+            WriteValue(w, value);
+        }
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Every analytics and social event of the run, in order, as {"service", "name", "params"}.
+    /// The event log has no reader yet: connect it here, one <see cref="WriteEvent"/> per event.
+    /// </summary>
+    private void WriteEvents(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("events");
+        w.WriteEndArray();
+    }
+
+    private void WriteLog(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("log");
+        foreach (var line in _loop.services.log.lines)
+        {
+            w.WriteStringValue(line);
+        }
+
+        w.WriteEndArray();
+    }
+
+    /// <summary>One event: the service that sent it, its name and its parameters in their order.</summary>
+    internal static void WriteEvent(Utf8JsonWriter w, string service, string name, IEnumerable<KeyValuePair<string, object?>> parameters)
+    {
+        w.WriteStartObject();
+        w.WriteString("service", service);
+        w.WriteString("name", name);
+        w.WriteStartObject("params");
+        foreach (var (key, value) in parameters)
+        {
+            w.WritePropertyName(key);
+            WriteValue(w, value);
+        }
+
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// A stored value with its type kept: integers as JSON integers, floats always with a fraction or
+    /// an exponent (1.0, not 1), text as strings. JSON has no NaN or infinity: those go as text.
+    /// </summary>
+    internal static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                w.WriteNullValue();
+                break;
+            case string s:
+                w.WriteStringValue(s);
+                break;
+            case bool b:
+                w.WriteBooleanValue(b);
+                break;
+            case int i:
+                w.WriteNumberValue(i);
+                break;
+            case long l:
+                w.WriteNumberValue(l);
+                break;
+            case float f:
+                WriteFloat(w, f, f.ToString("R", CultureInfo.InvariantCulture));
+                break;
+            case double d:
+                WriteFloat(w, d, d.ToString("R", CultureInfo.InvariantCulture));
+                break;
+            default:
+                w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture));
+                break;
+        }
+    }
+
+    private static void WriteFloat(Utf8JsonWriter w, double value, string text)
+    {
+        if (!double.IsFinite(value))
+        {
+            w.WriteStringValue(text);
+            return;
+        }
+
+        w.WriteRawValue(text.Contains('.', StringComparison.Ordinal) || text.Contains('E', StringComparison.Ordinal) ? text : text + ".0");
+    }
+}

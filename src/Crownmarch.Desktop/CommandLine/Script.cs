@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Crownmarch.Desktop.CommandLine;
+
+/// <summary>
+/// Timed input for a run, one event a line:
+/// <code>
+/// at SECONDS down X Y     the pointer goes down at (X, Y)
+/// at SECONDS move X Y     the pointer moves to (X, Y)
+/// at SECONDS up           the pointer is released
+/// at SECONDS press NAME   clicks the live button whose object is named NAME (the rest of the line)
+/// at SECONDS call NAME    calls the public parameterless method NAME of the scene's GameManager
+/// </code>
+/// Seconds are real time from the start of the run and never go back; X and Y are screen pixels with
+/// the origin at the bottom left. <c>#</c> starts a comment; blank lines are skipped.
+/// </summary>
+internal sealed class Script
+{
+    private Script(IReadOnlyList<ScriptEvent> events)
+    {
+        this.events = events;
+    }
+
+    public static Script Empty { get; } = new([]);
+
+    /// <summary>In time order (the order of the file).</summary>
+    public IReadOnlyList<ScriptEvent> events { get; }
+
+    /// <exception cref="ScriptFormatException">A line is not one of the forms above, or goes back in time.</exception>
+    public static Script Parse(string text)
+    {
+        var events = new List<ScriptEvent>();
+        var tokens = new List<Range>();
+        var lineNumber = 0;
+        var previous = 0.0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNumber++;
+            var content = raw;
+            var comment = content.IndexOf('#', StringComparison.Ordinal);
+            if (comment >= 0)
+            {
+                content = content[..comment];
+            }
+
+            content = content.Trim();
+            if (content.Length == 0)
+            {
+                continue;
+            }
+
+            Tokenize(content, tokens);
+            var e = ParseLine(lineNumber, content, tokens);
+            if (e.time < previous)
+            {
+                throw new ScriptFormatException(lineNumber, $"time {Format(e.time)} is before the previous event's {Format(previous)}");
+            }
+
+            previous = e.time;
+            events.Add(e);
+        }
+
+        return new Script(events);
+    }
+
+    private static ScriptEvent ParseLine(int line, string content, List<Range> tokens)
+    {
+        string Token(int i) => content[tokens[i]];
+
+        if (Token(0) != "at")
+        {
+            throw new ScriptFormatException(line, $"expected 'at SECONDS VERB …', found '{Token(0)}'");
+        }
+
+        if (tokens.Count < 2)
+        {
+            throw new ScriptFormatException(line, "missing the time after 'at'");
+        }
+
+        if (!TryNumber(Token(1), out var time) || time < 0)
+        {
+            throw new ScriptFormatException(line, $"'{Token(1)}' is not a time in seconds");
+        }
+
+        if (tokens.Count < 3)
+        {
+            throw new ScriptFormatException(line, "missing the verb after the time (down, move, up, press or call)");
+        }
+
+        var verb = Token(2);
+        switch (verb)
+        {
+            case "down":
+            case "move":
+                if (tokens.Count < 5)
+                {
+                    throw new ScriptFormatException(line, $"'{verb}' needs X and Y in pixels");
+                }
+
+                var x = Pixels(line, Token(3));
+                var y = Pixels(line, Token(4));
+                NoMore(line, content, tokens, 5, $"{verb} X Y");
+                return new ScriptEvent(line, time, verb == "down" ? ScriptVerb.Down : ScriptVerb.Move, new Vector2(x, y));
+
+            case "up":
+                NoMore(line, content, tokens, 3, "up");
+                return new ScriptEvent(line, time, ScriptVerb.Up);
+
+            case "press":
+                if (tokens.Count < 4)
+                {
+                    throw new ScriptFormatException(line, "'press' needs the name of a button's object");
+                }
+
+                // Object names may hold spaces: the name is the rest of the line.
+                return new ScriptEvent(line, time, ScriptVerb.Press, name: content[tokens[3].Start..]);
+
+            case "call":
+                if (tokens.Count < 4)
+                {
+                    throw new ScriptFormatException(line, "'call' needs the name of a GameManager method");
+                }
+
+                if (!IsIdentifier(Token(3)))
+                {
+                    throw new ScriptFormatException(line, $"'{Token(3)}' is not a method name");
+                }
+
+                NoMore(line, content, tokens, 4, "call NAME");
+                return new ScriptEvent(line, time, ScriptVerb.Call, name: Token(3));
+
+            default:
+                throw new ScriptFormatException(line, $"unknown verb '{verb}' (use down, move, up, press or call)");
+        }
+    }
+
+    private static void Tokenize(string content, List<Range> tokens)
+    {
+        tokens.Clear();
+        var i = 0;
+        while (i < content.Length)
+        {
+            while (i < content.Length && char.IsWhiteSpace(content[i]))
+            {
+                i++;
+            }
+
+            var start = i;
+            while (i < content.Length && !char.IsWhiteSpace(content[i]))
+            {
+                i++;
+            }
+
+            if (i > start)
+            {
+                tokens.Add(start..i);
+            }
+        }
+    }
+
+    private static void NoMore(int line, string content, List<Range> tokens, int expected, string form)
+    {
+        if (tokens.Count > expected)
+        {
+            throw new ScriptFormatException(line, $"unexpected '{content[tokens[expected].Start..]}' after '{form}'");
+        }
+    }
+
+    private static float Pixels(int line, string token) =>
+        TryNumber(token, out var value) && Math.Abs(value) <= float.MaxValue
+            ? (float)value
+            : throw new ScriptFormatException(line, $"'{token}' is not a number of pixels");
+
+    private static bool TryNumber(string token, out double value) =>
+        double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    private static bool IsIdentifier(string token)
+    {
+        if (token.Length == 0 || !(char.IsLetter(token[0]) || token[0] == '_'))
+        {
+            return false;
+        }
+
+        foreach (var c in token)
+        {
+            if (!(char.IsLetterOrDigit(c) || c == '_'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string Format(double seconds) => seconds.ToString("R", CultureInfo.InvariantCulture);
+}

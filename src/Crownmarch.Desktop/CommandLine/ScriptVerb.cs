@@ -1,0 +1,20 @@
+namespace Crownmarch.Desktop.CommandLine;
+
+/// <summary>What one line of a script does.</summary>
+internal enum ScriptVerb
+{
+    /// <summary>The pointer goes down at a point.</summary>
+    Down,
+
+    /// <summary>The pointer moves to a point (held or not).</summary>
+    Move,
+
+    /// <summary>The pointer is released where it is.</summary>
+    Up,
+
+    /// <summary>Clicks the live interface button of that object name.</summary>
+    Press,
+
+    /// <summary>Calls a public parameterless method of the scene's GameManager.</summary>
+    Call,
+}

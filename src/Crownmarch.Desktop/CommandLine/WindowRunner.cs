@@ -1,0 +1,27 @@
+using System.Runtime.CompilerServices;
+using Crownmarch.Desktop.Rendering;
+using Crownmarch.Platform.Hosting;
+
+namespace Crownmarch.Desktop.CommandLine;
+
+/// <summary>
+/// The window run. Kept in its own class and never inlined, so that compiling the headless path
+/// never loads the graphics library.
+/// </summary>
+internal static class WindowRunner
+{
+    /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static int Run(FrameLoop loop, RunOptions options, ScriptPlayer script)
+    {
+        var window = new WindowOptions(
+            options.width,
+            options.height,
+            options.fullscreen,
+            options.screenshotPath,
+            options.screenshotFrame,
+            options.benchFrames);
+        using var host = new DesktopHost(loop, window);
+        return host.Run(script.BeforeFrame);
+    }
+}

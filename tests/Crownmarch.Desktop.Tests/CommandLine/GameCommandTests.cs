@@ -1,0 +1,77 @@
+using Crownmarch.Desktop.CommandLine;
+
+namespace Crownmarch.Desktop.Tests.CommandLine;
+
+public sealed class GameCommandTests
+{
+    private static RunOptions Read(params string[] args)
+    {
+        var command = new GameCommand();
+        var result = command.Parse(args);
+        Assert.True(result.Errors.Count == 0, string.Join("\n", result.Errors.Select(e => e.Message)));
+        return command.Read(result);
+    }
+
+    [Fact]
+    public void DefaultsPlayInAWindowOfSevenTwentyByTwelveEighty()
+    {
+        var options = Read();
+
+        Assert.Equal(new RunOptions(), options);
+        Assert.Equal((false, 1L, 600L, 1f / 60f, 720, 1280), (options.headless, options.seed, options.frames, options.step, options.width, options.height));
+        Assert.Empty(options.script.events);
+    }
+
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("s.txt", "at 1 up\n");
+
+        var headless = Read("--headless", "--seed", "-42", "--frames", "0", "--dt", "0.05", "--data-dir", "d", "--script", script, "--autoplay", "--report", "r.json", "--width", "1080", "--height", "1920", "--fullscreen");
+        var window = Read("--screenshot", "s.png", "--at-frame", "30", "--bench-frames", "300");
+
+        Assert.Equal((true, -42L, 0L, 0.05f, "d", true, "r.json", 1080, 1920, true), (headless.headless, headless.seed, headless.frames, headless.step, headless.dataDir, headless.autoplay, headless.reportPath, headless.width, headless.height, headless.fullscreen));
+        Assert.Single(headless.script.events);
+        Assert.Equal(("s.png", 30L, 300L), (window.screenshotPath, window.screenshotFrame, window.benchFrames));
+    }
+
+    [Theory]
+    [InlineData("--seed abc", "--seed")]
+    [InlineData("--seed 9223372036854775808", "--seed")]
+    [InlineData("--headless --frames -1", "--frames must be a whole number of 0 or more, not '-1'")]
+    [InlineData("--headless --frames ten", "--frames must be")]
+    [InlineData("--headless --dt 0", "--dt must be a number of seconds above 0")]
+    [InlineData("--headless --dt -0.1", "--dt must be")]
+    [InlineData("--headless --dt Infinity", "--dt must be")]
+    [InlineData("--width 0", "--width must be a whole number from 1")]
+    [InlineData("--height 99999", "--height must be")]
+    [InlineData("--at-frame 30", "--screenshot FILE and --at-frame N go together")]
+    [InlineData("--screenshot s.png", "--screenshot FILE and --at-frame N go together")]
+    [InlineData("--screenshot s.png --at-frame 0", "--at-frame must be a whole number of 1 or more")]
+    [InlineData("--headless --screenshot s.png --at-frame 3", "--screenshot needs a window")]
+    [InlineData("--headless --bench-frames 100", "--bench-frames measures the window")]
+    [InlineData("--bench-frames 0", "--bench-frames must be")]
+    [InlineData("--frames 10", "--frames counts the frames of a headless run")]
+    [InlineData("--script", "--script")]
+    [InlineData("--script no-such-script.txt", "The script 'no-such-script.txt' cannot be read")]
+    [InlineData("--headless extra", "'extra'")]
+    public void RejectsBadCommandLines(string line, string message)
+    {
+        var result = new GameCommand().Parse(line.Split(' '));
+
+        Assert.Contains(result.Errors, e => e.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ErrorsComeWithTheUsage()
+    {
+        var writer = new StringWriter();
+
+        GameCommand.WriteErrors(new GameCommand().Parse(["--seed", "abc"]), writer);
+
+        Assert.Contains("--seed", writer.ToString());
+        Assert.Contains("Usage:", writer.ToString());
+        Assert.Contains("--headless", writer.ToString());
+    }
+}

@@ -1,0 +1,151 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Crownmarch.Desktop.Tests.CommandLine;
+
+/// <summary>The built program, run as a child process with no display in its environment.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void HeadlessRunNeedsNoDisplayAndWritesItsReport()
+    {
+        var result = CrownmarchProgram.Run(_temp.path, "--headless", "--frames", "600", "--report", "r.json", "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 0, result.ToString());
+        using var report = JsonDocument.Parse(File.ReadAllBytes(_temp["r.json"]));
+        var root = report.RootElement;
+        Assert.Equal(1, root.GetProperty("seed").GetInt64());
+        Assert.Equal(600, root.GetProperty("frames").GetInt64());
+        Assert.Equal(10.0, root.GetProperty("seconds").GetDouble(), 3);
+        Assert.Equal("Demo", root.GetProperty("scene").GetString());
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("settings").ValueKind);
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("events").ValueKind);
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("log").ValueKind);
+        Assert.Equal(["seed", "frames", "seconds", "scene"], root.EnumerateObject().Take(4).Select(p => p.Name));
+        Assert.True(File.Exists(Path.Combine(_temp["data"], "log.txt")));
+        Assert.False(File.Exists(_temp["r.json"] + $".{Environment.ProcessId}.tmp"));
+    }
+
+    [Theory]
+    [InlineData("--seed", "--seed", "abc")]
+    [InlineData("--frames", "--headless", "--frames", "-1")]
+    [InlineData("--at-frame", "--at-frame", "30")]
+    [InlineData("--dt", "--headless", "--dt", "0")]
+    [InlineData("--bogus", "--headless", "--bogus")]
+    public void UsageErrorsExitWithTwoAndShowTheUsage(string named, params string[] args)
+    {
+        var result = CrownmarchProgram.Run(_temp.path, [.. args, "--data-dir", _temp["data"]]);
+
+        Assert.True(result.exitCode == 2, result.ToString());
+        Assert.Contains("Usage:", result.stderr);
+        Assert.Contains(named, result.stderr);
+        Assert.False(Directory.Exists(_temp["data"]), "a usage error must stop before the data folder is opened");
+    }
+
+    [Fact]
+    public void ABadScriptLineIsAUsageErrorNamingTheLine()
+    {
+        var script = _temp.Write("bad.txt", "at x down 1 2\n");
+
+        var result = CrownmarchProgram.Run(_temp.path, "--headless", "--script", script, "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 2, result.ToString());
+        Assert.Contains("script line 1", result.stderr);
+    }
+
+    [Fact]
+    public void TheSameSeedAndScriptGiveTheSameReportByteForByte()
+    {
+        var script = _temp.Write(
+            "moves.txt",
+            """
+            # drag across the screen, then poke at things that are not there
+            at 0.1 down 360 400
+            at 0.2 move 380 600
+            at 0.5 up
+            at 0.5 press No Such Button
+            at 1 call NoSuchMethod
+            """);
+        byte[] RunOnce(string name)
+        {
+            var folder = Directory.CreateDirectory(_temp[name]).FullName;
+            var result = CrownmarchProgram.Run(folder, "--headless", "--seed", "7", "--frames", "120", "--script", script, "--report", "r.json", "--data-dir", Path.Combine(folder, "data"));
+            Assert.True(result.exitCode == 0, result.ToString());
+            return File.ReadAllBytes(Path.Combine(folder, "r.json"));
+        }
+
+        var first = RunOnce("one");
+        var second = RunOnce("two");
+
+        Assert.Equal(first, second);
+        using var report = JsonDocument.Parse(first);
+        var log = report.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()).ToList();
+        Assert.Contains("script line 5: no live button named 'No Such Button'", log);
+        Assert.Contains(log, l => l!.StartsWith("script line 6:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void HeadlessRunsWithoutTheGraphicsLibrary()
+    {
+        // A copy of the program without raylib: the headless path must never reach for it.
+        var copy = Directory.CreateDirectory(_temp["program"]).FullName;
+        var here = AppContext.BaseDirectory;
+        var native = Path.Combine("runtimes", RuntimeInformation.RuntimeIdentifier);
+        var files = Directory.EnumerateFiles(here).Concat(
+            Directory.Exists(Path.Combine(here, native)) ? Directory.EnumerateFiles(Path.Combine(here, native), "*", SearchOption.AllDirectories) : []);
+        foreach (var file in files)
+        {
+            if (Path.GetFileName(file).Contains("raylib", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            var target = Path.Combine(copy, Path.GetRelativePath(here, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var result = CrownmarchProgram.RunDll(Path.Combine(copy, "crownmarch.dll"), _temp.path, "--headless", "--frames", "60", "--report", "r.json", "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 0, result.ToString());
+        Assert.True(File.Exists(_temp["r.json"]));
+    }
+
+    [Fact]
+    public void AWindowRunWithNoDisplaySaysSoInOneLine()
+    {
+        var result = CrownmarchProgram.Run(_temp.path, "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 1, result.ToString());
+        Assert.Contains("--headless", result.stderr);
+        Assert.DoesNotContain('\n', result.stderr.Trim());
+    }
+
+    [Fact]
+    public void AnUnusableDataFolderIsOneLineAndExitOne()
+    {
+        var notAFolder = _temp.Write("plain-file", "x");
+
+        var result = CrownmarchProgram.Run(_temp.path, "--headless", "--frames", "1", "--data-dir", notAFolder);
+
+        Assert.True(result.exitCode == 1, result.ToString());
+        Assert.Contains("data folder", result.stderr);
+        Assert.DoesNotContain('\n', result.stderr.Trim());
+    }
+
+    [Fact]
+    public void AReportThatCannotBeWrittenIsOneLineAndExitOne()
+    {
+        var notAFolder = _temp.Write("plain-file", "x");
+
+        var result = CrownmarchProgram.Run(_temp.path, "--headless", "--frames", "1", "--report", Path.Combine(notAFolder, "r.json"), "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 1, result.ToString());
+        Assert.Contains("report", result.stderr);
+        Assert.DoesNotContain('\n', result.stderr.Trim());
+    }
+}
