@@ -1,15 +1,368 @@
+using System.Numerics;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Platform.Effects;
 
-// STUB: replaced by the effects work.
+/// <summary>
+/// A particle emitter: the logical particles that the host draws. It emits at its rate and in its bursts
+/// while playing, and the particles already out live out their lifetime after it stops. The particle
+/// array is made once for <see cref="maxParticles"/>; beyond that, new particles are dropped.
+/// Settings are read every frame, so they may change at any time (a team colour before Play, say).
+/// </summary>
 public sealed class ParticleEffect : Component
 {
+    /// <summary>Start playing each time the effect becomes active (checked in its first frame, so set it up first).</summary>
+    public bool playOnAwake = true;
+
+    /// <summary>Start a new emission cycle when one ends; otherwise emission stops after <see cref="duration"/>.</summary>
+    public bool looping = true;
+
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float duration = 1f;
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float emissionRate = 10f;
+
+    /// <summary>Particles emitted at once at set times of each cycle (times from 0 up to the duration).</summary>
+    public ParticleBurst[] bursts = [];
+
+    /// <summary>Seconds a particle lives.</summary>
+    public float lifetime = 1f;
+
+    /// <summary>Spread of the lifetime as a fraction: each particle lives lifetime × (1 ± jitter).</summary>
+    public float lifetimeJitter;
+
+    /// <summary>World units per second at birth, along the shape's direction.</summary>
+    public float startSpeed = 1f;
+
+    public float speedJitter;
+
+    /// <summary>Size at birth (world units).</summary>
+    public float startSize = 0.2f;
+
+    /// <summary>Size at death; the size goes linearly from start to end over the particle's life.</summary>
+    public float endSize = 0.2f;
+
+    public float sizeJitter;
+
+    public Color startColor = Color.White;
+
+    /// <summary>Colour at death; by default the start colour fades out.</summary>
+    public Color endColor = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Downward acceleration in world units per second squared; negative values make particles rise.</summary>
+    public float gravity;
+
+    /// <summary>Fraction of its speed a particle loses per second (air drag for puffs).</summary>
+    public float drag;
+
+    public EmissionShape shape = EmissionShape.Point;
+
+    /// <summary>Radius of the sphere, ring or cone base.</summary>
+    public float shapeRadius = 0.5f;
+
+    /// <summary>Half-angle of the cone in degrees.</summary>
+    public float coneAngle = 25f;
+
+    /// <summary>Particles stay where they were born when the effect moves; otherwise they move with it.</summary>
+    public bool worldSpace = true;
+
+    /// <summary>Size of the particle array; changing it makes a new array at the next frame.</summary>
+    public int maxParticles = 64;
+
+    private Particle[] _particles = [];
+    private int _count;
+    private bool _emitting;
+    private bool _autoPlayPending;
+    private float _cycleTime;
+    private float _emitCarry;
+    private int _pendingEmit;
+
+    /// <summary>Emitting, or particles still alive.</summary>
+    public bool isPlaying => _emitting || _count > 0 || _pendingEmit > 0 || (_autoPlayPending && playOnAwake);
+
+    public bool isEmitting => _emitting;
+
+    /// <summary>Seconds into the current emission cycle.</summary>
+    public float time => _cycleTime;
+
+    public int particleCount => _count;
+
+    /// <summary>The live particles, in no particular order.</summary>
+    public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _count);
+
+    public ref readonly Particle GetParticle(int index)
+    {
+        if ((uint)index >= (uint)_count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The effect has {_count} live particles.");
+        }
+
+        return ref _particles[index];
+    }
+
+    /// <summary>Turns particle positions into world positions: identity in world space, else the effect's pose (scale ignored).</summary>
+    public Matrix4x4 simulationToWorld =>
+        worldSpace ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
+
+    /// <summary>Starts a new emission cycle; does nothing while emitting.</summary>
+    public void Play()
+    {
+        _autoPlayPending = false;
+        if (_emitting)
+        {
+            return;
+        }
+
+        _emitting = true;
+        _cycleTime = 0f;
+        _emitCarry = 0f;
+    }
+
+    /// <summary>Ends emission; the particles out live on unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        _autoPlayPending = false;
+        _emitting = false;
+        if (clear)
+        {
+            Clear();
+        }
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles at once, in the effect's next frame, playing or not.</summary>
+    public void Emit(int count) => _pendingEmit += Math.Max(0, count);
+
+    /// <summary>Removes every particle at once.</summary>
+    public void Clear()
+    {
+        _count = 0;
+        _pendingEmit = 0;
+    }
+
+    protected internal override void OnBecameLive()
+    {
+        scene.particleEffects.Add(this);
+        _autoPlayPending = true;
+    }
+
+    protected internal override void OnLeftLive()
+    {
+        scene.particleEffects.Remove(this);
+        // A hidden effect is not drawn; it comes back fresh.
+        Stop(clear: true);
+    }
+
+    /// <summary>Step 6 of the frame: every live effect ages, moves and emits its particles.</summary>
     internal static void AdvanceAll(ComponentSet<ParticleEffect> effects, float dt, IRandomSource random)
     {
-        _ = effects;
-        _ = dt;
-        _ = random;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            effects[i].Advance(dt, random);
+        }
+    }
+
+    internal void Advance(float dt, IRandomSource random)
+    {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (playOnAwake)
+            {
+                Play();
+            }
+        }
+
+        EnsureCapacity();
+        Simulate(dt);
+
+        var births = _pendingEmit;
+        _pendingEmit = 0;
+        if (_emitting)
+        {
+            births += CountBirths(dt);
+        }
+
+        if (births > 0)
+        {
+            SpawnMany(births, random);
+        }
+    }
+
+    private void EnsureCapacity()
+    {
+        var size = Math.Max(0, maxParticles);
+        if (_particles.Length == size)
+        {
+            return;
+        }
+
+        var bigger = new Particle[size];
+        _count = Math.Min(_count, size);
+        Array.Copy(_particles, bigger, _count);
+        _particles = bigger;
+    }
+
+    private void Simulate(float dt)
+    {
+        var fall = gravity * dt;
+        var keep = drag > 0f ? MathF.Max(0f, 1f - (drag * dt)) : 1f;
+        var i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                // Order does not matter to the host; the last one fills the gap.
+                p = _particles[--_count];
+                continue;
+            }
+
+            p.velocity.Y -= fall;
+            p.velocity *= keep;
+            p.position += p.velocity * dt;
+            var t = p.age / p.lifetime;
+            p.size = p.sizeFactor * (startSize + ((endSize - startSize) * t));
+            p.color = Color.Lerp(startColor, endColor, t);
+            i++;
+        }
+    }
+
+    /// <summary>Advances the emission cycle by <paramref name="dt"/>; returns how many particles are due.</summary>
+    private int CountBirths(float dt)
+    {
+        var cycle = MathF.Max(duration, 1e-3f);
+        var births = 0;
+        var from = _cycleTime;
+        var left = dt;
+        // A long frame may cross the end of a short cycle more than once; a few passes are plenty.
+        for (var pass = 0; pass < 8; pass++)
+        {
+            var to = from + left;
+            var end = MathF.Min(to, cycle);
+            births += BurstsIn(from, end);
+            _emitCarry += emissionRate * (end - from);
+            if (to < cycle)
+            {
+                _cycleTime = to;
+                break;
+            }
+
+            left = to - cycle;
+            from = 0f;
+            _cycleTime = cycle;
+            if (!looping)
+            {
+                _emitting = false;
+                break;
+            }
+
+            _cycleTime = 0f;
+            if (left <= 0f)
+            {
+                break;
+            }
+        }
+
+        var whole = (int)_emitCarry;
+        _emitCarry -= whole;
+        return births + whole;
+    }
+
+    /// <summary>Bursts whose time lies in [from, to): each fires once per cycle.</summary>
+    private int BurstsIn(float from, float to)
+    {
+        var n = 0;
+        foreach (var b in bursts)
+        {
+            if (b.time >= from && b.time < to)
+            {
+                n += Math.Max(0, b.count);
+            }
+        }
+
+        return n;
+    }
+
+    private void SpawnMany(int births, IRandomSource random)
+    {
+        var room = _particles.Length - _count;
+        if (births > room)
+        {
+            births = room;
+        }
+
+        if (births <= 0)
+        {
+            return;
+        }
+
+        var origin = worldSpace ? transform.position : Vector3.Zero;
+        var rotation = worldSpace ? transform.rotation : Quaternion.Identity;
+        for (var i = 0; i < births; i++)
+        {
+            Spawn(origin, rotation, random);
+        }
+    }
+
+    private void Spawn(Vector3 origin, Quaternion rotation, IRandomSource random)
+    {
+        Vector3 offset;
+        Vector3 direction;
+        switch (shape)
+        {
+            case EmissionShape.Sphere:
+                direction = RandomDirection(random);
+                offset = direction * (shapeRadius * MathF.Cbrt(random.value));
+                break;
+            case EmissionShape.Ring:
+                {
+                    var angle = random.Range(0f, 2f * MathF.PI);
+                    direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                    offset = direction * shapeRadius;
+                    break;
+                }
+
+            case EmissionShape.Cone:
+                {
+                    var disc = random.InsideUnitCircle() * shapeRadius;
+                    offset = new Vector3(disc.X, 0f, disc.Y);
+                    var cosMax = MathF.Cos(Math.Clamp(coneAngle, 0f, 180f) * Rotations.Deg2Rad);
+                    var cos = 1f - (random.value * (1f - cosMax));
+                    var sin = MathF.Sqrt(MathF.Max(0f, 1f - (cos * cos)));
+                    var around = random.Range(0f, 2f * MathF.PI);
+                    direction = new Vector3(sin * MathF.Cos(around), cos, sin * MathF.Sin(around));
+                    break;
+                }
+
+            default:
+                offset = Vector3.Zero;
+                direction = RandomDirection(random);
+                break;
+        }
+
+        var sizeFactor = Jitter(sizeJitter, random);
+        ref var p = ref _particles[_count++];
+        p.position = origin + Vector3.Transform(offset, rotation);
+        p.velocity = Vector3.Transform(direction, rotation) * (startSpeed * Jitter(speedJitter, random));
+        p.age = 0f;
+        p.lifetime = MathF.Max(1e-3f, lifetime * Jitter(lifetimeJitter, random));
+        p.sizeFactor = sizeFactor;
+        p.size = sizeFactor * startSize;
+        p.color = startColor;
+    }
+
+    private static float Jitter(float spread, IRandomSource random) =>
+        spread > 0f ? MathF.Max(0f, 1f + (spread * random.Range(-1f, 1f))) : 1f;
+
+    private static Vector3 RandomDirection(IRandomSource random)
+    {
+        var y = random.Range(-1f, 1f);
+        var around = random.Range(0f, 2f * MathF.PI);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - (y * y)));
+        return new Vector3(r * MathF.Cos(around), y, r * MathF.Sin(around));
     }
 }

@@ -1,13 +1,149 @@
+using System.Numerics;
+using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Platform.Effects;
 
-// STUB: replaced by the effects work.
+/// <summary>
+/// A ribbon behind a moving object: the world positions it passed through in the last <see cref="time"/>
+/// seconds, kept in a ring buffer of <see cref="maxPoints"/> that the host draws from oldest to newest.
+/// Hidden (inactive or disabled) trails are emptied, so a pooled projectile never draws a streak from
+/// where it was last used.
+/// </summary>
 public sealed class TrailEffect : Component
 {
+    /// <summary>Seconds a point lives; points older than this are forgotten.</summary>
+    public float time = 0.5f;
+
+    /// <summary>Adds new points while true; the old ones still age away while false.</summary>
+    public bool emitting = true;
+
+    /// <summary>Width at the newest point (world units).</summary>
+    public float widthStart = 0.2f;
+
+    /// <summary>Width at a point as old as <see cref="time"/>.</summary>
+    public float widthEnd;
+
+    public Color colorStart = Color.White;
+
+    public Color colorEnd = new(1f, 1f, 1f, 0f);
+
+    /// <summary>A new point is added once the object is this far from the newest one.</summary>
+    public float minVertexDistance = 0.1f;
+
+    /// <summary>Size of the ring buffer; when it is full the oldest point gives way.</summary>
+    public int maxPoints = 32;
+
+    private TrailPoint[] _points = [];
+    private int _oldest;
+    private int _count;
+
+    public int pointCount => _count;
+
+    /// <summary>Point <paramref name="index"/>, 0 being the oldest and <see cref="pointCount"/> − 1 the newest.</summary>
+    public TrailPoint GetPoint(int index) => _points[Slot(index)];
+
+    /// <summary>The width at point <paramref name="index"/>, from its age.</summary>
+    public float GetWidth(int index) => widthStart + ((widthEnd - widthStart) * AgeFraction(index));
+
+    /// <summary>The colour at point <paramref name="index"/>, from its age.</summary>
+    public Color GetColor(int index) => Color.Lerp(colorStart, colorEnd, AgeFraction(index));
+
+    /// <summary>Forgets every point at once.</summary>
+    public void Clear()
+    {
+        _oldest = 0;
+        _count = 0;
+    }
+
+    protected internal override void OnBecameLive()
+    {
+        scene.trailEffects.Add(this);
+        Clear();
+    }
+
+    protected internal override void OnLeftLive()
+    {
+        scene.trailEffects.Remove(this);
+        Clear();
+    }
+
+    /// <summary>Step 6 of the frame: every live trail ages its points and samples its object.</summary>
     internal static void AdvanceAll(ComponentSet<TrailEffect> trails, float dt)
     {
-        _ = trails;
-        _ = dt;
+        for (var i = 0; i < trails.Count; i++)
+        {
+            trails[i].Advance(dt);
+        }
     }
+
+    internal void Advance(float dt)
+    {
+        EnsureCapacity();
+        for (var i = 0; i < _count; i++)
+        {
+            _points[Slot(i)].age += dt;
+        }
+
+        if (emitting && _points.Length > 0)
+        {
+            var here = transform.position;
+            var min = MathF.Max(0f, minVertexDistance);
+            if (_count == 0 || Vector3.DistanceSquared(_points[Slot(_count - 1)].position, here) >= min * min)
+            {
+                Push(here);
+            }
+        }
+
+        while (_count > 0 && _points[_oldest].age >= time)
+        {
+            _oldest = (_oldest + 1) % _points.Length;
+            _count--;
+        }
+    }
+
+    private void Push(Vector3 position)
+    {
+        if (_count == _points.Length)
+        {
+            _oldest = (_oldest + 1) % _points.Length;
+            _count--;
+        }
+
+        _points[(_oldest + _count) % _points.Length] = new TrailPoint { position = position, age = 0f };
+        _count++;
+    }
+
+    private void EnsureCapacity()
+    {
+        var size = Math.Max(0, maxPoints);
+        if (_points.Length == size)
+        {
+            return;
+        }
+
+        // Keep the newest points, oldest first, in the new buffer.
+        var bigger = new TrailPoint[size];
+        var kept = Math.Min(_count, size);
+        for (var i = 0; i < kept; i++)
+        {
+            bigger[i] = _points[Slot(_count - kept + i)];
+        }
+
+        _points = bigger;
+        _oldest = 0;
+        _count = kept;
+    }
+
+    private int Slot(int index)
+    {
+        if ((uint)index >= (uint)_count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The trail has {_count} points.");
+        }
+
+        return (_oldest + index) % _points.Length;
+    }
+
+    private float AgeFraction(int index) => time > 0f ? Math.Clamp(_points[Slot(index)].age / time, 0f, 1f) : 1f;
 }

@@ -1,20 +1,194 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+using Crownmarch.Platform.Rendering;
+using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Timing;
 
 namespace Crownmarch.Platform.Tweening;
 
-// STUB: replaced by the tweening work.
+/// <summary>
+/// The scene's tweens: makes them and advances them in step 7 of the frame. A tween made before that
+/// step advances in the same frame; one made during the step (in a callback) starts in the next frame.
+/// </summary>
 public sealed class TweenRunner
 {
+    private readonly Clock _clock;
+    private readonly List<Tween> _tweens = [];
+    private readonly List<Tween> _added = [];
+
     internal TweenRunner(Clock clock)
     {
-        _ = clock;
+        _clock = clock;
     }
 
+    /// <summary>Tweens that are still active.</summary>
+    public int Count => CountActive(_tweens, null) + CountActive(_added, null);
+
+    // ---- transform tweens: the start value is read when the tween starts --------------------------
+
+    /// <summary>World position to <paramref name="to"/>.</summary>
+    public Tween Move(Transform transform, Vector3 to, float duration) =>
+        Add(new Tween(TweenKind.Position, Check(transform), new Vector4(to, 0f), duration));
+
+    public Tween MoveLocal(Transform transform, Vector3 to, float duration) =>
+        Add(new Tween(TweenKind.LocalPosition, Check(transform), new Vector4(to, 0f), duration));
+
+    /// <summary>World height to <paramref name="toY"/>; x and z stay free for others to move.</summary>
+    public Tween MoveY(Transform transform, float toY, float duration) =>
+        Add(new Tween(TweenKind.PositionY, Check(transform), new Vector4(toY, 0f, 0f, 0f), duration));
+
+    public Tween MoveLocalY(Transform transform, float toY, float duration) =>
+        Add(new Tween(TweenKind.LocalPositionY, Check(transform), new Vector4(toY, 0f, 0f, 0f), duration));
+
+    /// <summary>Local scale to <paramref name="to"/>.</summary>
+    public Tween Scale(Transform transform, Vector3 to, float duration) =>
+        Add(new Tween(TweenKind.LocalScale, Check(transform), new Vector4(to, 0f), duration));
+
+    /// <summary>Local scale to the uniform scale <paramref name="to"/>.</summary>
+    public Tween Scale(Transform transform, float to, float duration) => Scale(transform, new Vector3(to), duration);
+
+    /// <summary>Local rotation to the Euler angles <paramref name="toEulerDegrees"/>, the short way round unless told otherwise.</summary>
+    public Tween RotateLocal(Transform transform, Vector3 toEulerDegrees, float duration) =>
+        Add(new Tween(TweenKind.LocalRotation, Check(transform), new Vector4(toEulerDegrees, 0f), duration));
+
+    /// <summary>World rotation to the Euler angles <paramref name="toEulerDegrees"/>.</summary>
+    public Tween Rotate(Transform transform, Vector3 toEulerDegrees, float duration) =>
+        Add(new Tween(TweenKind.Rotation, Check(transform), new Vector4(toEulerDegrees, 0f), duration));
+
+    // ---- setter tweens: any value, from a given start -----------------------------------------------
+
+    public Tween Float(GameObject target, float from, float to, float duration, Action<float> setter) =>
+        Add(new Tween(Check(target), from, to, duration, setter ?? throw new ArgumentNullException(nameof(setter))));
+
+    public Tween Vector(GameObject target, Vector3 from, Vector3 to, float duration, Action<Vector3> setter) =>
+        Add(new Tween(Check(target), from, to, duration, setter ?? throw new ArgumentNullException(nameof(setter))));
+
+    /// <summary>A colour, channel by channel (kept within 0 to 1 when an easing overshoots).</summary>
+    public Tween Color(GameObject target, Color from, Color to, float duration, Action<Color> setter) =>
+        Add(new Tween(Check(target), from, to, duration, setter ?? throw new ArgumentNullException(nameof(setter))));
+
+    // ---- control -------------------------------------------------------------------------------------
+
+    /// <summary>Kills every tween of <paramref name="target"/>; returns how many were active.</summary>
+    public int Kill(GameObject target, bool complete = false)
+    {
+        var killed = KillIn(_tweens, target, complete);
+        return killed + KillIn(_added, target, complete);
+    }
+
+    public bool IsTweening(GameObject target) => CountActive(_tweens, target) + CountActive(_added, target) > 0;
+
+    /// <summary>Step 7 of the frame. A fault in a callback kills that tween; the others still advance.</summary>
     internal void Update()
     {
+        if (_added.Count > 0)
+        {
+            _tweens.AddRange(_added);
+            _added.Clear();
+        }
+
+        var scaled = _clock.deltaTime;
+        var real = _clock.unscaledDeltaTime;
+        Exception? fault = null;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (!tween.isActive)
+            {
+                continue;
+            }
+
+            try
+            {
+                tween.Advance(tween.unscaled ? real : scaled);
+            }
+            catch (Exception e)
+            {
+                tween.Stop();
+                fault ??= e;
+            }
+        }
+
+        Compact();
+        if (fault is not null)
+        {
+            ExceptionDispatchInfo.Capture(fault).Throw();
+        }
     }
 
+    /// <summary>Scene unload: every tween dies with no callbacks.</summary>
     internal void KillAll()
     {
+        foreach (var t in _tweens)
+        {
+            t.Stop();
+        }
+
+        foreach (var t in _added)
+        {
+            t.Stop();
+        }
+
+        _tweens.Clear();
+        _added.Clear();
     }
+
+    private Tween Add(Tween tween)
+    {
+        _added.Add(tween);
+        return tween;
+    }
+
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.isActive)
+            {
+                _tweens[kept++] = t;
+            }
+        }
+
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    private static int KillIn(List<Tween> list, GameObject target, bool complete)
+    {
+        var killed = 0;
+        // A completion callback may add tweens; those made now are left alone.
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var t = list[i];
+            if (t.isActive && t.target == target)
+            {
+                killed++;
+                t.Kill(complete);
+            }
+        }
+
+        return killed;
+    }
+
+    private static int CountActive(List<Tween> list, GameObject? target)
+    {
+        var n = 0;
+        foreach (var t in list)
+        {
+            if (t.isActive && (target is null || t.target == target))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static Transform Check(Transform transform) =>
+        transform ?? throw new ArgumentNullException(nameof(transform), "A tween needs a transform to move.");
+
+    private static GameObject Check(GameObject target) =>
+        target ?? throw new ArgumentNullException(nameof(target), "A tween needs a target object to belong to.");
 }
