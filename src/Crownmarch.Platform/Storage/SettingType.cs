@@ -1,7 +1,7 @@
 namespace Crownmarch.Platform.Storage;
 
 /// <summary>The three kinds of value a setting can hold.</summary>
-public enum SettingType
+internal enum SettingType
 {
     Int = 1,
     Float = 2,

@@ -65,6 +65,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             {
                 damage = OneLine(e.Message);
             }
+            catch
+            {
+                connection?.Dispose();
+                throw;
+            }
         }
 
         if (damage is not null)
