@@ -35,10 +35,20 @@ public sealed class FrameLoop
 
     public ErrorPolicy errorPolicy = ErrorPolicy.Log;
 
-    /// <summary>One frame: steps 1–9, the host's drawing, then step 11.</summary>
+    /// <summary>One frame: the services' callbacks, steps 1–9, the host's drawing, then step 11.</summary>
     public void Tick(float unscaledStep, Action<Scene>? draw = null)
     {
         clock.Advance(unscaledStep);
+        // Outside services deliver their queued callbacks here, on the main thread, before the frame's steps.
+        try
+        {
+            services.Update(clock.unscaledDeltaTime);
+        }
+        catch (Exception e) when (errorPolicy == ErrorPolicy.Log)
+        {
+            services.log.Write($"error in a service callback: {e.GetType().Name}: {e.Message}");
+        }
+
         var scene = scenes.activeScene;
         if (scene is not null)
         {

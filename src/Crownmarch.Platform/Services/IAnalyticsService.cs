@@ -1,6 +1,7 @@
 namespace Crownmarch.Platform.Services;
 
-// STUB: replaced by the services work.
+/// <summary>The product-analytics service: an event name with its named parameters, sent at once.</summary>
 public interface IAnalyticsService
 {
+    void LogEvent(string name, EventParameters parameters);
 }

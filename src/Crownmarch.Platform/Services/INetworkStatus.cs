@@ -1,6 +1,7 @@
 namespace Crownmarch.Platform.Services;
 
-// STUB: replaced by the services work.
+/// <summary>Whether the device can reach the internet at all (any connection counts).</summary>
 public interface INetworkStatus
 {
+    bool isReachable { get; }
 }

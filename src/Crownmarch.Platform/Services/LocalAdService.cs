@@ -1,9 +1,172 @@
+using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
 
 namespace Crownmarch.Platform.Services;
 
-// STUB: replaced by the services work.
-public sealed class LocalAdService(ISettingsStore settings) : IAdService
+/// <summary>
+/// House ads shown inside the game window. Loads take a configurable time and fill at a configurable rate
+/// (settings, see <see cref="ServiceSettings"/>). A shown ad is a state the host draws as a full-screen
+/// card with a countdown; it ends by itself when the countdown runs out, or early through <see cref="Close"/>.
+/// A rewarded ad pays only when its countdown ran out.
+/// </summary>
+public sealed class LocalAdService : IAdService
 {
-    private readonly ISettingsStore _settings = settings;
+    internal static readonly AdReward HouseReward = new("reward", 1);
+
+    private readonly LocalAdChannel _interstitial;
+    private readonly LocalAdChannel _rewarded;
+    private readonly INetworkStatus? _network;
+    private List<PendingAdCallback> _pending = [];
+    private List<PendingAdCallback> _delivering = [];
+    private int _delivered;
+    private int _initRequests;
+    private LocalAdChannel? _showingChannel;
+
+    public LocalAdService(ISettingsStore settings, IRandomSource random, INetworkStatus? network = null)
+    {
+        this.settings = settings;
+        this.random = random;
+        _network = network;
+        _interstitial = new LocalAdChannel(this, AdFormat.Interstitial);
+        _rewarded = new LocalAdChannel(this, AdFormat.Rewarded);
+    }
+
+    public bool isInitialized { get; private set; }
+
+    public event Action? initialized;
+
+    public IAdChannel interstitial => _interstitial;
+
+    public IRewardedAdChannel rewarded => _rewarded;
+
+    /// <summary>An ad is on the screen: the host draws its card and routes the pointer to it.</summary>
+    public bool isShowing => _showingChannel is not null;
+
+    /// <summary>Format of the ad on the screen (meaningful while <see cref="isShowing"/>).</summary>
+    public AdFormat showingFormat => _showingChannel?.format ?? AdFormat.Interstitial;
+
+    public string showingAdUnitId { get; private set; } = "";
+
+    /// <summary>Full length of the ad on the screen, in seconds.</summary>
+    public float showingSeconds { get; private set; }
+
+    /// <summary>Seconds of the countdown still to run (0 when nothing shows).</summary>
+    public float secondsLeft { get; private set; }
+
+    internal ISettingsStore settings { get; }
+
+    internal IRandomSource random { get; }
+
+    internal bool networkReachable => _network?.isReachable ?? true;
+
+    public void Initialize(string sdkKey)
+    {
+        ArgumentNullException.ThrowIfNull(sdkKey);
+        // A house ad needs no account; a key of any kind will do, but there must be one, as for a real account.
+        if (sdkKey.Length == 0 || settings.GetInt(ServiceSettings.AdInitFails) != 0)
+        {
+            return;
+        }
+
+        _initRequests++;
+    }
+
+    /// <summary>The player closes the card: the ad is hidden, and a rewarded ad closed before its end pays nothing.</summary>
+    public void Close()
+    {
+        if (_showingChannel is null)
+        {
+            return;
+        }
+
+        Enqueue(_showingChannel, AdCallbackKind.Hidden, showingAdUnitId, default);
+        EndShowing();
+    }
+
+    /// <summary>The player clicks the card. The ad stays on the screen.</summary>
+    public void Click()
+    {
+        if (_showingChannel is not null)
+        {
+            Enqueue(_showingChannel, AdCallbackKind.Clicked, showingAdUnitId, default);
+        }
+    }
+
+    public void Update(float realDt)
+    {
+        if (!float.IsFinite(realDt) || realDt < 0f)
+        {
+            realDt = 0f;
+        }
+
+        // Callbacks left over when a handler threw last time come first, in their order.
+        DeliverRemaining();
+        for (; _initRequests > 0; _initRequests--)
+        {
+            isInitialized = true;
+            Enqueue(null, AdCallbackKind.Initialized, "", default);
+        }
+
+        _interstitial.Advance(realDt);
+        _rewarded.Advance(realDt);
+        if (_showingChannel is not null)
+        {
+            secondsLeft = MathF.Max(0f, secondsLeft - realDt);
+            if (secondsLeft <= 0f)
+            {
+                if (_showingChannel.format == AdFormat.Rewarded)
+                {
+                    Enqueue(_showingChannel, AdCallbackKind.RewardEarned, showingAdUnitId, default);
+                }
+
+                Enqueue(_showingChannel, AdCallbackKind.Hidden, showingAdUnitId, default);
+                EndShowing();
+            }
+        }
+
+        // Handlers may load or show again; what they cause waits for the next update.
+        (_pending, _delivering) = (_delivering, _pending);
+        DeliverRemaining();
+    }
+
+    internal void Enqueue(LocalAdChannel? channel, AdCallbackKind kind, string adUnitId, AdError error) =>
+        _pending.Add(new PendingAdCallback(channel, kind, adUnitId, error));
+
+    internal void BeginShowing(LocalAdChannel channel, string adUnitId)
+    {
+        _showingChannel = channel;
+        showingAdUnitId = adUnitId;
+        showingSeconds = channel.format == AdFormat.Rewarded
+            ? ServiceSettings.FloatIn(settings, ServiceSettings.RewardedSeconds, ServiceSettings.DefaultRewardedSeconds, 0f, 600f)
+            : ServiceSettings.FloatIn(settings, ServiceSettings.InterstitialSeconds, ServiceSettings.DefaultInterstitialSeconds, 0f, 600f);
+        secondsLeft = showingSeconds;
+    }
+
+    private void DeliverRemaining()
+    {
+        while (_delivered < _delivering.Count)
+        {
+            // Counted before the call, so a handler that throws is not called again with the same callback.
+            var callback = _delivering[_delivered++];
+            if (callback.channel is null)
+            {
+                initialized?.Invoke();
+            }
+            else
+            {
+                callback.channel.Deliver(callback);
+            }
+        }
+
+        _delivering.Clear();
+        _delivered = 0;
+    }
+
+    private void EndShowing()
+    {
+        _showingChannel = null;
+        showingAdUnitId = "";
+        showingSeconds = 0f;
+        secondsLeft = 0f;
+    }
 }

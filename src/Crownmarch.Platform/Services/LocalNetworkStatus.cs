@@ -1,6 +1,7 @@
 namespace Crownmarch.Platform.Services;
 
-// STUB: replaced by the services work.
-public sealed class LocalNetworkStatus : INetworkStatus
+/// <summary>Reachability as set by the host or a test; reachable unless told otherwise.</summary>
+public sealed class LocalNetworkStatus(bool reachable = true) : INetworkStatus
 {
+    public bool isReachable { get; set; } = reachable;
 }

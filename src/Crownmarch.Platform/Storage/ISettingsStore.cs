@@ -1,6 +1,10 @@
 namespace Crownmarch.Platform.Storage;
 
-/// <summary>Persistent typed key-value settings. A missing key reads 0, 0.0 or "".</summary>
+/// <summary>
+/// Persistent typed key-value settings. A missing key reads 0, 0.0 or "". A key that holds a value of
+/// another type reads as if it were missing. Keys are 1 to <see cref="SettingKeys.MaxLength"/> characters;
+/// an empty or too long key is an argument error.
+/// </summary>
 public interface ISettingsStore
 {
     bool HasKey(string key);

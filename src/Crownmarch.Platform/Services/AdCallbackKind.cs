@@ -1,0 +1,13 @@
+namespace Crownmarch.Platform.Services;
+
+internal enum AdCallbackKind
+{
+    Initialized,
+    Loaded,
+    LoadFailed,
+    Displayed,
+    DisplayFailed,
+    Clicked,
+    Hidden,
+    RewardEarned,
+}

@@ -1,0 +1,3 @@
+namespace Crownmarch.Platform.Services;
+
+public readonly record struct EventParameter(string key, EventValue value);

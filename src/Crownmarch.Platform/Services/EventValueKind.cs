@@ -1,0 +1,7 @@
+namespace Crownmarch.Platform.Services;
+
+public enum EventValueKind
+{
+    Integer,
+    Text,
+}

@@ -1,0 +1,74 @@
+using Crownmarch.Platform.Storage;
+
+namespace Crownmarch.Platform.Tests.Storage;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void The_option_wins_and_its_folder_is_created()
+    {
+        var wanted = Path.Combine(_temp.path, "deep", "data");
+        var folder = DataFolder.Resolve(wanted, _ => throw new InvalidOperationException("no lookup expected"));
+        Assert.Equal(wanted, folder);
+        Assert.True(Directory.Exists(folder));
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
+
+    // Per row: XDG_DATA_HOME (relative to the temp folder, "" unset, "rel:" a relative path), HOME, expected.
+    [Theory]
+    [InlineData("xdg", "home", "xdg/crownmarch")]
+    [InlineData("", "home", "home/.local/share/crownmarch")]
+    [InlineData("rel:xdg", "home", "home/.local/share/crownmarch")]
+    public void Without_the_option_the_user_data_folder_is_used(string dataHome, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return; // those use the system's local application data folder
+        }
+
+        string? Environment(string name) => name switch
+        {
+            "XDG_DATA_HOME" when dataHome.StartsWith("rel:", StringComparison.Ordinal) => dataHome[4..],
+            "XDG_DATA_HOME" => dataHome.Length == 0 ? null : Path.Combine(_temp.path, dataHome),
+            "HOME" => Path.Combine(_temp.path, home),
+            _ => null,
+        };
+
+        var folder = DataFolder.Resolve(null, Environment);
+        Assert.Equal(Path.Combine(_temp.path, expected), folder);
+        Assert.True(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void No_home_and_no_data_home_is_a_clear_error()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.Resolve("", _ => null));
+        Assert.Contains("HOME", e.Message);
+        Assert.Contains("--data-dir", e.Message);
+    }
+
+    [Theory]
+    [InlineData("file in the way", "a file of that name")]
+    [InlineData("parent is a file", "cannot be created")]
+    public void A_folder_that_cannot_be_made_gives_a_one_line_error_naming_it_and_why(string situation, string reason)
+    {
+        var blocker = _temp.File("blocker");
+        File.WriteAllText(blocker, "not a folder");
+        var wanted = situation == "file in the way" ? blocker : Path.Combine(blocker, "data");
+
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(wanted));
+        Assert.Equal(wanted, e.folder);
+        Assert.Contains(wanted, e.Message);
+        Assert.Contains(reason, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Storage;
+using Crownmarch.StoreWriter;
+
+namespace Crownmarch.Platform.Tests.Storage;
+
+/// <summary>A writer process killed outright must not lose a setting whose set had returned.</summary>
+public sealed class SqliteCrashTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void A_store_opened_after_the_writer_was_killed_holds_every_value_whose_set_had_returned(int killAfterRound)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // the kill below is a signal; there is no SIGKILL to send on Windows
+        }
+
+        var database = _folder.File(SqliteSettingsStore.FileName);
+        var lastDone = RunAndKill(database, killAfterRound);
+        Assert.True(lastDone >= killAfterRound);
+
+        var log = new Log();
+        using var store = new SqliteSettingsStore(database, log);
+        for (var i = 0; i <= lastDone; i++)
+        {
+            Assert.Equal(i, store.GetInt(RoundKeys.Int(i), -1));
+            Assert.Equal(RoundKeys.FloatValue(i), store.GetFloat(RoundKeys.Float(i), -1f));
+            Assert.Equal(RoundKeys.TextValue(i), store.GetString(RoundKeys.Text(i)));
+        }
+
+        // The round after the last one printed may or may not have got its writes in; never fewer.
+        Assert.InRange(store.GetInt(RoundKeys.Counter), lastDone, lastDone + 1);
+        Assert.Null(store.movedAsideTo);
+        Assert.Empty(log.lines);
+    }
+
+    /// <summary>Starts the writer, kills it with SIGKILL once it has reported the given round, and returns the last round it reported.</summary>
+    private static int RunAndKill(string database, int killAfterRound)
+    {
+        var writer = typeof(RoundKeys).Assembly.Location;
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(writer);
+        start.ArgumentList.Add(database);
+
+        using var process = Process.Start(start)!;
+        var lastDone = -1;
+        try
+        {
+            while (lastDone < killAfterRound)
+            {
+                var line = process.StandardOutput.ReadLine()
+                    ?? throw new InvalidOperationException($"The writer stopped before round {killAfterRound}: {process.StandardError.ReadToEnd()}");
+                lastDone = int.Parse(line, CultureInfo.InvariantCulture);
+            }
+
+            // Process.Kill sends SIGKILL: no handler, no flush, no close runs in the writer.
+            process.Kill();
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+
+            process.WaitForExit();
+        }
+
+        // Rounds it finished and printed between our last read and the kill count too.
+        for (var line = process.StandardOutput.ReadLine(); line is not null; line = process.StandardOutput.ReadLine())
+        {
+            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var round))
+            {
+                lastDone = round;
+            }
+        }
+
+        Assert.Equal(128 + 9, process.ExitCode);
+        return lastDone;
+    }
+
+    /// <summary>The dotnet host that runs these tests, so the writer runs on the same runtime.</summary>
+    private static string DotnetHost()
+    {
+        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli))
+        {
+            return fromCli;
+        }
+
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            return self;
+        }
+
+        return "dotnet";
+    }
+}
