@@ -13,7 +13,6 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal static class GameLauncher
 {
-    public const string LogFileName = "log.txt";
 
     public static int Run(IReadOnlyList<string> args, TextWriter error)
     {
@@ -38,18 +37,15 @@ internal static class GameLauncher
     private static int Play(RunOptions options, TextWriter error)
     {
         var log = new Log();
-        StreamWriter? logFile = null;
         PlatformServices services;
         try
         {
+            // The services append the run's log to log.txt in the folder.
             var folder = DataFolder.Resolve(options.dataDir);
-            logFile = OpenLogFile(folder);
-            log.sink = logFile;
-            services = PlatformServices.OpenOnDisk(folder, log);
+            services = PlatformServices.OpenOnDisk(folder, log, options.seed);
         }
         catch (Exception e)
         {
-            logFile?.Dispose();
             var which = options.dataDir is null ? "the data folder" : $"the data folder '{options.dataDir}'";
             error.WriteLine($"crownmarch: {which} cannot be used: {OneLine(e.Message)}");
             return ExitCodes.Fault;
@@ -86,8 +82,7 @@ internal static class GameLauncher
         }
         finally
         {
-            (services.settings as IDisposable)?.Dispose();
-            logFile?.Dispose();
+            services.Dispose();
         }
     }
 
@@ -104,18 +99,6 @@ internal static class GameLauncher
             error.WriteLine($"crownmarch: the report '{path}' cannot be written: {OneLine(e.Message)}");
             return ExitCodes.Fault;
         }
-    }
-
-    /// <summary>The run's log, written as it goes (a new file each run).</summary>
-    private static StreamWriter OpenLogFile(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        var stream = new FileStream(
-            Path.Combine(folder, LogFileName),
-            FileMode.Create,
-            FileAccess.Write,
-            FileShare.ReadWrite | FileShare.Delete);
-        return new StreamWriter(stream) { NewLine = "\n" };
     }
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();

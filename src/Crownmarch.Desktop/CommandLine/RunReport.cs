@@ -1,3 +1,4 @@
+using Crownmarch.Platform.Services;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -111,13 +112,31 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options)
         w.WriteEndObject();
     }
 
-    /// <summary>
-    /// Every analytics and social event of the run, in order, as {"service", "name", "params"}.
-    /// The event log has no reader yet: connect it here, one <see cref="WriteEvent"/> per event.
-    /// </summary>
     private void WriteEvents(Utf8JsonWriter w)
     {
         w.WriteStartArray("events");
+        foreach (var e in _loop.services.events.entries)
+        {
+            w.WriteStartObject();
+            w.WriteString("service", e.service);
+            w.WriteString("name", e.name);
+            w.WriteStartObject("params");
+            foreach (var p in e.parameters)
+            {
+                if (p.value.kind == EventValueKind.Integer)
+                {
+                    w.WriteNumber(p.key, p.value.integer);
+                }
+                else
+                {
+                    w.WriteString(p.key, p.value.text);
+                }
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
         w.WriteEndArray();
     }
 
