@@ -1,108 +1,117 @@
 namespace Crownmarch.Platform.Physics;
 
 /// <summary>
-/// Uniform grid over the ground plane, rebuilt from scratch each step. Items are boxes; each is entered
-/// in every cell it covers. Cells hash into a bucket table, so the grid needs no bounds; entries of a
-/// bucket keep their cell so that colliding cells are told apart. Items that would cover too many cells
-/// are kept aside and tested against everything.
+/// Uniform grid over the ground plane, rebuilt from scratch each step. Each circle is entered in the one
+/// cell that holds its centre; cells are at least as wide as two of the usual radii, so circles that touch
+/// lie in the same or in neighbouring cells. Cells hash into a bucket table, so the grid needs no bounds;
+/// entries keep their cell so that cells sharing a bucket are told apart. Circles far larger than the
+/// rest are kept aside and tested against everything.
 /// </summary>
 internal sealed class ColliderGrid
 {
-    private const int MaxCellsPerItem = 64;
+    private const float MinCellSize = 0.25f;
 
-    // Keeps cell numbers and their products far from overflow for coordinates of any size.
+    // Keeps cell numbers far from overflow for coordinates of any size.
     private const int CellLimit = 1 << 24;
+
+    internal const uint HashX = 73856093u;
+    internal const uint HashZ = 19349663u;
 
     private int[] _bucketStart = new int[17];
     private int _bucketMask = 15;
     private int[] _entryItem = [];
     private int[] _entryCx = [];
     private int[] _entryCz = [];
-    private int[] _x0 = [];
-    private int[] _z0 = [];
-    private int[] _x1 = [];
-    private int[] _z1 = [];
+    private int[] _cellX = [];
+    private int[] _cellZ = [];
+    private byte[] _kind = [];
     private int[] _oversize = [];
-    private bool[] _big = [];
     private float _inverseCell = 1f;
 
+    private const byte Absent = 0;
+    private const byte Gridded = 1;
+    private const byte Big = 2;
+
     public float cellSize { get; private set; } = 1f;
+
+    /// <summary>Largest radius among the gridded circles: how far a circle reaches out of its cell.</summary>
+    public float reach { get; private set; }
 
     public int oversizeCount { get; private set; }
 
     public int Oversize(int k) => _oversize[k];
 
-    public bool IsGridded(int item) => _x0[item] <= _x1[item];
+    public bool IsGridded(int item) => _kind[item] == Gridded;
 
-    public bool IsOversize(int item) => _big[item];
+    public bool IsOversize(int item) => _kind[item] == Big;
 
-    public int CellX(float x) => Cell(x * _inverseCell);
+    public int CellOf(float coordinate) => Cell(coordinate * _inverseCell);
 
-    public void ItemCells(int item, out int x0, out int z0, out int x1, out int z1)
-    {
-        x0 = _x0[item];
-        z0 = _z0[item];
-        x1 = _x1[item];
-        z1 = _z1[item];
-    }
+    public int ItemCellX(int item) => _cellX[item];
 
-    /// <summary>The entries of the bucket that holds cell (<paramref name="cx"/>, <paramref name="cz"/>): [begin, end).</summary>
+    public int ItemCellZ(int item) => _cellZ[item];
+
+    /// <summary>The entries of the bucket that holds cell (<paramref name="cx"/>, <paramref name="cz"/>): [begin, end), items rising.</summary>
     public void Bucket(int cx, int cz, out int begin, out int end)
     {
-        var h = Hash(cx, cz);
+        var h = (int)(((uint)cx * HashX) ^ ((uint)cz * HashZ)) & _bucketMask;
         begin = _bucketStart[h];
         end = _bucketStart[h + 1];
     }
 
     public int EntryItem(int entry) => _entryItem[entry];
 
+    /// <summary>For the pair search, which walks the table itself.</summary>
+    public int[] bucketStarts => _bucketStart;
+
+    public int bucketMask => _bucketMask;
+
+    public int[] entryItems => _entryItem;
+
+    public int[] entryCellX => _entryCx;
+
+    public int[] entryCellZ => _entryCz;
+
     public bool EntryIn(int entry, int cx, int cz) => _entryCx[entry] == cx && _entryCz[entry] == cz;
 
     /// <summary>
-    /// Enters items 0 to <paramref name="count"/> − 1 by their boxes. An item whose box is empty or not a
-    /// number is left out (and is not oversize).
+    /// Enters circles 0 to <paramref name="count"/> − 1. A circle whose centre is not a number is left
+    /// out. Pairs closer than their radii plus <paramref name="margin"/> will be in neighbouring cells.
     /// </summary>
-    public void Build(float[] minX, float[] minZ, float[] maxX, float[] maxZ, int count, float size)
+    public void Build(float[] x, float[] z, float[] r, int count, float margin)
     {
-        cellSize = size;
-        _inverseCell = 1f / size;
         EnsureItems(count);
-        oversizeCount = 0;
-        long total = 0;
-        for (var i = 0; i < count; i++)
+        var xs = x.AsSpan(0, count);
+        var zs = z.AsSpan(0, count);
+        var rs = r.AsSpan(0, count);
+        double sum = 0;
+        var placed = 0;
+        for (var i = 0; i < xs.Length; i++)
         {
-            _big[i] = false;
-            if (!(minX[i] <= maxX[i]) || !(minZ[i] <= maxZ[i]))
+            if (float.IsFinite(xs[i]))
             {
-                SetEmpty(i);
-                continue;
+                sum += rs[i];
+                placed++;
             }
-
-            int x0 = CellX(minX[i]), x1 = CellX(maxX[i]);
-            int z0 = CellX(minZ[i]), z1 = CellX(maxZ[i]);
-            var cells = ((long)(x1 - x0) + 1) * ((long)(z1 - z0) + 1);
-            if (cells > MaxCellsPerItem)
-            {
-                SetEmpty(i);
-                _big[i] = true;
-                if (oversizeCount == _oversize.Length)
-                {
-                    Array.Resize(ref _oversize, Math.Max(8, _oversize.Length * 2));
-                }
-
-                _oversize[oversizeCount++] = i;
-                continue;
-            }
-
-            _x0[i] = x0;
-            _x1[i] = x1;
-            _z0[i] = z0;
-            _z1[i] = z1;
-            total += cells;
         }
 
+        // Circles up to twice the mean radius set the cell size; larger ones go aside.
+        var limit = placed == 0 ? 0f : (float)(2.0 * sum / placed);
+        var largest = 0f;
+        for (var i = 0; i < rs.Length; i++)
+        {
+            if (rs[i] <= limit && rs[i] > largest && float.IsFinite(xs[i]))
+            {
+                largest = rs[i];
+            }
+        }
+
+        reach = largest;
+        cellSize = MathF.Max((2f * largest) + margin, MinCellSize);
+        _inverseCell = 1f / cellSize;
+
         var buckets = 16;
-        while (buckets < total * 2 && buckets < (1 << 30))
+        while (buckets < count * 2 && buckets < (1 << 30))
         {
             buckets <<= 1;
         }
@@ -113,76 +122,84 @@ internal sealed class ColliderGrid
         }
 
         _bucketMask = buckets - 1;
-        Array.Clear(_bucketStart, 0, buckets + 1);
-        if (_entryItem.Length < total)
+        var starts = _bucketStart.AsSpan(0, buckets + 1);
+        var mask = _bucketMask;
+        var kinds = _kind.AsSpan(0, count);
+        var cellsX = _cellX.AsSpan(0, count);
+        var cellsZ = _cellZ.AsSpan(0, count);
+        var inverse = _inverseCell;
+        starts.Clear();
+        oversizeCount = 0;
+        for (var i = 0; i < kinds.Length; i++)
         {
-            var length = (int)Math.Max(total, _entryItem.Length * 2L);
-            _entryItem = new int[length];
-            _entryCx = new int[length];
-            _entryCz = new int[length];
-        }
-
-        // Counting sort of the entries by bucket.
-        for (var i = 0; i < count; i++)
-        {
-            for (var cz = _z0[i]; cz <= _z1[i]; cz++)
+            if (!float.IsFinite(xs[i]))
             {
-                for (var cx = _x0[i]; cx <= _x1[i]; cx++)
-                {
-                    _bucketStart[Hash(cx, cz)]++;
-                }
+                kinds[i] = Absent;
+                continue;
             }
+
+            if (rs[i] > limit)
+            {
+                kinds[i] = Big;
+                if (oversizeCount == _oversize.Length)
+                {
+                    Array.Resize(ref _oversize, Math.Max(8, _oversize.Length * 2));
+                }
+
+                _oversize[oversizeCount++] = i;
+                continue;
+            }
+
+            kinds[i] = Gridded;
+            var cx = Cell(xs[i] * inverse);
+            var cz = Cell(zs[i] * inverse);
+            cellsX[i] = cx;
+            cellsZ[i] = cz;
+            starts[(int)(((uint)cx * HashX) ^ ((uint)cz * HashZ)) & mask]++;
         }
 
-        var sum = 0;
+        // Counting sort by bucket, filled backwards so that each bucket lists its items in rising order.
+        var total = 0;
         for (var b = 0; b < buckets; b++)
         {
-            sum += _bucketStart[b];
-            _bucketStart[b] = sum;
+            total += starts[b];
+            starts[b] = total;
         }
 
-        _bucketStart[buckets] = sum;
-
-        // Filled backwards, so each bucket lists its items in rising order.
-        for (var i = count - 1; i >= 0; i--)
+        starts[buckets] = total;
+        var items = _entryItem;
+        var entriesX = _entryCx;
+        var entriesZ = _entryCz;
+        for (var i = kinds.Length - 1; i >= 0; i--)
         {
-            for (var cz = _z0[i]; cz <= _z1[i]; cz++)
+            if (kinds[i] != Gridded)
             {
-                for (var cx = _x0[i]; cx <= _x1[i]; cx++)
-                {
-                    var e = --_bucketStart[Hash(cx, cz)];
-                    _entryItem[e] = i;
-                    _entryCx[e] = cx;
-                    _entryCz[e] = cz;
-                }
+                continue;
             }
-        }
-    }
 
-    private void SetEmpty(int i)
-    {
-        _x0[i] = 1;
-        _x1[i] = 0;
-        _z0[i] = 1;
-        _z1[i] = 0;
+            int cx = cellsX[i], cz = cellsZ[i];
+            var e = --starts[(int)(((uint)cx * HashX) ^ ((uint)cz * HashZ)) & mask];
+            items[e] = i;
+            entriesX[e] = cx;
+            entriesZ[e] = cz;
+        }
     }
 
     private void EnsureItems(int count)
     {
-        if (_x0.Length >= count)
+        if (_kind.Length >= count)
         {
             return;
         }
 
-        var length = Math.Max(count, _x0.Length * 2);
-        Array.Resize(ref _x0, length);
-        Array.Resize(ref _z0, length);
-        Array.Resize(ref _x1, length);
-        Array.Resize(ref _z1, length);
-        Array.Resize(ref _big, length);
+        var length = Math.Max(count, Math.Max(16, _kind.Length * 2));
+        Array.Resize(ref _kind, length);
+        Array.Resize(ref _cellX, length);
+        Array.Resize(ref _cellZ, length);
+        Array.Resize(ref _entryItem, length);
+        Array.Resize(ref _entryCx, length);
+        Array.Resize(ref _entryCz, length);
     }
-
-    private int Hash(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & _bucketMask;
 
     private static int Cell(float scaled)
     {

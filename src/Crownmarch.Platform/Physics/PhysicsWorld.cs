@@ -13,10 +13,16 @@ namespace Crownmarch.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private const float MinCellSize = 0.25f;
-
     // A query that covers more cells than this share of the colliders reads the snapshot straight through.
     private const int CellsPerLinearItem = 4;
+
+    // Overlaps shallower than this are left alone, so that rounding does not push touching pairs every step.
+    private const float PushSlop = 1e-4f;
+
+    // A cell and the four ahead of it.
+    private static ReadOnlySpan<int> ForwardX => [0, 1, -1, 0, 1];
+
+    private static ReadOnlySpan<int> ForwardZ => [0, 0, 1, 1, 1];
 
     private readonly Scene _scene;
 
@@ -30,19 +36,16 @@ public sealed class PhysicsWorld
     private HashSet<ulong> _keys = [];
     private HashSet<ulong> _lastKeys = [];
 
-    // Snapshot of the last step, by slot: centre, radius and box on the ground plane.
+    // Snapshot of the last step, by slot: centre and radius on the ground plane.
     private float[] _x = [];
     private float[] _z = [];
     private float[] _r = [];
-    private float[] _minX = [];
-    private float[] _minZ = [];
-    private float[] _maxX = [];
-    private float[] _maxZ = [];
     private bool[] _trigger = [];
     private bool[] _movable = [];
-    private int[] _stamp = [];
     private int[] _found = [];
-    private int _queryStamp;
+
+    // How far pushes moved colliders after the grid was built: queries widen their search by it.
+    private float _shift;
     private int _snapshotCount;
     private int _colliderHoles;
     private int _bodyHoles;
@@ -66,7 +69,7 @@ public sealed class PhysicsWorld
     /// <summary>Touching pairs found by the last step (solid contacts and trigger overlaps).</summary>
     public int pairCount => _pairs.Count;
 
-    /// <summary>Edge of a grid cell in the last step, chosen from the colliders' sizes.</summary>
+    /// <summary>Edge of a grid cell in the last step, chosen from the colliders' sizes (about two radii).</summary>
     public float cellSize => _grid.cellSize;
 
     /// <summary>
@@ -86,8 +89,10 @@ public sealed class PhysicsWorld
         var count = _snapshotCount;
         if (count > 0)
         {
-            int x0 = _grid.CellX(center.X - radius), x1 = _grid.CellX(center.X + radius);
-            int z0 = _grid.CellX(center.Z - radius), z1 = _grid.CellX(center.Z + radius);
+            // A circle may reach out of the cell of its centre, and pushes may have moved it since.
+            var search = radius + _grid.reach + _shift;
+            int x0 = _grid.CellOf(center.X - search), x1 = _grid.CellOf(center.X + search);
+            int z0 = _grid.CellOf(center.Z - search), z1 = _grid.CellOf(center.Z + search);
             var cells = ((long)(x1 - x0) + 1) * ((long)(z1 - z0) + 1);
             if (cells * CellsPerLinearItem > count)
             {
@@ -182,7 +187,6 @@ public sealed class PhysicsWorld
         if (FindPairs())
         {
             ApplyPushes();
-            BuildGrid();
         }
 
         Report();
@@ -296,7 +300,7 @@ public sealed class PhysicsWorld
             }
 
             var w = b.angularVelocity;
-            var speed = w.Length();
+            var speed = w == Vector3.Zero ? 0f : w.Length();
             if (speed > 0f && float.IsFinite(speed))
             {
                 var turn = Quaternion.CreateFromAxisAngle(w / speed, speed * dt);
@@ -333,30 +337,12 @@ public sealed class PhysicsWorld
         _x[i] = x;
         _z[i] = z;
         _r[i] = r;
-        var reach = r + (MathF.Max(0f, contactOffset) * 0.5f);
-        _minX[i] = x - reach;
-        _maxX[i] = x + reach;
-        _minZ[i] = z - reach;
-        _maxZ[i] = z + reach;
     }
 
     private void BuildGrid()
     {
-        var n = _snapshotCount;
-        double sum = 0;
-        var placed = 0;
-        for (var i = 0; i < n; i++)
-        {
-            if (_minX[i] <= _maxX[i])
-            {
-                sum += _maxX[i] - _minX[i];
-                placed++;
-            }
-        }
-
-        // Cells twice the typical width: a collider covers about two by two cells, a query few more.
-        var size = placed == 0 ? 1f : (float)(2.0 * sum / placed);
-        _grid.Build(_minX, _minZ, _maxX, _maxZ, n, float.IsFinite(size) ? MathF.Max(size, MinCellSize) : 1f);
+        _grid.Build(_x, _z, _r, _snapshotCount, MathF.Max(0f, contactOffset));
+        _shift = 0f;
     }
 
     /// <returns>True when some solid pair was pushed apart.</returns>
@@ -368,6 +354,15 @@ public sealed class PhysicsWorld
         _keys.Clear();
         var pushed = false;
         var n = _snapshotCount;
+        var starts = _grid.bucketStarts;
+        var mask = _grid.bucketMask;
+        var items = _grid.entryItems;
+        var cellsX = _grid.entryCellX;
+        var cellsZ = _grid.entryCellZ;
+        var xs = _x;
+        var zs = _z;
+        var rs = _r;
+        var offset = MathF.Max(0f, contactOffset);
         for (var i = 0; i < n; i++)
         {
             if (!_grid.IsGridded(i))
@@ -375,27 +370,27 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            _grid.ItemCells(i, out var x0, out var z0, out var x1, out var z1);
-            for (var cz = z0; cz <= z1; cz++)
+            int cx = _grid.ItemCellX(i), cz = _grid.ItemCellZ(i);
+            float xi = xs[i], zi = zs[i], ri = rs[i] + offset;
+
+            // Its own cell and the four ahead of it: every two neighbouring cells meet once.
+            for (var k = 0; k < 5; k++)
             {
-                for (var cx = x0; cx <= x1; cx++)
+                int gx = cx + ForwardX[k], gz = cz + ForwardZ[k];
+                var h = (int)(((uint)gx * ColliderGrid.HashX) ^ ((uint)gz * ColliderGrid.HashZ)) & mask;
+                var end = starts[h + 1];
+                for (var e = starts[h]; e < end; e++)
                 {
-                    _grid.Bucket(cx, cz, out var begin, out var end);
-                    for (var e = begin; e < end; e++)
+                    var j = items[e];
+                    if ((k == 0 && j <= i) || cellsX[e] != gx || cellsZ[e] != gz)
                     {
-                        var j = _grid.EntryItem(e);
-                        if (j <= i || !_grid.EntryIn(e, cx, cz))
-                        {
-                            continue;
-                        }
+                        continue;
+                    }
 
-                        // Each pair once: in the cell that holds the low corner of the two boxes' overlap.
-                        if (_grid.CellX(MathF.Max(_minX[i], _minX[j])) != cx || _grid.CellX(MathF.Max(_minZ[i], _minZ[j])) != cz)
-                        {
-                            continue;
-                        }
-
-                        pushed |= Narrow(i, j);
+                    float dx = xs[j] - xi, dz = zs[j] - zi, reach = ri + rs[j];
+                    if ((dx * dx) + (dz * dz) < reach * reach)
+                    {
+                        pushed |= i < j ? Narrow(i, j) : Narrow(j, i);
                     }
                 }
             }
@@ -422,6 +417,16 @@ public sealed class PhysicsWorld
     /// <returns>True when the pair was pushed apart.</returns>
     private bool Narrow(int i, int j)
     {
+        var dx = _x[j] - _x[i];
+        var dz = _z[j] - _z[i];
+        var d2 = (dx * dx) + (dz * dz);
+        var sum = _r[i] + _r[j];
+        var offset = MathF.Max(0f, contactOffset);
+        if (!(d2 < (sum + offset) * (sum + offset)))
+        {
+            return false;
+        }
+
         var a = _colliders[i]!;
         var b = _colliders[j]!;
         if ((a.body is null && b.body is null) || a.body == b.body)
@@ -429,10 +434,6 @@ public sealed class PhysicsWorld
             return false;
         }
 
-        var dx = _x[j] - _x[i];
-        var dz = _z[j] - _z[i];
-        var d2 = (dx * dx) + (dz * dz);
-        var sum = _r[i] + _r[j];
         if (_trigger[i] || _trigger[j])
         {
             if (d2 < sum * sum)
@@ -443,14 +444,8 @@ public sealed class PhysicsWorld
             return false;
         }
 
-        var reach = sum + MathF.Max(0f, contactOffset);
-        if (!(d2 < reach * reach))
-        {
-            return false;
-        }
-
         AddPair(a, b, trigger: false);
-        if (!(d2 < sum * sum) || (!_movable[i] && !_movable[j]))
+        if (!(sum > PushSlop && d2 < (sum - PushSlop) * (sum - PushSlop)) || (!_movable[i] && !_movable[j]))
         {
             return false;
         }
@@ -515,6 +510,7 @@ public sealed class PhysicsWorld
             var p = b.pendingPush;
             b.transform.position += new Vector3(p.X, 0f, p.Y);
             b.pendingPush = Vector2.Zero;
+            _shift = MathF.Max(_shift, p.Length());
         }
 
         for (var i = 0; i < _snapshotCount; i++)
@@ -596,24 +592,26 @@ public sealed class PhysicsWorld
 
     private void ScanAll(float cx, float cz, float radius, int layerMask, List<Collider> results)
     {
-        for (var i = 0; i < _snapshotCount; i++)
-        {
-            if (!Touches(_x[i] - cx, _z[i] - cz, _r[i] + radius))
-            {
-                continue;
-            }
+        var n = _snapshotCount;
+        var xs = _x.AsSpan(0, n);
+        var zs = _z.AsSpan(0, n);
+        var rs = _r.AsSpan(0, n);
+        var found = _found.AsSpan(0, n);
+        var count = 0;
 
-            var c = _colliders[i];
-            if (c is not null && Layers.Contains(layerMask, c.gameObject.layer))
-            {
-                results.Add(c);
-            }
+        // Without a branch per collider: a hit keeps its slot by moving the count on.
+        for (var i = 0; i < xs.Length; i++)
+        {
+            float dx = xs[i] - cx, dz = zs[i] - cz, reach = rs[i] + radius;
+            found[count] = i;
+            count += (dx * dx) + (dz * dz) <= reach * reach ? 1 : 0;
         }
+
+        AddHits(found[..count], layerMask, results);
     }
 
     private void ScanCells(float cx, float cz, float radius, int layerMask, List<Collider> results, int x0, int z0, int x1, int z1)
     {
-        var stamp = NextStamp();
         var found = 0;
         for (var gz = z0; gz <= z1; gz++)
         {
@@ -623,13 +621,7 @@ public sealed class PhysicsWorld
                 for (var e = begin; e < end; e++)
                 {
                     var i = _grid.EntryItem(e);
-                    if (_stamp[i] == stamp || !_grid.EntryIn(e, gx, gz))
-                    {
-                        continue;
-                    }
-
-                    _stamp[i] = stamp;
-                    if (Touches(_x[i] - cx, _z[i] - cz, _r[i] + radius))
+                    if (_grid.EntryIn(e, gx, gz) && Touches(_x[i] - cx, _z[i] - cz, _r[i] + radius))
                     {
                         _found[found++] = i;
                     }
@@ -646,39 +638,22 @@ public sealed class PhysicsWorld
             }
         }
 
-        // Registration order; the lists are short, so insertion sort.
-        for (var k = 1; k < found; k++)
-        {
-            var v = _found[k];
-            var m = k - 1;
-            while (m >= 0 && _found[m] > v)
-            {
-                _found[m + 1] = _found[m];
-                m--;
-            }
+        // Back to joining order.
+        var hits = _found.AsSpan(0, found);
+        hits.Sort();
+        AddHits(hits, layerMask, results);
+    }
 
-            _found[m + 1] = v;
-        }
-
-        for (var k = 0; k < found; k++)
+    private void AddHits(ReadOnlySpan<int> slots, int layerMask, List<Collider> results)
+    {
+        foreach (var slot in slots)
         {
-            var c = _colliders[_found[k]];
+            var c = _colliders[slot];
             if (c is not null && Layers.Contains(layerMask, c.gameObject.layer))
             {
                 results.Add(c);
             }
         }
-    }
-
-    private int NextStamp()
-    {
-        if (++_queryStamp == int.MaxValue)
-        {
-            Array.Clear(_stamp);
-            _queryStamp = 1;
-        }
-
-        return _queryStamp;
     }
 
     private static bool Touches(float dx, float dz, float reach) => (dx * dx) + (dz * dz) <= reach * reach;
@@ -704,13 +679,8 @@ public sealed class PhysicsWorld
         Array.Resize(ref _x, length);
         Array.Resize(ref _z, length);
         Array.Resize(ref _r, length);
-        Array.Resize(ref _minX, length);
-        Array.Resize(ref _minZ, length);
-        Array.Resize(ref _maxX, length);
-        Array.Resize(ref _maxZ, length);
         Array.Resize(ref _trigger, length);
         Array.Resize(ref _movable, length);
-        Array.Resize(ref _stamp, length);
         Array.Resize(ref _found, length);
     }
 }
