@@ -650,7 +650,7 @@ public sealed class Scene
     }
 
     /// <returns>True to swallow the fault after logging it, false to let it end the frame.</returns>
-    private bool Report(Exception e, Behaviour? owner)
+    internal bool Report(Exception e, Behaviour? owner)
     {
         if (_loop.errorPolicy == ErrorPolicy.Throw)
         {

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Crownmarch.Platform.Scenes;
+
+namespace Crownmarch.Platform.Physics;
+
+/// <summary>
+/// Makes the colliders on its object and below it movable. Each physics step moves the object by its
+/// velocity and pushes it out of solid colliders it overlaps, unless it is kinematic (then only the game
+/// moves it, and it pushes others without being pushed).
+/// </summary>
+public sealed class Body : Component
+{
+    public bool isKinematic;
+
+    /// <summary>World units per second.</summary>
+    public Vector3 velocity = Vector3.Zero;
+
+    /// <summary>Radians per second about the world axes.</summary>
+    public Vector3 angularVelocity = Vector3.Zero;
+
+    /// <summary>Push of the current step, applied to the transform once all pairs are resolved.</summary>
+    internal Vector2 pendingPush;
+    internal bool pushed;
+    internal int worldIndex = -1;
+
+    internal bool movable => live && !isKinematic;
+
+    protected internal override void OnAwaken() => scene.physics.BodiesChanged();
+
+    protected internal override void OnBecameLive() => scene.physics.AddBody(this);
+
+    protected internal override void OnLeftLive() => scene.physics.RemoveBody(this);
+
+    protected internal override void OnRemoved() => scene.physics.RemoveBody(this);
+}

@@ -1,0 +1,248 @@
+using Crownmarch.Platform.Animation;
+
+namespace Crownmarch.Platform.Tests.Animation;
+
+public class AnimatorTests
+{
+    [Theory]
+    [InlineData(0, "Idle")]
+    [InlineData(1, "Walk")]
+    [InlineData(2, "Run")]
+    [InlineData(3, "Attack")]
+    [InlineData(7, "Walk")]
+    public void Integer_parameter_picks_the_state(int value, string expected)
+    {
+        var f = new AnimatorFixture();
+        f.host.RunFrames(1);
+        f.animator.SetInteger(AnimatorFixture.Locomotion, 1);
+        f.host.RunFrames(1);
+        f.animator.SetInteger(AnimatorFixture.Locomotion, value);
+        f.host.RunFrames(1);
+        Assert.Equal(expected, f.animator.currentStateName);
+        Assert.Equal(value, f.animator.GetInteger(AnimatorFixture.Locomotion));
+    }
+
+    [Fact]
+    public void Comparisons_decide_transitions()
+    {
+        var g = new AnimatorGraph("kinds");
+        g.AddInteger("n", 5);
+        var start = g.AddState("Start", new Clip("a", 1f, loop: true));
+        var high = g.AddState("High", new Clip("b", 1f, loop: true));
+        var low = g.AddState("Low", new Clip("c", 1f, loop: true));
+        g.AddTransition(start, high).When("n", ConditionKind.Greater, 5).When("n", ConditionKind.NotEqual, 9);
+        g.AddTransition(start, low).When("n", ConditionKind.Less, 5);
+        g.AddTransition(high, start).When("n", ConditionKind.Equal, 5);
+        var f = new AnimatorFixture(g);
+
+        f.host.RunFrames(3);
+        Assert.Equal("Start", f.animator.currentStateName);
+        f.animator.SetInteger("n", 9);
+        f.host.RunFrames(1);
+        Assert.Equal("Start", f.animator.currentStateName);
+        f.animator.SetInteger("n", 6);
+        f.host.RunFrames(1);
+        Assert.Equal("High", f.animator.currentStateName);
+
+        // Only the transitions out of the current state count.
+        f.animator.SetInteger("n", 1);
+        f.host.RunFrames(1);
+        Assert.Equal("High", f.animator.currentStateName);
+        f.animator.SetInteger("n", 5);
+        f.host.RunFrames(1);
+        f.animator.SetInteger("n", 1);
+        f.host.RunFrames(1);
+        Assert.Equal("Low", f.animator.currentStateName);
+    }
+
+    [Fact]
+    public void A_trigger_is_consumed_by_the_transition_that_uses_it()
+    {
+        var f = new AnimatorFixture();
+        f.animator.SetTrigger("death");
+        f.host.RunFrames(1);
+        Assert.Equal("Death", f.animator.currentStateName);
+        Assert.False(f.animator.IsTriggerSet("death"));
+
+        // Consumed, so it does not restart the state on the next frames.
+        f.host.RunFrames(30);
+        Assert.Equal("Death", f.animator.currentStateName);
+        Assert.Equal(31f / 60f, f.animator.normalizedTime, 3);
+    }
+
+    [Fact]
+    public void A_trigger_waits_for_a_transition_that_can_use_it()
+    {
+        var f = new AnimatorFixture();
+        f.animator.SetInteger(AnimatorFixture.Locomotion, 1);
+        f.host.RunFrames(1);
+        f.animator.SetTrigger("takeShield");
+        f.host.RunFrames(5);
+        Assert.Equal("Walk", f.animator.currentStateName);
+        Assert.True(f.animator.IsTriggerSet("takeShield"));
+
+        f.animator.SetInteger(AnimatorFixture.Locomotion, 0);
+        f.host.RunFrames(2);
+        Assert.Equal("Shield", f.animator.currentStateName);
+        Assert.False(f.animator.IsTriggerSet("takeShield"));
+
+        f.animator.SetTrigger("takeShield");
+        f.animator.ResetTrigger("takeShield");
+        Assert.False(f.animator.IsTriggerSet("takeShield"));
+    }
+
+    [Fact]
+    public void Exit_time_holds_a_transition_until_the_clip_has_played()
+    {
+        var f = new AnimatorFixture();
+        f.animator.SetTrigger("takeShield");
+        f.host.RunFrames(1);
+        Assert.Equal("Shield", f.animator.currentStateName);
+
+        // The shield clip lasts 0.25 s: 15 frames, then the next frame takes the way out.
+        f.host.RunFrames(14);
+        Assert.Equal("Shield", f.animator.currentStateName);
+        f.host.RunFrames(2);
+        Assert.Equal("Idle", f.animator.currentStateName);
+    }
+
+    [Fact]
+    public void A_non_looping_clip_holds_at_its_end_and_calls_its_events_once()
+    {
+        var f = new AnimatorFixture();
+        f.animator.SetTrigger("death");
+        f.host.RunFrames(120);
+        Assert.Equal("Death", f.animator.currentStateName);
+        Assert.Equal(1f, f.animator.clipProgress);
+        Assert.True(f.animator.normalizedTime > 1.9f);
+        Assert.Equal(["step"], f.log.calls);
+    }
+
+    [Fact]
+    public void Loop_events_fire_once_per_loop()
+    {
+        var f = new AnimatorFixture();
+        f.animator.SetInteger(AnimatorFixture.Locomotion, 3);
+
+        // Half a second a loop: four loops in two seconds, each trail on, strike, trail off.
+        f.host.RunFrames(120);
+        Assert.Equal(12, f.log.calls.Count);
+        for (var loop = 0; loop < 4; loop++)
+        {
+            Assert.Equal("trail 1", f.log.calls[3 * loop]);
+            Assert.StartsWith("strike", f.log.calls[(3 * loop) + 1], StringComparison.Ordinal);
+            Assert.Equal("trail 0", f.log.calls[(3 * loop) + 2]);
+        }
+
+        // The strike sits a quarter second into each loop; the frame that enters the state plays its first sixtieth.
+        Assert.Equal("strike@15", f.log.calls[1]);
+        Assert.Equal("strike@45", f.log.calls[4]);
+    }
+
+    [Fact]
+    public void A_big_step_calls_the_event_of_every_loop_it_passes()
+    {
+        var g = new AnimatorGraph("fast");
+        g.AddState("Spin", new Clip("spin", 1f / 64f, loop: true).AddEvent(0.5f, "Footstep"));
+        var f = new AnimatorFixture(g, step: 1f / 16f);
+
+        f.host.RunFrames(10);
+        Assert.Equal(40, f.log.calls.Count);
+    }
+
+    [Fact]
+    public void Events_reach_every_live_behaviour_that_has_the_method()
+    {
+        var f = new AnimatorFixture();
+        var other = f.figure.AddComponent<OtherReceiver>();
+        var off = f.figure.AddComponent<OtherReceiver>();
+        off.enabled = false;
+        f.animator.SetInteger(AnimatorFixture.Locomotion, 3);
+        f.host.RunFrames(30);
+
+        Assert.Equal(["trail 1", "strike@15", "trail 0"], f.log.calls);
+        Assert.Equal(1, other.strikes);
+        Assert.Equal(0, off.strikes);
+    }
+
+    [Fact]
+    public void Speed_scales_playback()
+    {
+        var f = new AnimatorFixture();
+        f.animator.speed = 2f;
+        f.animator.SetInteger(AnimatorFixture.Locomotion, 3);
+        f.host.RunFrames(30);
+        Assert.Equal(6, f.log.calls.Count);
+
+        f.animator.speed = 0f;
+        f.host.RunFrames(30);
+        Assert.Equal(6, f.log.calls.Count);
+    }
+
+    [Fact]
+    public void A_cross_fade_keeps_the_previous_state_until_it_is_done()
+    {
+        var g = new AnimatorGraph("fade");
+        g.AddInteger("go");
+        var a = g.AddState("A", new Clip("a", 1f, loop: true));
+        var b = g.AddState("B", new Clip("b", 1f, loop: true));
+        g.AddTransition(a, b).When("go", ConditionKind.Equal, 1).FadeOver(0.25f);
+        var f = new AnimatorFixture(g);
+        f.host.RunFrames(6);
+        f.animator.SetInteger("go", 1);
+        f.host.RunFrames(6);
+
+        Assert.Equal("B", f.animator.currentStateName);
+        Assert.Same(a, f.animator.previousState);
+        Assert.Equal(0.4f, f.animator.blendWeight, 3);
+        Assert.Equal(0.2f, f.animator.previousClipProgress, 3);
+
+        f.host.RunFrames(9);
+        Assert.Null(f.animator.previousState);
+        Assert.Equal(1f, f.animator.blendWeight);
+        Assert.Equal(0.25f, f.animator.clipProgress, 3);
+    }
+
+    [Fact]
+    public void Coming_back_after_deactivation_starts_afresh()
+    {
+        var f = new AnimatorFixture();
+        f.animator.SetInteger(AnimatorFixture.Locomotion, 2);
+        f.host.RunFrames(2);
+        f.figure.SetActive(false);
+        f.host.RunFrames(2);
+        f.figure.SetActive(true);
+        f.host.RunFrames(1);
+        Assert.Equal("Idle", f.animator.currentStateName);
+        Assert.Equal(0, f.animator.GetInteger(AnimatorFixture.Locomotion));
+    }
+
+    [Fact]
+    public void Names_the_graph_lacks_are_logged_once_and_ignored()
+    {
+        var f = new AnimatorFixture();
+        f.animator.SetInteger("IdleRun", 1);
+        f.animator.SetInteger("IdleRun", 1);
+        f.animator.SetTrigger(AnimatorFixture.Locomotion);
+        f.host.RunFrames(1);
+        Assert.Equal("Idle", f.animator.currentStateName);
+        Assert.Equal(2, f.scene.log.lines.Count);
+        Assert.Contains("IdleRun", f.scene.log.lines[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_graph_in_use_cannot_change_and_bad_graphs_say_why()
+    {
+        var f = new AnimatorFixture();
+        f.host.RunFrames(1);
+        var g = f.animator.graph!;
+        Assert.Throws<InvalidOperationException>(() => g.AddInteger("late"));
+        Assert.Throws<InvalidOperationException>(() => g.GetState(0).clip.AddEvent(0.1f, "Late"));
+
+        var bad = new AnimatorGraph("bad");
+        var s = bad.AddState("S", new Clip("s", 1f, loop: true));
+        bad.AddAnyStateTransition(s).When("missing", ConditionKind.Equal, 1);
+        var e = Assert.Throws<InvalidOperationException>(() => new AnimatorFixture(bad).host.RunFrames(1));
+        Assert.Contains("missing", e.Message, StringComparison.Ordinal);
+    }
+}
