@@ -1,22 +1,225 @@
+using System.Numerics;
 using Crownmarch.Desktop.Text;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.UI;
+using PColor = Crownmarch.Platform.Rendering.Color;
 
 namespace Crownmarch.Desktop.Rendering;
 
-// STUB: replaced by the interface work. Draws world panels and canvases after the 3D pass.
+/// <summary>
+/// Draws world panels and canvases after the 3D pass: images with their sprites and fill, labels with an
+/// outline, buttons pressed or greyed, text inputs with their caret, and bars. Allocates nothing per
+/// frame: texts are encoded and measured when they change.
+/// </summary>
 internal sealed class InterfaceRenderer(TextRenderer text)
 {
-    private readonly TextRenderer _text = text;
+    private static readonly PColor Grey = new(0.55f, 0.55f, 0.58f);
 
-    /// <summary>Inside the 2D pass, before the canvases.</summary>
+    private readonly TextRenderer _text = text;
+    private readonly Dictionary<Widget, InterfaceText> _texts = [];
+    private readonly Dictionary<Widget, InterfaceText> _placeholders = [];
+    private Scene? _scene;
+    private float[] _depths = new float[16];
+    private int[] _order = new int[16];
+
+    /// <summary>Inside the 2D pass, before the canvases. Panels behind the camera are skipped; far ones are drawn first.</summary>
     public void DrawWorldPanels(Scene scene, Camera camera, int screenWidth, int screenHeight)
     {
-        _ = (_text, scene, camera, screenWidth, screenHeight);
+        ForScene(scene);
+        var panels = scene.worldPanels;
+        if (panels.Count > _order.Length)
+        {
+            _depths = new float[panels.Count * 2];
+            _order = new int[panels.Count * 2];
+        }
+
+        var screen = new Vector2(screenWidth, screenHeight);
+        var up = camera.transform.up;
+        var count = 0;
+        for (var i = 0; i < panels.Count; i++)
+        {
+            var panel = panels[i];
+            var world = panel.transform.position;
+            var p = camera.WorldToScreenPoint(world, screen);
+            if (!(p.Z > 0f))
+            {
+                continue;
+            }
+
+            var q = camera.WorldToScreenPoint(world + up, screen);
+            var at = new Vector2(p.X, p.Y);
+            panel.Layout(at, panel.ScaleFromProjection(at, new Vector2(q.X, q.Y)));
+            _depths[count] = -p.Z;
+            _order[count++] = i;
+        }
+
+        Array.Sort(_depths, _order, 0, count);
+        for (var k = 0; k < count; k++)
+        {
+            DrawWidgets(panels[_order[k]].widgets, screenHeight);
+        }
     }
 
+    /// <summary>Lays out and draws every canvas, lowest sort order first.</summary>
     public void DrawCanvases(Scene scene, int screenWidth, int screenHeight)
     {
-        _ = (scene, screenWidth, screenHeight);
+        ForScene(scene);
+        var canvases = scene.canvases;
+        for (var i = Canvas.NextAbove(canvases, -1); i >= 0; i = Canvas.NextAbove(canvases, i))
+        {
+            var canvas = canvases[i];
+            canvas.Layout(screenWidth, screenHeight);
+            DrawWidgets(canvas.widgets, screenHeight);
+        }
+    }
+
+    private void ForScene(Scene scene)
+    {
+        // Cached texts belong to one scene's widgets.
+        if (_scene != scene)
+        {
+            _scene = scene;
+            _texts.Clear();
+            _placeholders.Clear();
+        }
+    }
+
+    private void DrawWidgets(IReadOnlyList<Widget> widgets, int screenHeight)
+    {
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            switch (widgets[i])
+            {
+                case InputField field:
+                    DrawInputField(field, screenHeight);
+                    break;
+                case Scrollbar bar:
+                    DrawScrollbar(bar, screenHeight);
+                    break;
+                case Button button:
+                    DrawButton(button, screenHeight);
+                    break;
+                case Image image:
+                    InterfaceShapes.Draw(new InterfaceBox(image, screenHeight), image.sprite, image.color, image.fillAmount);
+                    break;
+                case Label label:
+                    DrawLabel(label, screenHeight);
+                    break;
+            }
+        }
+    }
+
+    private void DrawButton(Button button, int screenHeight)
+    {
+        var color = button.color;
+        var scale = 1f;
+        if (!button.interactable)
+        {
+            color = PColor.Lerp(color, Grey, 0.65f).WithAlpha(color.a * 0.85f);
+        }
+        else if (button.pressed)
+        {
+            color = (color * 0.82f).WithAlpha(color.a);
+            scale = 0.96f;
+        }
+
+        InterfaceShapes.Draw(new InterfaceBox(button, screenHeight, scale), button.sprite, color, button.fillAmount);
+    }
+
+    private static void DrawScrollbar(Scrollbar bar, int screenHeight)
+    {
+        var box = new InterfaceBox(bar, screenHeight);
+        var rounded = bar.sprite == SpriteNames.Panel;
+        InterfaceShapes.Bar(box, 0f, 1f, rounded, bar.color);
+        var start = bar.value * (1f - bar.size);
+        InterfaceShapes.Bar(box, start, start + bar.size, rounded, bar.handleColor);
+    }
+
+    private void DrawLabel(Label label, int screenHeight)
+    {
+        var entry = Entry(_texts, label, label.text, label.bold);
+        DrawLine(label, entry, label.bold, label.fontSize, label.alignment, label.color, label.outlineColor, screenHeight, 0f);
+    }
+
+    private void DrawInputField(InputField field, int screenHeight)
+    {
+        var color = field.interactable ? field.color : PColor.Lerp(field.color, Grey, 0.5f);
+        InterfaceShapes.Draw(new InterfaceBox(field, screenHeight), field.sprite, color, field.fillAmount);
+        var empty = field.text.Length == 0;
+        var entry = empty
+            ? Entry(_placeholders, field, field.placeholder, field.bold)
+            : Entry(_texts, field, field.text, field.bold);
+        var padding = field.screenRect.height * 0.15f;
+        var end = DrawLine(field, entry, field.bold, field.fontSize, field.alignment,
+            empty ? field.placeholderColor : field.textColor, PColor.Clear, screenHeight, padding);
+
+        // Blinks twice a second; the host may read real time.
+        if (field.isFocused && Raylib_cs.Raylib.GetTime() % 1.0 < 0.5)
+        {
+            var rect = field.screenRect;
+            var size = MathF.Min(field.fontSize * field.screenScale, rect.height);
+            var x = empty ? CaretForEmpty(field, padding) : end;
+            var y = screenHeight - rect.center.Y - (size / 2f);
+            Raylib_cs.Raylib.DrawRectangleRec(
+                new Raylib_cs.Rectangle(x, y, MathF.Max(2f, size * 0.08f), size),
+                InterfaceShapes.ToRaylib(field.textColor));
+        }
+    }
+
+    private static float CaretForEmpty(InputField field, float padding)
+    {
+        var rect = field.screenRect;
+        return field.alignment switch
+        {
+            TextAlignment.Left => rect.x + padding,
+            TextAlignment.Right => rect.x + rect.width - padding,
+            _ => rect.center.X,
+        };
+    }
+
+    private InterfaceText Entry(Dictionary<Widget, InterfaceText> cache, Widget widget, string value, bool bold)
+    {
+        if (!cache.TryGetValue(widget, out var entry))
+        {
+            entry = new InterfaceText();
+            cache.Add(widget, entry);
+        }
+
+        entry.Refresh(value, bold, _text);
+        return entry;
+    }
+
+    /// <summary>One line in the widget's rectangle, shrunk to fit its width; returns where the line ends (raylib x, unturned).</summary>
+    private float DrawLine(Widget widget, InterfaceText entry, bool bold, float fontSize, TextAlignment alignment,
+        PColor color, PColor outline, int screenHeight, float padding)
+    {
+        var rect = widget.screenRect;
+        var room = MathF.Max(0f, rect.width - (2f * padding));
+        var size = fontSize * widget.screenScale;
+        var width = entry.unitWidth * size;
+        if (width > room && width > 0f)
+        {
+            size *= room / width;
+            width = room;
+        }
+
+        var left = alignment switch
+        {
+            TextAlignment.Left => padding,
+            TextAlignment.Right => rect.width - padding - width,
+            _ => (rect.width - width) / 2f,
+        };
+        if (entry.isEmpty || color.a <= 0f)
+        {
+            return rect.x + left + width;
+        }
+
+        var top = (rect.height - size) / 2f;
+        var pivotInRect = new Vector2(widget.pivot.X * rect.width, (1f - widget.pivot.Y) * rect.height);
+        var pivot = new Vector2(widget.screenPivot.X, screenHeight - widget.screenPivot.Y);
+        _text.Draw(entry.utf8, bold, pivot, pivotInRect - new Vector2(left, top), -widget.screenRotation, size,
+            InterfaceShapes.ToRaylib(color), InterfaceShapes.ToRaylib(outline));
+        return rect.x + left + width;
     }
 }

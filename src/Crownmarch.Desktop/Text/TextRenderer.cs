@@ -1,9 +1,164 @@
+using System.Numerics;
+using System.Text;
+using Crownmarch.Platform.Hosting;
+using Raylib_cs;
+
 namespace Crownmarch.Desktop.Text;
 
-// STUB: replaced by the interface work. Loads the system font once the window is open.
+/// <summary>
+/// The interface's fonts: DejaVu Sans Bold and Regular with the characters a nickname may hold (Latin-1
+/// and Latin Extended-A), or raylib's built-in font when they cannot be loaded. Text goes in as cached,
+/// zero-terminated UTF-8 so that drawing allocates nothing. Needs an open window.
+/// </summary>
 internal sealed class TextRenderer : IDisposable
 {
+    /// <summary>Glyph size the atlases are rendered at; text is scaled from it.</summary>
+    public const int BaseSize = 80;
+
+    private Font _bold;
+    private Font _regular;
+    private bool _ownsBold;
+    private bool _ownsRegular;
+
+    public TextRenderer(Log? log = null)
+    {
+        var codepoints = Codepoints();
+        var fallback = Raylib.GetFontDefault();
+        string? missing = null;
+        _bold = Load(FontLocator.Find(bold: true), codepoints, fallback, out _ownsBold, "DejaVu Sans Bold", ref missing);
+        _regular = Load(FontLocator.Find(bold: false), codepoints, fallback, out _ownsRegular, "DejaVu Sans", ref missing);
+        if (!_ownsRegular && _ownsBold)
+        {
+            _regular = _bold;
+        }
+        else if (!_ownsBold && _ownsRegular)
+        {
+            _bold = _regular;
+        }
+
+        usingFallback = !_ownsBold && !_ownsRegular;
+        if (missing is not null)
+        {
+            var line = usingFallback
+                ? $"text: {missing} could not be loaded; using raylib's built-in font (install fonts-dejavu-core)"
+                : $"text: {missing} could not be loaded; using the other DejaVu face for it";
+            if (log is not null)
+            {
+                log.Write(line);
+            }
+            else
+            {
+                Console.Error.WriteLine(line);
+            }
+        }
+    }
+
+    /// <summary>Neither DejaVu face loaded: text is drawn with raylib's built-in font.</summary>
+    public bool usingFallback { get; }
+
+    public Font Font(bool bold) => bold ? _bold : _regular;
+
+    /// <summary>Zero-terminated UTF-8, as the drawing calls take it.</summary>
+    public static byte[] Encode(string text)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
+
+    /// <summary>Width of the text at a size of one pixel (widths grow linearly with the size).</summary>
+    public unsafe float MeasureUnitWidth(byte[] utf8, bool bold)
+    {
+        var font = Font(bold);
+        fixed (byte* p = utf8)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)p, BaseSize, Spacing(BaseSize)).X / BaseSize;
+        }
+    }
+
+    /// <summary>
+    /// Draws one line with its top-left at <paramref name="origin"/> away from <paramref name="pivot"/> (raylib
+    /// screen pixels, y down), turned by <paramref name="rotation"/> degrees clockwise about the pivot, with an outline.
+    /// </summary>
+    public unsafe void Draw(byte[] utf8, bool bold, Vector2 pivot, Vector2 origin, float rotation, float size, Color color, Color outline)
+    {
+        if (size < 1f || utf8.Length <= 1)
+        {
+            return;
+        }
+
+        var font = Font(bold);
+        var spacing = Spacing(size);
+        fixed (byte* p = utf8)
+        {
+            var text = (sbyte*)p;
+            if (outline.A > 0)
+            {
+                var d = MathF.Max(1f, size * 0.06f);
+                for (var i = 0; i < 8; i++)
+                {
+                    var angle = i * (MathF.PI / 4f);
+                    var offset = new Vector2(MathF.Cos(angle) * d, MathF.Sin(angle) * d);
+                    Raylib.DrawTextPro(font, text, pivot + offset, origin, rotation, size, spacing, outline);
+                }
+            }
+
+            Raylib.DrawTextPro(font, text, pivot, origin, rotation, size, spacing, color);
+        }
+    }
+
     public void Dispose()
     {
+        if (_ownsBold)
+        {
+            Raylib.UnloadFont(_bold);
+        }
+
+        if (_ownsRegular && (!_ownsBold || _regular.Texture.Id != _bold.Texture.Id))
+        {
+            Raylib.UnloadFont(_regular);
+        }
+
+        _ownsBold = false;
+        _ownsRegular = false;
+    }
+
+    private float Spacing(float size) => usingFallback ? size / 10f : 0f;
+
+    private static Font Load(string? path, int[] codepoints, Font fallback, out bool owned, string face, ref string? missing)
+    {
+        owned = false;
+        if (path is not null)
+        {
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            // A file raylib cannot read quietly gives back the default font: only the texture tells.
+            if (font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                owned = true;
+                return font;
+            }
+        }
+
+        missing = missing is null ? face : missing + " and " + face;
+        return fallback;
+    }
+
+    /// <summary>Printable ASCII, Latin-1, Latin Extended-A and a few typographic marks.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 0xA0; c <= 0x17F; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
+        return [.. list];
     }
 }
