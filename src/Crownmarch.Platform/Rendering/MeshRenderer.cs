@@ -1,8 +1,43 @@
+using System.Numerics;
 using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Platform.Rendering;
 
-// STUB: replaced by the rendering work.
+/// <summary>
+/// One visible part: a procedural mesh in a material, at its object's transform. While active and
+/// enabled it is listed in <see cref="Scene.renderers"/>, which the host draws.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
+    public MeshKind mesh = MeshKind.Box;
+
+    /// <summary>Nothing is drawn while this is null.</summary>
+    public Material? material;
+
+    /// <summary>Pose of the part inside its object, so one object can carry several rigid parts.</summary>
+    public Vector3 meshOffset = Vector3.Zero;
+
+    public Quaternion meshRotation = Quaternion.Identity;
+
+    public Vector3 meshScale = Vector3.One;
+
+    /// <summary>Draws a soft blob shadow on the ground under the part.</summary>
+    public bool castShadow;
+
+    /// <summary>Radius of the blob shadow in the object's units (scaled with it).</summary>
+    public float shadowRadius = 0.4f;
+
+    /// <summary>Whether the part has a pose of its own inside its object.</summary>
+    public bool hasMeshPose => meshOffset != Vector3.Zero || meshRotation != Quaternion.Identity || meshScale != Vector3.One;
+
+    /// <summary>Part-to-object matrix (row-vector convention, like <see cref="Transform.localToWorldMatrix"/>).</summary>
+    public Matrix4x4 meshMatrix =>
+        Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateFromQuaternion(meshRotation) * Matrix4x4.CreateTranslation(meshOffset);
+
+    /// <summary>Part-to-world matrix (row-vector convention).</summary>
+    public Matrix4x4 worldMatrix => hasMeshPose ? meshMatrix * transform.localToWorldMatrix : transform.localToWorldMatrix;
+
+    protected internal override void OnBecameLive() => scene.renderers.Add(this);
+
+    protected internal override void OnLeftLive() => scene.renderers.Remove(this);
 }
