@@ -1,8 +1,8 @@
-using Crownmarch.Platform.Services;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Services;
 
 namespace Crownmarch.Desktop.CommandLine;
 

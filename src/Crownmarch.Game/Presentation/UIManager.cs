@@ -38,7 +38,7 @@ public sealed class UIManager : Behaviour
 
         var point = inputManager.touchControls.Touch.TouchPosition.ReadVector2();
         click_results.Clear();
-        ui_canvas.Raycast(point, click_results);
+        InterfaceRaycast.Raycast(scene, point, click_results);
         var hits = 0;
         foreach (var hit in click_results)
         {

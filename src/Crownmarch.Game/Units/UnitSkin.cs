@@ -25,7 +25,7 @@ public sealed class UnitSkin : Behaviour
     public GameObject? kingWithoutHorse;
     public GameObject? kingWithHorse;
 
-    public override void Awake() => unitAI = GetComponentInParent<UnitAI>();
+    public override void Awake() => unitAI = gameObject.GetComponentInParent<UnitAI>();
 
     /// <summary>Strike event of the attack clip.</summary>
     public void MakeAttackFromAnimation() => unitAI?.MakeAttackFromAnimation();

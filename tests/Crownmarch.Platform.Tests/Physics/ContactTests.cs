@@ -181,14 +181,14 @@ public class ContactTests
         var (c, body, _) = f.Figure("spinner", 0f, 0f);
         body.angularVelocity = new Vector3(0f, MathF.PI, 0f);
         f.Step(60);
-        Assert.Equal(180f, Scenes.Rotations.Angle(Quaternion.Identity, c.transform.rotation), 1);
+        Assert.Equal(180f, Crownmarch.Platform.Scenes.Rotations.Angle(Quaternion.Identity, c.transform.rotation), 1);
     }
 
     [Fact]
     public void A_failing_callback_is_logged_and_the_others_still_run()
     {
         var f = new PhysicsFixture();
-        f.host.loop.errorPolicy = Scenes.ErrorPolicy.Log;
+        f.host.loop.errorPolicy = Crownmarch.Platform.Scenes.ErrorPolicy.Log;
         var pickUp = f.Circle("pick-up", 0f, 0f, 1f, trigger: true);
         pickUp.gameObject.AddComponent<ThrowingReceiver>();
         var (_, _, log) = f.Figure("soldier", 0.5f, 0f);

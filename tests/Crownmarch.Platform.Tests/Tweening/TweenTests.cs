@@ -256,9 +256,9 @@ public class TweenTests
     [Fact]
     public void Colour_tweens_interpolate_each_channel()
     {
-        var colour = Rendering.Color.White;
-        var from = new Rendering.Color(0f, 0f, 0f, 0f);
-        var to = new Rendering.Color(1f, 0.5f, 0f, 0.5f);
+        var colour = Crownmarch.Platform.Rendering.Color.White;
+        var from = new Crownmarch.Platform.Rendering.Color(0f, 0f, 0f, 0f);
+        var to = new Crownmarch.Platform.Rendering.Color(1f, 0.5f, 0f, 0.5f);
         tweens.Color(_scene.CreateObject("veil"), from, to, 0.5f, c => colour = c).SetEase(Ease.Linear);
 
         _host.RunFrames(15);
