@@ -9,6 +9,7 @@ public static class SceneCatalog
 
     public static void Register(SceneManager scenes)
     {
+        scenes.Register(GameScene.Name, GameScene.Build);
         scenes.Register(Demo, DemoScene.Build);
     }
 }
