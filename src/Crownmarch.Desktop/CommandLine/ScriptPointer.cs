@@ -47,8 +47,7 @@ internal sealed class ScriptPointer(PointerState target)
             return;
         }
 
-        // The pointer state has no mouse fields yet: once it has, this becomes
-        // _target.mousePosition = position; _target.mousePressed = pressed; (or their final names).
-        _ = _target;
+        _target.mousePosition = position;
+        _target.mousePressed = pressed;
     }
 }
