@@ -20,9 +20,8 @@ public sealed class PhysicsWorld
     private const float PushSlop = 1e-4f;
 
     // A cell and the four ahead of it.
-    private static ReadOnlySpan<int> ForwardX => [0, 1, -1, 0, 1];
-
-    private static ReadOnlySpan<int> ForwardZ => [0, 0, 1, 1, 1];
+    private static readonly int[] ForwardX = [0, 1, -1, 0, 1];
+    private static readonly int[] ForwardZ = [0, 0, 1, 1, 1];
 
     private readonly Scene _scene;
 
