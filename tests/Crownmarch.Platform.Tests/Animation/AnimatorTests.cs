@@ -166,6 +166,27 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_event_that_switches_animators_off_does_not_make_the_others_skip_a_frame()
+    {
+        var g = new AnimatorGraph("vanishing");
+        g.AddState("Gone", new Clip("gone", 1f, loop: false).AddEvent(0f, "Vanish"));
+        var f = new AnimatorFixture(g);
+        f.figure.AddComponent<Vanisher>();
+        var others = new List<Animator>();
+        for (var i = 0; i < 3; i++)
+        {
+            var go = f.scene.CreateObject($"other {i}");
+            var a = go.AddComponent<Animator>();
+            a.graph = AnimatorFixture.Soldier();
+            others.Add(a);
+        }
+
+        f.host.RunFrames(1);
+        Assert.False(f.figure.activeSelf);
+        Assert.All(others, a => Assert.Equal(1f / 60f, a.normalizedTime, 5));
+    }
+
+    [Fact]
     public void Speed_scales_playback()
     {
         var f = new AnimatorFixture();
