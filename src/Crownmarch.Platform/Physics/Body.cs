@@ -25,7 +25,7 @@ public sealed class Body : Component
 
     internal bool movable => live && !isKinematic;
 
-    protected internal override void OnAwaken() => scene.physics.BodiesChanged();
+    protected internal override void OnAwaken() => scene.physics.BodyAdded(this);
 
     protected internal override void OnBecameLive() => scene.physics.AddBody(this);
 

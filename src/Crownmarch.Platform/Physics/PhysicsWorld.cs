@@ -20,9 +20,8 @@ public sealed class PhysicsWorld
     private const float PushSlop = 1e-4f;
 
     // A cell and the four ahead of it.
-    private static ReadOnlySpan<int> ForwardX => [0, 1, -1, 0, 1];
-
-    private static ReadOnlySpan<int> ForwardZ => [0, 0, 1, 1, 1];
+    private static readonly int[] ForwardX = [0, 1, -1, 0, 1];
+    private static readonly int[] ForwardZ = [0, 0, 1, 1, 1];
 
     private readonly Scene _scene;
 
@@ -30,6 +29,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider?> _colliders = [];
     private readonly List<Body?> _bodies = [];
     private readonly List<Body> _pushedBodies = [];
+    private readonly List<Collider> _scratch = [];
     private readonly ColliderGrid _grid = new();
     private List<ContactPair> _pairs = [];
     private List<ContactPair> _lastPairs = [];
@@ -50,7 +50,6 @@ public sealed class PhysicsWorld
     private int _colliderHoles;
     private int _bodyHoles;
     private int _nextId;
-    private bool _bodiesChanged;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -174,8 +173,18 @@ public sealed class PhysicsWorld
         body.worldIndex = -1;
     }
 
-    /// <summary>A body was added somewhere: colliders look for theirs again at the next step.</summary>
-    internal void BodiesChanged() => _bodiesChanged = true;
+    /// <summary>A body came alive: the colliders at and below it look for theirs again at the next step.</summary>
+    internal void BodyAdded(Body body)
+    {
+        _scratch.Clear();
+        body.gameObject.GetComponentsInChildren(_scratch, includeInactive: true);
+        foreach (var c in _scratch)
+        {
+            c.bodyResolved = false;
+        }
+
+        _scratch.Clear();
+    }
 
     internal void Step(float dt)
     {
@@ -265,12 +274,10 @@ public sealed class PhysicsWorld
 
     private void ResolveBodies()
     {
-        var all = _bodiesChanged;
-        _bodiesChanged = false;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i]!;
-            if (all || !c.bodyResolved)
+            if (!c.bodyResolved)
             {
                 c.body = c.gameObject.GetComponentInParent<Body>();
                 c.bodyResolved = true;

@@ -130,13 +130,12 @@ public class AnimatorTests
         for (var loop = 0; loop < 4; loop++)
         {
             Assert.Equal("trail 1", f.log.calls[3 * loop]);
-            Assert.StartsWith("strike", f.log.calls[(3 * loop) + 1], StringComparison.Ordinal);
+            Assert.Equal("strike", f.log.calls[(3 * loop) + 1]);
             Assert.Equal("trail 0", f.log.calls[(3 * loop) + 2]);
         }
 
         // The strike sits a quarter second into each loop; the frame that enters the state plays its first sixtieth.
-        Assert.Equal("strike@15", f.log.calls[1]);
-        Assert.Equal("strike@45", f.log.calls[4]);
+        Assert.Equal([15, 45, 75, 105], f.log.strikeFrames);
     }
 
     [Fact]
@@ -160,9 +159,31 @@ public class AnimatorTests
         f.animator.SetInteger(AnimatorFixture.Locomotion, 3);
         f.host.RunFrames(30);
 
-        Assert.Equal(["trail 1", "strike@15", "trail 0"], f.log.calls);
+        Assert.Equal(["trail 1", "strike", "trail 0"], f.log.calls);
+        Assert.Equal([15], f.log.strikeFrames);
         Assert.Equal(1, other.strikes);
         Assert.Equal(0, off.strikes);
+    }
+
+    [Fact]
+    public void An_event_that_switches_animators_off_does_not_make_the_others_skip_a_frame()
+    {
+        var g = new AnimatorGraph("vanishing");
+        g.AddState("Gone", new Clip("gone", 1f, loop: false).AddEvent(0f, "Vanish"));
+        var f = new AnimatorFixture(g);
+        f.figure.AddComponent<Vanisher>();
+        var others = new List<Animator>();
+        for (var i = 0; i < 3; i++)
+        {
+            var go = f.scene.CreateObject($"other {i}");
+            var a = go.AddComponent<Animator>();
+            a.graph = AnimatorFixture.Soldier();
+            others.Add(a);
+        }
+
+        f.host.RunFrames(1);
+        Assert.False(f.figure.activeSelf);
+        Assert.All(others, a => Assert.Equal(1f / 60f, a.normalizedTime, 5));
     }
 
     [Fact]

@@ -6,11 +6,16 @@ namespace Crownmarch.Platform.Tests.Animation;
 internal sealed class EventLog : Behaviour
 {
     public readonly List<string> calls = [];
+    public readonly List<long> strikeFrames = [];
 
-    public void MakeAttackFromAnimation() => calls.Add($"strike@{time.frameCount}");
+    public void MakeAttackFromAnimation()
+    {
+        calls.Add("strike");
+        strikeFrames.Add(time.frameCount);
+    }
 
     // Private on purpose: events reach methods of any visibility.
-    private void SwordTrail(int enabled) => calls.Add($"trail {enabled}");
+    private void SwordTrail(int enabled) => calls.Add(enabled switch { 0 => "trail 0", 1 => "trail 1", _ => $"trail {enabled}" });
 
     public void Footstep() => calls.Add("step");
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crownmarch.Platform.Physics;
 
 namespace Crownmarch.Platform.Tests.Physics;
 
@@ -160,6 +161,22 @@ public class ContactTests
         // Half a second at 6 units a second.
         Assert.Equal(3f, root.transform.position.X, 3);
         Assert.Equal(3.2f, part.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void A_body_added_later_takes_the_colliders_below_it()
+    {
+        var f = new PhysicsFixture();
+        var figure = f.scene.CreateObject("figure");
+        var part = f.Circle("part", 0f, 0f, 0.5f, parent: figure);
+        f.Step();
+        Assert.Null(part.attachedBody);
+
+        var body = figure.AddComponent<Body>();
+        body.velocity = new Vector3(0f, 0f, 6f);
+        f.Step(10);
+        Assert.Same(body, part.attachedBody);
+        Assert.Equal(1f, part.transform.position.Z, 3);
     }
 
     [Fact]
