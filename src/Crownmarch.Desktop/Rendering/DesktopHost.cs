@@ -1,25 +1,321 @@
+using System.Diagnostics;
+using Crownmarch.Desktop.Input;
+using Crownmarch.Desktop.Text;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Scenes;
+using Raylib_cs;
+using Color = Crownmarch.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Crownmarch.Desktop.Rendering;
 
-// STUB: replaced by the rendering work.
+/// <summary>
+/// The game in a window: opens it, feeds measured time and input into the frame loop and draws each
+/// frame. Also runs the screenshot and bench runs, which end the window early.
+/// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    public const string Title = "Crownmarch";
+
+    /// <summary>Frames drawn before a bench starts timing, so start-up work stays out of the figures.</summary>
+    public const int BenchWarmUpFrames = 60;
+
+    /// <summary>Share of the monitor's height the window may take (room for a title bar and a panel).</summary>
+    private const float MonitorHeightShare = 0.92f;
+
+    private readonly FrameLoop _loop;
+    private readonly WindowOptions _options;
+    private readonly SceneRenderer _scene;
+    private readonly TextRenderer _text;
+    private readonly InterfaceRenderer _interface;
+    private readonly DesktopInput _input = new();
+    private readonly Action<Scene> _draw;
+    private bool _open;
+    private bool _vsync;
+    private int _targetFps = int.MinValue;
+    private bool _minimised;
+    private float _timeScaleBeforeMinimise = 1f;
+
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
     public DesktopHost(FrameLoop loop, WindowOptions options)
     {
-        _ = (loop, options);
-        throw new DisplayUnavailableException("the window is not built yet");
+        _loop = loop;
+        _options = options;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new DisplayUnavailableException(
+                "no display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (run it in a desktop session, or use --headless)");
+        }
+
+        var settings = loop.renderSettings;
+        _vsync = settings.vSyncCount > 0 && !isBench;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (_vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (settings.antiAliasing > 0)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        var width = Math.Max(64, options.width);
+        var height = Math.Max(64, options.height);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("the window did not open: no OpenGL 3.3 context could be made on this display");
+        }
+
+        _open = true;
+        FitToMonitor(width, height);
+        Raylib.SetWindowMinSize(240, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        try
+        {
+            _scene = new SceneRenderer();
+            _text = new TextRenderer();
+            _interface = new InterfaceRenderer(_text);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+
+        _draw = DrawScene;
     }
+
+    private bool isBench => _options.benchFrames > 0;
 
     /// <summary>Runs until the window closes, or the screenshot or bench run is done; returns the exit code.</summary>
     public int Run(Action<long>? beforeFrame = null)
     {
-        _ = beforeFrame;
-        return 0;
+        try
+        {
+            return isBench ? RunBench(beforeFrame) : RunWindow(beforeFrame);
+        }
+        finally
+        {
+            Dispose();
+        }
     }
 
     public void Dispose()
     {
+        if (!_open)
+        {
+            return;
+        }
+
+        _open = false;
+        _scene?.Dispose();
+        _text?.Dispose();
+        Raylib.CloseWindow();
     }
+
+    private int RunWindow(Action<long>? beforeFrame)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var dt = 1f / 60f;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Frame(beforeFrame, dt))
+            {
+                return 0;
+            }
+
+            var now = clock.Elapsed.TotalSeconds;
+            dt = (float)(now - last);
+            last = now;
+        }
+
+        return 0;
+    }
+
+    private int RunBench(Action<long>? beforeFrame)
+    {
+        var frames = (int)Math.Min(_options.benchFrames, int.MaxValue - BenchWarmUpFrames);
+        var times = new FrameTimes(frames);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var dt = 1f / 60f;
+        for (var i = 0; i < frames + BenchWarmUpFrames && !Raylib.WindowShouldClose(); i++)
+        {
+            Frame(beforeFrame, dt);
+            var now = clock.Elapsed.TotalSeconds;
+            dt = (float)(now - last);
+            last = now;
+            if (i >= BenchWarmUpFrames)
+            {
+                times.Add(dt * 1000.0);
+            }
+        }
+
+        var mean = times.mean;
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps, {_scene.drawnRenderers} renderers, {_scene.submittedTriangles} triangles, {_scene.drawCalls} calls"));
+        return 0;
+    }
+
+    /// <returns>True when the run is over (the screenshot is taken).</returns>
+    private bool Frame(Action<long>? beforeFrame, float dt)
+    {
+        HandleWindowKeys();
+        TrackMinimised();
+        ApplyRenderSettings();
+
+        beforeFrame?.Invoke(_loop.clock.frameCount + 1);
+        _input.Poll(_loop);
+
+        Raylib.BeginDrawing();
+        if (_loop.scenes.activeScene is null)
+        {
+            Raylib.ClearBackground(ToRaylib(_loop.renderSettings.clearColor));
+        }
+
+        _loop.Tick(dt, _minimised ? null : _draw);
+
+        var done = false;
+        if (_options.screenshotPath is not null && !isBench && _loop.clock.frameCount >= Math.Max(1, _options.screenshotFrame))
+        {
+            SaveScreenshot(_options.screenshotPath);
+            done = true;
+        }
+
+        Raylib.EndDrawing();
+        if (_minimised)
+        {
+            // Nothing to show: let the machine rest while the game stands still.
+            Raylib.WaitTime(0.05);
+        }
+
+        return done;
+    }
+
+    private void DrawScene(Scene scene)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ToRaylib(scene.renderSettings.clearColor));
+        var camera = scene.cameraBrain.outputCamera;
+        if (camera is not null && camera.IsAlive())
+        {
+            _scene.Draw(scene, camera, width, height);
+            _interface.DrawWorldPanels(scene, camera, width, height);
+        }
+
+        _interface.DrawCanvases(scene, width, height);
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        // TakeScreenshot would drop the folder and write into the working directory.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                throw new IOException($"could not write the screenshot to {full}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void TrackMinimised()
+    {
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised == _minimised)
+        {
+            return;
+        }
+
+        _minimised = minimised;
+        if (minimised)
+        {
+            _timeScaleBeforeMinimise = _loop.clock.timeScale;
+            _loop.clock.timeScale = 0f;
+        }
+        else
+        {
+            _loop.clock.timeScale = _timeScaleBeforeMinimise;
+        }
+    }
+
+    private void ApplyRenderSettings()
+    {
+        var settings = _loop.renderSettings;
+
+        // A bench measures the drawing itself: no frame cap and no waiting for the display.
+        var vsync = settings.vSyncCount > 0 && !isBench;
+        if (vsync != _vsync)
+        {
+            _vsync = vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        var fps = isBench || settings.targetFrameRate <= 0 ? 0 : settings.targetFrameRate;
+        if (fps != _targetFps)
+        {
+            _targetFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+
+    /// <summary>Shrinks the window, keeping its shape, when it is taller than the monitor allows.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var available = (int)(Raylib.GetMonitorHeight(monitor) * MonitorHeightShare);
+        if (available <= 0 || height <= available)
+        {
+            return;
+        }
+
+        var scale = (float)available / height;
+        Raylib.SetWindowSize(Math.Max(64, (int)(width * scale)), available);
+    }
+
+    private static RlColor ToRaylib(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 }

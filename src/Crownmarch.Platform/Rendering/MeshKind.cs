@@ -67,8 +67,11 @@ public enum MeshKind
     /// <summary>Tunic-shaped body on its base, unit across at the hem, 1 high.</summary>
     Torso,
 
-    /// <summary>Arm or leg hanging from its joint at the origin down to y = -1, unit thick.</summary>
+    /// <summary>Arm hanging from its shoulder at the origin down to y = -1, unit thick.</summary>
     Limb,
+
+    /// <summary>Leg hanging from its hip at the origin down to y = -1, unit thick (open at the hip, which the body hides).</summary>
+    Leg,
 
     /// <summary>Dome helmet over a <see cref="Head"/>: give it the head's pose and scale.</summary>
     Helmet,
@@ -90,4 +93,7 @@ public enum MeshKind
 
     /// <summary>Flat ring on the ground (pick-up marker), unit across, centred.</summary>
     Ring,
+
+    /// <summary>Fence post on its base, unit thick, 1 high with a pointed top.</summary>
+    Post,
 }

@@ -16,9 +16,19 @@ public sealed class RenderSettings
 
     public Color clearColor = new(0.33f, 0.42f, 0.24f, 1f);
 
+    /// <summary>Ambient light from the sky, on surfaces facing up.</summary>
     public Color ambientColor = new(0.55f, 0.65f, 0.8f, 1f);
 
+    /// <summary>Ambient light bounced off the grass, on surfaces facing down.</summary>
+    public Color ambientGroundColor = new(0.45f, 0.47f, 0.36f, 1f);
+
+    /// <summary>Scale of both ambient colours.</summary>
+    public float ambientIntensity = 0.75f;
+
     public Color sunColor = new(1f, 0.95f, 0.85f, 1f);
+
+    /// <summary>Scale of the sun colour on a surface facing the sun.</summary>
+    public float sunIntensity = 0.6f;
 
     /// <summary>Direction the sunlight travels (from the sun toward the ground).</summary>
     public Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.45f));

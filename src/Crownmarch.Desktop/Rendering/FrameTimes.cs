@@ -1,0 +1,46 @@
+namespace Crownmarch.Desktop.Rendering;
+
+/// <summary>Frame durations of a bench run, kept in a buffer sized up front.</summary>
+internal sealed class FrameTimes(int capacity)
+{
+    private readonly double[] _milliseconds = new double[Math.Max(1, capacity)];
+
+    public int count { get; private set; }
+
+    public void Add(double milliseconds)
+    {
+        if (count < _milliseconds.Length)
+        {
+            _milliseconds[count++] = milliseconds;
+        }
+    }
+
+    public double mean
+    {
+        get
+        {
+            var sum = 0.0;
+            for (var i = 0; i < count; i++)
+            {
+                sum += _milliseconds[i];
+            }
+
+            return count == 0 ? 0.0 : sum / count;
+        }
+    }
+
+    /// <summary>The smallest duration that <paramref name="fraction"/> of the frames do not exceed.</summary>
+    public double Percentile(double fraction)
+    {
+        if (count == 0)
+        {
+            return 0.0;
+        }
+
+        var sorted = new double[count];
+        Array.Copy(_milliseconds, sorted, count);
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(Math.Clamp(fraction, 0.0, 1.0) * count) - 1;
+        return sorted[Math.Clamp(rank, 0, count - 1)];
+    }
+}

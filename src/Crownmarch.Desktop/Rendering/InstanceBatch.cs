@@ -1,0 +1,42 @@
+using System.Numerics;
+using Crownmarch.Platform.Rendering;
+
+namespace Crownmarch.Desktop.Rendering;
+
+/// <summary>
+/// The instances of one mesh in one material for this frame, as raylib wants them: transposed world
+/// matrices with the colour in the spare fourth row. The array is kept and grown, never rebuilt.
+/// </summary>
+internal sealed class InstanceBatch(MeshKind mesh, Material? material, ScenePass pass)
+{
+    private Matrix4x4[] _instances = new Matrix4x4[64];
+
+    public MeshKind mesh { get; } = mesh;
+
+    /// <summary>Null for the blob shadows the host adds itself.</summary>
+    public Material? material { get; } = material;
+
+    public ScenePass pass { get; } = pass;
+
+    public int count { get; private set; }
+
+    public Matrix4x4[] instances => _instances;
+
+    public void Clear() => count = 0;
+
+    /// <summary>Adds a world matrix (row-vector convention) with its colour.</summary>
+    public void Add(in Matrix4x4 world, Color color)
+    {
+        if (count == _instances.Length)
+        {
+            Array.Resize(ref _instances, _instances.Length * 2);
+        }
+
+        var m = Matrix4x4.Transpose(world);
+        m.M41 = color.r;
+        m.M42 = color.g;
+        m.M43 = color.b;
+        m.M44 = color.a;
+        _instances[count++] = m;
+    }
+}

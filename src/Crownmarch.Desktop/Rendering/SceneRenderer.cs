@@ -1,0 +1,287 @@
+using System.Numerics;
+using Crownmarch.Platform.Rendering;
+using Crownmarch.Platform.Scenes;
+using Raylib_cs;
+using Color = Crownmarch.Platform.Rendering.Color;
+using Material = Crownmarch.Platform.Rendering.Material;
+using Transform = Crownmarch.Platform.Scenes.Transform;
+
+namespace Crownmarch.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's 3D content from a camera: every live renderer in one instanced call per mesh and
+/// material, the ground with its checker, blob shadows, then see-through parts and effects.
+/// Nothing here allocates once every batch has been seen.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Darkness of a blob shadow right on the ground.</summary>
+    private const float ShadowOpacity = 0.38f;
+
+    /// <summary>Just above the ground, under the feet; the depth mask is off, so blobs never fight.</summary>
+    private const float ShadowHeight = 0.012f;
+
+    /// <summary>Every shape fits a sphere of this many units around its origin at scale 1.</summary>
+    private const float MeshBoundingRadius = 1.6f;
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly SceneShaders _shaders = new();
+    private readonly Dictionary<(MeshKind, Material), InstanceBatch> _lookup = [];
+    private readonly List<InstanceBatch> _batches = [];
+    private readonly InstanceBatch _shadows = new(MeshKind.Blob, null, ScenePass.Blob);
+    private readonly Vector4[] _frustum = new Vector4[4];
+
+    public SceneRenderer()
+    {
+        _batches.Add(_shadows);
+    }
+
+    /// <summary>Renderers drawn in the last frame (after culling).</summary>
+    public int drawnRenderers { get; private set; }
+
+    /// <summary>Triangles submitted in the last frame.</summary>
+    public int submittedTriangles { get; private set; }
+
+    /// <summary>Instanced calls made in the last frame.</summary>
+    public int drawCalls { get; private set; }
+
+    public void Draw(Scene scene, Camera camera, int width, int height)
+    {
+        var aspect = height > 0 ? (float)width / height : 1f;
+        var view = camera.viewMatrix;
+        var projection = camera.GetProjectionMatrix(aspect);
+        BuildFrustum(view * projection);
+        Collect(scene);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+
+        // The projection keeps the world's handedness (x right, y up, depth ahead), so nothing is
+        // mirrored and raylib's usual back-face culling holds; raylib wants its matrices transposed.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        SetLight(scene.renderSettings);
+
+        drawCalls = 0;
+        submittedTriangles = 0;
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            DrawBatch(_batches[i]);
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        DrawParticleEffects(scene);
+        DrawTrailEffects(scene);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    public void Dispose()
+    {
+        _shaders.Dispose();
+        _meshes.Dispose();
+    }
+
+    /// <summary>
+    /// Particles of <see cref="Scene.particleEffects"/>. Draws nothing until the effects publish their
+    /// particles; they will go through an instanced, camera-facing quad like the blobs.
+    /// </summary>
+    private static void DrawParticleEffects(Scene scene) => _ = scene.particleEffects;
+
+    /// <summary>Ribbons of <see cref="Scene.trailEffects"/>. Draws nothing until the trails publish their points.</summary>
+    private static void DrawTrailEffects(Scene scene) => _ = scene.trailEffects;
+
+    private void Collect(Scene scene)
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            _batches[i].Clear();
+        }
+
+        var renderers = scene.renderers;
+        Transform? lastTransform = null;
+        var objectMatrix = Matrix4x4.Identity;
+        var drawn = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var material = renderer.material;
+            if (material is null)
+            {
+                continue;
+            }
+
+            // Parts of one object sit next to each other in the list: work out its matrix once.
+            var t = renderer.transform;
+            if (t != lastTransform)
+            {
+                objectMatrix = t.localToWorldMatrix;
+                lastTransform = t;
+            }
+
+            var world = renderer.hasMeshPose ? renderer.meshMatrix * objectMatrix : objectMatrix;
+            if (renderer.castShadow)
+            {
+                AddShadow(objectMatrix, renderer.shadowRadius);
+            }
+
+            if (!InFrustum(world))
+            {
+                continue;
+            }
+
+            BatchFor(renderer.mesh, material).Add(world, material.color);
+            drawn++;
+        }
+
+        drawnRenderers = drawn;
+    }
+
+    private void AddShadow(in Matrix4x4 objectMatrix, float radius)
+    {
+        var scale = new Vector3(objectMatrix.M11, objectMatrix.M12, objectMatrix.M13).Length();
+        var size = 2f * radius * scale;
+        var height = objectMatrix.M42;
+
+        // Lifted figures (jumps, pop-ups) cast a lighter, smaller blob.
+        var lift = Math.Clamp(1f - (height * 0.25f), 0.35f, 1f);
+        var world = Matrix4x4.CreateScale(size * (0.7f + (0.3f * lift)), 1f, size * (0.7f + (0.3f * lift)));
+        world.M41 = objectMatrix.M41;
+        world.M42 = ShadowHeight;
+        world.M43 = objectMatrix.M43;
+        if (InFrustum(world))
+        {
+            _shadows.Add(world, new Color(0.05f, 0.08f, 0.03f, ShadowOpacity * lift));
+        }
+    }
+
+    private InstanceBatch BatchFor(MeshKind mesh, Material material)
+    {
+        if (_lookup.TryGetValue((mesh, material), out var batch))
+        {
+            return batch;
+        }
+
+        var pass = material.isTransparent ? ScenePass.Transparent
+            : mesh == MeshKind.Blob ? ScenePass.Blob
+            : mesh == MeshKind.Plane ? ScenePass.Ground
+            : ScenePass.Solid;
+        batch = new InstanceBatch(mesh, material, pass);
+        _lookup.Add((mesh, material), batch);
+
+        // A new pairing is rare: keep the list in pass order, in the order pairings were first seen.
+        var at = _batches.Count;
+        while (at > 0 && _batches[at - 1].pass > pass)
+        {
+            at--;
+        }
+
+        _batches.Insert(at, batch);
+        return batch;
+    }
+
+    private void DrawBatch(InstanceBatch batch)
+    {
+        if (batch.count == 0)
+        {
+            return;
+        }
+
+        var material = batch.material;
+        ShaderProgram program;
+        if (batch.pass == ScenePass.Blob)
+        {
+            program = _shaders.blob;
+        }
+        else if (material is not null && material.checkerSize > 0f)
+        {
+            program = _shaders.checker;
+            program.SetChecker(material.checkerSize, material.checkerContrast);
+        }
+        else
+        {
+            program = _shaders.lit;
+        }
+
+        if (material is not null && batch.pass != ScenePass.Blob)
+        {
+            var e = material.emission;
+            program.SetEmission(new Vector3(e.r, e.g, e.b));
+        }
+
+        // Solid parts neither blend nor read the colour behind them, which saves llvmpipe a lot of pixel work.
+        var seeThrough = batch.pass is ScenePass.Blob or ScenePass.Transparent;
+        if (seeThrough)
+        {
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+        }
+
+        Raylib.DrawMeshInstanced(_meshes[batch.mesh], program.material, batch.instances, batch.count);
+        drawCalls++;
+        submittedTriangles += batch.count * _meshes.TrianglesOf(batch.mesh);
+    }
+
+    private void SetLight(RenderSettings settings)
+    {
+        var d = settings.sunDirection;
+        var towardSun = d.LengthSquared() > 1e-12f ? -Vector3.Normalize(d) : Vector3.UnitY;
+        var sun = Rgb(settings.sunColor) * settings.sunIntensity;
+        var sky = Rgb(settings.ambientColor) * settings.ambientIntensity;
+        var ground = Rgb(settings.ambientGroundColor) * settings.ambientIntensity;
+        _shaders.lit.SetLight(towardSun, sun, sky, ground);
+        _shaders.checker.SetLight(towardSun, sun, sky, ground);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>The four side planes of the view (near and far cull nothing the camera frames).</summary>
+    private void BuildFrustum(in Matrix4x4 m)
+    {
+        // Row-vector clip = v * M: the planes come from the matrix columns.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _frustum[0] = Normalised(c4 + c1);
+        _frustum[1] = Normalised(c4 - c1);
+        _frustum[2] = Normalised(c4 + c2);
+        _frustum[3] = Normalised(c4 - c2);
+    }
+
+    private static Vector4 Normalised(Vector4 plane)
+    {
+        var length = new Vector3(plane.X, plane.Y, plane.Z).Length();
+        return length > 1e-12f ? plane / length : plane;
+    }
+
+    private bool InFrustum(in Matrix4x4 world)
+    {
+        var centre = new Vector4(world.M41, world.M42, world.M43, 1f);
+        var sx = (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13);
+        var sy = (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23);
+        var sz = (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33);
+        var radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * MeshBoundingRadius;
+        for (var i = 0; i < 4; i++)
+        {
+            if (Vector4.Dot(_frustum[i], centre) < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
