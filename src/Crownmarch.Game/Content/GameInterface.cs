@@ -251,13 +251,14 @@ public static class GameInterface
         ui.CollectedCoinParent = CollectedCoins(top.gameObject, "CollectedCoinParent", "CollectedCoinText", out var collected);
         ui.CollectedCoinText = collected;
 
-        // The skin-reward bar: the skin's picture, dim, filling up in full colour; its percentage below.
+        // The skin-reward bar: the skin's picture, dim, filling up in full colour, a plain strip that
+        // follows the same fill, and the percentage below.
         var fillScale = Add<Widget>(top.gameObject, "RewardFillScale");
         Place(fillScale, Top, Centre, new Vector2(0f, -720f), new Vector2(560f, 560f));
         fillScale.gameObject.SetActive(false);
         ui.RewardFillScale = fillScale;
         var barBackground = Add<Image>(fillScale.gameObject, "RewardBarBackground");
-        Place(barBackground, Top, Top, new Vector2(0f, -20f), new Vector2(380f, 380f));
+        Place(barBackground, Top, Top, new Vector2(0f, -20f), new Vector2(340f, 340f));
         barBackground.color = Track;
         Decorate(barBackground);
         ui.RewardBarBackground = barBackground;
@@ -266,6 +267,18 @@ public static class GameInterface
         bar.fillAmount = 0f;
         Decorate(bar);
         ui.RewardBar = bar;
+        var strip = Add<Image>(fillScale.gameObject, "RewardProgressTrack");
+        Place(strip, Bottom, Centre, new Vector2(0f, 165f), new Vector2(420f, 40f));
+        strip.sprite = SpriteNames.Panel;
+        strip.color = Track;
+        Decorate(strip);
+        var progress = Add<Image>(strip.gameObject, "RewardProgress");
+        Stretch(progress);
+        progress.sprite = SpriteNames.Panel;
+        progress.color = Gold;
+        progress.fillAmount = 0f;
+        Decorate(progress);
+        ui.rewardProgress = progress;
         var percent = Add<Label>(fillScale.gameObject, "RewartPercentText");
         Place(percent, Bottom, Bottom, new Vector2(0f, 20f), new Vector2(400f, 110f));
         percent.fontSize = 90f;
@@ -278,7 +291,7 @@ public static class GameInterface
         imageParent.gameObject.SetActive(false);
         ui.RewardImageParent = imageParent;
         var image = Add<Image>(imageParent.gameObject, "RewardImage");
-        Place(image, Top, Top, new Vector2(0f, -20f), new Vector2(380f, 380f));
+        Place(image, Top, Top, new Vector2(0f, -20f), new Vector2(340f, 340f));
         Decorate(image);
         ui.RewardImage = image;
         var newSkin = Add<Label>(imageParent.gameObject, "NewSkinText");

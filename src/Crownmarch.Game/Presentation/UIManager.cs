@@ -93,6 +93,9 @@ public sealed class UIManager : Behaviour
     /// <summary>The menu's small skin-progress bar (the stored bar before this level).</summary>
     public Image? menuRewardBar;
 
+    /// <summary>A plain strip under the skin's picture that follows <see cref="RewardBar"/>'s fill.</summary>
+    public Image? rewardProgress;
+
     /// <summary>Where coin images fly, above every screen; the "CoinImage" pool's parent.</summary>
     public Widget? coinImageParent;
 
@@ -239,6 +242,11 @@ public sealed class UIManager : Behaviour
             {
                 button.interactable = loaded;
             }
+        }
+
+        if (rewardProgress is not null)
+        {
+            rewardProgress.fillAmount = RewardBar.fillAmount;
         }
 
         var percent = NumberTexts.PercentOf(RewardBar.fillAmount);
