@@ -297,7 +297,8 @@ public sealed class UIManager : Behaviour
     /// <summary>Places an edge-of-screen pointer toward a point of the world, seen through the match's camera.</summary>
     public void SetPointer(Widget pointer, Widget rotatingPointer, Vector3 targetPosition)
     {
-        var camera = gameManager?.mainCamera;
+        // The match's camera; the one the host renders with when the match names none.
+        var camera = gameManager?.mainCamera ?? scene.cameraBrain.outputCamera;
         if (camera is null)
         {
             return;

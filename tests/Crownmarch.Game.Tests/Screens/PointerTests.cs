@@ -69,6 +69,22 @@ public class PointerTests
     }
 
     [Fact]
+    public void SetPointerSeesTheTargetThroughTheCamera()
+    {
+        var f = new ScreensFixture(configure: ui => ui.scene.CreateObject("Camera").AddComponent<Platform.Rendering.Camera>());
+        var ui = f.ui;
+        var pointer = ui.KingPointers[3];
+
+        ui.SetPointer(pointer, ui.RotatingKingPointers[3], new Vector3(200f, 0f, 10f));
+        Assert.True(pointer.gameObject.activeSelf);
+        Assert.Equal(270f, ui.RotatingKingPointers[3].transform.localEulerAngles.Z, 0.5f);
+        Assert.Equal(720f - ui.pointerBorderX, pointer.GetScreenPosition().X, 0.01f);
+
+        ui.SetPointer(pointer, ui.RotatingKingPointers[3], new Vector3(0f, 0f, 10f));
+        Assert.False(pointer.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void ABorderDivisorOfZeroStaysZeroAndTheScreenEdgeIsTheLine()
     {
         var f = new ScreensFixture(configure: ui => ui.pointerBorderX = 0f);
