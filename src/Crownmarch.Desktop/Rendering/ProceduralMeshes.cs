@@ -20,7 +20,8 @@ internal static class ProceduralMeshes
         switch (kind)
         {
             case MeshKind.Head:
-                Ellipsoid(b, new Vector3(0.52f, 0.48f, 0.52f), 6, 2);
+                // Its equator matches the full head's widest rings, so the eyes stay just in front.
+                Ellipsoid(b, new Vector3(0.45f, 0.48f, 0.45f), 6, 2);
                 return b;
             case MeshKind.Helmet:
                 Cone(b, 0.6f, -0.04f, 0.66f, 6, capBottom: false);

@@ -121,7 +121,9 @@ internal sealed class SceneRenderer : IDisposable
 
         var renderers = scene.renderers;
         Transform? lastTransform = null;
+        Transform? lastParent = null;
         var objectMatrix = Matrix4x4.Identity;
+        var parentMatrix = Matrix4x4.Identity;
         var drawn = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -132,11 +134,27 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            // Parts of one object sit next to each other in the list: work out its matrix once.
+            // Parts of one object sit next to each other in the list, and the limbs of a figure share
+            // their parent: work out each of those matrices once.
             var t = renderer.transform;
             if (t != lastTransform)
             {
-                objectMatrix = t.localToWorldMatrix;
+                var parent = t.parent;
+                if (parent is null)
+                {
+                    objectMatrix = LocalMatrix(t);
+                }
+                else
+                {
+                    if (parent != lastParent)
+                    {
+                        parentMatrix = parent.localToWorldMatrix;
+                        lastParent = parent;
+                    }
+
+                    objectMatrix = LocalMatrix(t) * parentMatrix;
+                }
+
                 lastTransform = t;
             }
 
@@ -308,6 +326,9 @@ internal sealed class SceneRenderer : IDisposable
 
         return true;
     }
+
+    private static Matrix4x4 LocalMatrix(Transform t) =>
+        Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
 
     /// <summary>The longest of the matrix's three axes: how much it scales at most.</summary>
     private static float MaxScale(in Matrix4x4 m)
