@@ -22,7 +22,7 @@ public sealed class King : Unit
     private readonly int[] _ringCounts = new int[3];
     private readonly List<int> _drawnKinds = new(3);
     private int _shownCount = -1;
-    private readonly GenerationQueue _hideBarWaits = new();
+    private readonly GenerationQueue _hideBarWaits = new(32);
     private readonly Action _crownShown;
     private readonly Action _crownTaken;
 

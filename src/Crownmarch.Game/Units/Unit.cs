@@ -49,8 +49,9 @@ public abstract class Unit : Behaviour
     private int burnCount;
 
     // The pending ends of the recovery and burning waits (one per hit or ignition), see RecoverHealth and Burn.
-    private readonly GenerationQueue _recoverWaits = new();
-    private readonly GenerationQueue _burnWaits = new();
+    // Sized for the hits a figure takes within the waits in a crowded fight, so that they seldom grow.
+    private readonly GenerationQueue _recoverWaits = new(32);
+    private readonly GenerationQueue _burnWaits = new(16);
 
     /// <summary>Seconds without a hit after which a soldier has all its health back.</summary>
     public const float RecoverSeconds = 3f;
@@ -102,7 +103,8 @@ public abstract class Unit : Behaviour
     public override void Awake()
     {
         damageToBeTaken = 0f;
-        attackingUnits = [];
+        // Room for every attacker that can fix one figure (a shielded knight or a king takes up to about 20).
+        attackingUnits = new List<Unit>(32);
         gameManager = FindObjectOfType<GameManager>()!;
         health = startHealth;
         // A figure without a skin key (enemy kings need none) wears variant 0.

@@ -42,9 +42,12 @@ internal sealed class BattleFixture
     private readonly string _wizardProjectile = PoolTags.MagicBolt;
     private readonly int _wizardProjectileIndex = PoolTags.MagicBoltIndex;
 
-    public BattleFixture(int parkedNeutrals = 10, float attackSeconds = 1f, bool fireballWizards = false)
+    private readonly float? _soldierDamage;
+
+    public BattleFixture(int parkedNeutrals = 10, float attackSeconds = 1f, bool fireballWizards = false, float? soldierDamage = null)
     {
         this.attackSeconds = attackSeconds;
+        _soldierDamage = soldierDamage;
         if (fireballWizards)
         {
             _wizardProjectile = PoolTags.Fireball;
@@ -195,7 +198,7 @@ internal sealed class BattleFixture
             _ => (FigureStats.WizardHealth, FigureStats.WizardDamage, FigureStats.WizardAttackRange, FigureStats.WizardMaxAttackRange),
         };
         unit.startHealth = health;
-        unit.damage = damage;
+        unit.damage = _soldierDamage ?? damage;
         unit.archer = unit as Archer;
         unit.knight = unit as Knight;
 
