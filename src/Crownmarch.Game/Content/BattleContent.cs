@@ -14,13 +14,16 @@ namespace Crownmarch.Game.Content;
 /// </summary>
 public static class BattleContent
 {
-    // Sizes for a full battle (five kings of 60) without new clones. A shot is out for its flight (at most
-    // about 0.25 s at 30 units a second) plus the 0.5 s fade of its effect, and a soldier strikes about once a
-    // second, so each shooter holds at most one projectile at a time. About a third of an army shoots arrows and
-    // a third throws bolts; fire arrows and fireballs come only with a pick-up or a rewarded skin.
-    public const int ArrowPoolSize = 100;
-    public const int FireArrowPoolSize = 80;
-    public const int MagicBoltPoolSize = 100;
+    // Sizes for a full battle (five kings of 60) without new clones. A shot is out for its flight (at most about
+    // 0.25 s at 30 units a second) plus the 0.5 s fade of its effect, and a soldier strikes once per attack clip
+    // (0.8 s or more), so a shooter whose shot has an effect holds about 0.9 of one, a plain arrow about 0.3.
+    // Measured in a battle of five armies of 60 with 0.8 s clips: at most 30 arrows, 80 bolts, 77 fire arrows
+    // and 80 fireballs out at once, with every army shooting fire arrows and fireballs, which never happens:
+    // fire arrows come with a pick-up (one army at a time, 60 soldiers at most) and fireballs only with the
+    // player's rewarded wizard skin.
+    public const int ArrowPoolSize = 64;
+    public const int FireArrowPoolSize = 64;
+    public const int MagicBoltPoolSize = 120;
     public const int FireballPoolSize = 64;
 
     // Five coins a crown, each out for 0.4 s; two crowns taken at once is the most that happens.

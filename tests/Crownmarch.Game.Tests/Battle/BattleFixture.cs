@@ -44,7 +44,7 @@ internal sealed class BattleFixture
 
     private readonly float? _soldierDamage;
 
-    public BattleFixture(int parkedNeutrals = 10, float attackSeconds = 1f, bool fireballWizards = false, float? soldierDamage = null)
+    public BattleFixture(int parkedNeutrals = 10, float attackSeconds = FigureStats.SoldierAttackSeconds, bool fireballWizards = false, float? soldierDamage = null)
     {
         this.attackSeconds = attackSeconds;
         _soldierDamage = soldierDamage;
