@@ -41,12 +41,6 @@ public sealed class King : Unit
     /// <summary>Seconds of the fire-arrows and knight-shield pick-ups.</summary>
     public const float ArmyBonusSeconds = 10f;
 
-    public King()
-    {
-        _crownShown = OnCrownShown;
-        _crownTaken = OnCrownTaken;
-    }
-
     public float StartMovementSpeed = 5f;
     public float MovementSpeed;
     public Scrollbar? healthBar;
@@ -93,6 +87,12 @@ public sealed class King : Unit
     public bool speedBonus;
     public bool fireArrowsBonus;
     public bool knightShieldBonus;
+
+    public King()
+    {
+        _crownShown = OnCrownShown;
+        _crownTaken = OnCrownTaken;
+    }
 
     protected override void OnAwake()
     {
