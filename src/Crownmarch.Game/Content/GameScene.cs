@@ -35,7 +35,7 @@ public static class GameScene
     public const int StartPriority = 20;
 
     /// <summary>The end camera follows the king closely.</summary>
-    public static readonly Vector3 EndOffset = new(0f, 3.4f, -4.6f);
+    public static readonly Vector3 EndOffset = new(0f, 4.8f, -7f);
     public const float EndFieldOfView = 40f;
 
     public static IEnumerable<float> Build(Scene scene)

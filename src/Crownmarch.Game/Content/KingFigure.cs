@@ -22,10 +22,10 @@ public static class KingFigure
 
     public const float ColliderRadius = 0.5f;
     public const float ShadowRadius = 0.55f;
-    public const float LabelHeight = 2.2f;
+    public const float LabelHeight = 2.4f;
     public const int Variants = 2;
 
-    public static readonly Vector3 LabelSize = new(340f, 150f, 0f);
+    public static readonly Vector3 LabelSize = new(340f, 124f, 0f);
 
     public static Template EnemyTemplate(Palette palette, FigureAnimations animations, FigureCurves curves) =>
         Template.From("Enemy King", scene => Build(scene, palette, animations, curves, isPlayer: false).gameObject);
@@ -154,6 +154,7 @@ public static class KingFigure
         skin.center = go.CreateChild("Center", new Vector3(0f, 0.75f, 0f)).transform;
         skin.shadow = ChibiBody.Shadow(go, palette, ShadowRadius);
         skin.disappearObject = heading.transform;
+        skin.speedTrail = FigureEffects.SpeedTrail(heading, new Vector3(0f, 0.6f, -0.3f));
         if (index > 0)
         {
             go.SetActive(false);
@@ -198,7 +199,7 @@ public static class KingFigure
         king.nameText = name;
 
         var army = go.CreateChild("Army").AddComponent<Label>();
-        army.anchoredPosition = new Vector2(0f, -10f);
+        army.anchoredPosition = new Vector2(0f, -14f);
         army.sizeDelta = new Vector2(180f, 56f);
         army.fontSize = 48f;
         army.color = isPlayer ? Color.White : palette.teamText[2];
