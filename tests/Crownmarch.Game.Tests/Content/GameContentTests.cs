@@ -90,6 +90,13 @@ public class GameContentTests
         var run = new GameRun(seed: 9);
         var m = run.match;
         var king = m.playerKing;
+
+        // The enemy kings would race him for the same soldiers.
+        foreach (var enemy in m.enemyKings)
+        {
+            enemy.gameObject.SetActive(false);
+        }
+
         run.DragFromCentre(new Vector2(0f, 100f));
         var sawRun = false;
 
