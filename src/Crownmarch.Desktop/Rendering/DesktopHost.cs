@@ -176,8 +176,9 @@ internal sealed class DesktopHost : IDisposable
         TrackMinimised();
         ApplyRenderSettings();
 
-        beforeFrame?.Invoke(_loop.clock.frameCount + 1);
+        // The script goes after the real devices, so a scripted pointer wins while a script drives it.
         _input.Poll(_loop);
+        beforeFrame?.Invoke(_loop.clock.frameCount + 1);
 
         Raylib.BeginDrawing();
         if (_loop.scenes.activeScene is null)
