@@ -45,6 +45,15 @@ internal static class GameBattle
             }
         }
 
+        if (!meet)
+        {
+            // Apart, the enemy kings hold their places so the armies stay whole for the measurement.
+            foreach (var brain in match.enemyKings)
+            {
+                brain.playing = false;
+            }
+        }
+
         while (match.defaultUnits.Count < Neutral)
         {
             match.SpawnUnit(match.defaultUnits.Count % 3, new Vector3(

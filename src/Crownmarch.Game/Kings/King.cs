@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Units;
@@ -741,6 +740,6 @@ public sealed class King : Unit
         }
 
         _shownCount = KingsUnitsCount;
-        armyText.text = KingsUnitsCount >= ArmyLimit ? "Max" : KingsUnitsCount.ToString(CultureInfo.InvariantCulture);
+        armyText.text = KingsUnitsCount >= ArmyLimit ? "Max" : CountText.Of(KingsUnitsCount);
     }
 }
