@@ -557,6 +557,11 @@ public sealed class King : Unit
         yield break;
     }
 
+    public IEnumerator CancelSpeedBonus()
+    {
+        yield break;
+    }
+
     public IEnumerator KnightShieldBonus()
     {
         knightShieldBonus = true;
