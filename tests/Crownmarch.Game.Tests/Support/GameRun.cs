@@ -13,9 +13,10 @@ namespace Crownmarch.Game.Tests.Support;
 /// </summary>
 public sealed class GameRun
 {
-    public GameRun(long seed = 1, ISettingsStore? settings = null, int width = 720, int height = 1280)
+    /// <param name="services">Services to run with (in-memory ones by default); <paramref name="settings"/> then goes unused.</param>
+    public GameRun(long seed = 1, ISettingsStore? settings = null, int width = 720, int height = 1280, PlatformServices? services = null)
     {
-        var services = PlatformServices.InMemory();
+        services ??= PlatformServices.InMemory();
         if (settings is not null)
         {
             services = new PlatformServices(settings, services.log, services.ads, services.analytics, services.social, services.network, services.events);
