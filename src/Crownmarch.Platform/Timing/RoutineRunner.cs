@@ -156,6 +156,12 @@ public sealed class RoutineRunner
                 throw;
             }
 
+            // The step may have stopped its own routine: its owner destroyed or deactivated itself.
+            if (r.isDone)
+            {
+                return;
+            }
+
             if (!moved)
             {
                 r.stack.Pop();
