@@ -85,7 +85,7 @@ public class PickUpTests
         run.RunSeconds(0.55f);
         Assert.True(twoX.canCatch);
 
-        var s = m.defaultUnits.Take(12).ToList();
+        var s = m.unitsInGame.Take(12).ToList();
         twoX.TwoXBonus(s[0], s[1]);
         // A counted soldier, or a counted copy, does not count again.
         twoX.TwoXBonus(s[0], s[2]);

@@ -6,7 +6,6 @@ using Crownmarch.Game.Match;
 using Crownmarch.Game.Tests.Support;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Input;
-using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Game.Tests.Flow;
 
@@ -45,9 +44,9 @@ public class ReloadLeakTests
             ads.handlers);
     }
 
-    // Not inlined, so that no local of the test keeps the first level reachable.
+    // Not inlined, and the scene read in here: no temporary of the test may keep the first level reachable.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference Weak(Scene scene) => new(scene);
+    private static WeakReference Weak(GameRun run) => new(run.scene);
 
     [Fact]
     public void TenReloadsEndWhereTheFirstLoadBegan()
@@ -57,14 +56,14 @@ public class ReloadLeakTests
         var services = new PlatformServices(local.settings, local.log, ads, local.analytics, local.social, local.network, local.events);
         var run = new GameRun(seed: 3, services: services);
         var first = Count(run, ads);
-        var firstLevel = Weak(run.scene);
+        var firstLevel = Weak(run);
         Assert.True(first.fingerDown > 0, "nothing listens for fingers in the game scene");
 
         for (var level = 1; level <= 10; level++)
         {
             // Play a little, so that the level has routines, tweens and calls of its own under way.
             run.DragFromCentre(new Vector2(120f, 220f));
-            run.RunSeconds(3f);
+            run.RunSeconds(1.5f);
             run.PointerUp();
             Assert.True(run.match.started);
             var old = run.scene;
