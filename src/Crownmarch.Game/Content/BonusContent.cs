@@ -21,6 +21,9 @@ public static class BonusContent
     /// <summary>Ground radius of the trigger a king or a soldier has to touch.</summary>
     public const float TriggerRadius = 0.75f;
 
+    // Icons are modelled about one unit across and shown larger, so they read from the play camera's height.
+    private const float IconScale = 1.5f;
+
     public static GameObject[] Build(Scene scene, GameManager match)
     {
         // Grows past full size and settles; shrinks slowly at first, then quickly.
@@ -71,9 +74,9 @@ public static class BonusContent
 
         // The arrow leans up toward its burning head, so it reads as an arrow from above and from behind.
         var tilt = Rotations.Euler(-40f, 0f, 0f);
-        Part(icon, "Arrow", MeshKind.Arrow, shaft, Vector3.Zero, new Vector3(1.3f), tilt).castShadow = true;
+        Part(icon, "Arrow", MeshKind.Arrow, shaft, Vector3.Zero, new Vector3(2.2f, 2.2f, 1.3f), tilt).castShadow = true;
         var head = Vector3.Transform(new Vector3(0f, 0f, 0.5f), tilt) * 1.3f;
-        Part(icon, "Flame", MeshKind.Cone, flame, head + new Vector3(0f, -0.08f, 0f), new Vector3(0.3f, 0.45f, 0.3f));
+        Part(icon, "Flame", MeshKind.Cone, flame, head + new Vector3(0f, -0.08f, 0f), new Vector3(0.36f, 0.52f, 0.36f));
         Part(icon, "Core", MeshKind.Orb, core, head + new Vector3(0f, 0.04f, 0f), new Vector3(0.18f));
         Part(icon, "Ember", MeshKind.Cone, core, head + new Vector3(0.08f, 0.02f, -0.05f), new Vector3(0.12f, 0.26f, 0.12f));
         return root;
@@ -82,6 +85,8 @@ public static class BonusContent
     private static GameObject KnightShield(Scene scene, GameManager match, Curve appear, Curve disappear)
     {
         var (root, bonus) = PickUp(scene, match, BonusType.KnightShield, "KnightShield", 0x9FB4CC, appear, disappear);
+        // Tipped back so that its face shows from above all the way round its spin.
+        bonus.rotationX = -65f;
         var icon = Icon(root, bonus);
         var rim = new Material("ShieldRim", Color.FromHex(0xC3CAD4));
         var face = new Material("ShieldFace", Color.FromHex(0x3C7DE6));
@@ -97,6 +102,8 @@ public static class BonusContent
     private static GameObject TwoX(Scene scene, GameManager match, Curve appear, Curve disappear)
     {
         var (root, bonus) = PickUp(scene, match, BonusType.TwoX, "TwoX", 0xB04BE8, appear, disappear);
+        // Nearly flat, turning like a record: the "x2" reads from above at every angle of its spin.
+        bonus.rotationX = 70f;
 
         // This kind bobs along its icon's local z: the icon hangs from a node whose z axis points up.
         var upright = root.CreateChild("Upright");
@@ -118,7 +125,7 @@ public static class BonusContent
         const float w = 0.36f;
         const float h = 0.62f;
         const float t = 0.11f;
-        Part(icon, "Top", MeshKind.Box, glyph, new Vector3(x0, (h / 2f) - (t / 2f), 0f), new Vector3(w, t, depth)).castShadow = true;
+        Part(icon, "Top", MeshKind.Box, glyph, new Vector3(x0, (h / 2f) - (t / 2f), 0f), new Vector3(w, t, depth));
         Part(icon, "UpperRight", MeshKind.Box, glyph, new Vector3(x0 + (w / 2f) - (t / 2f), h / 4f, 0f), new Vector3(t, h / 2f, depth));
         Part(icon, "Middle", MeshKind.Box, glyph, new Vector3(x0, 0f, 0f), new Vector3(w, t, depth));
         Part(icon, "LowerLeft", MeshKind.Box, glyph, new Vector3(x0 - (w / 2f) + (t / 2f), -h / 4f, 0f), new Vector3(t, h / 2f, depth));
@@ -158,7 +165,7 @@ public static class BonusContent
         bonus.disappearCurve = disappear;
         bonus.rotate = true;
         bonus.height = 0.12f;
-        bonus.offset = 0.75f;
+        bonus.offset = 1f;
         bonus.speed = 3f;
 
         var ring = new Material(name + "Ring", Color.FromHex(colour, 0.75f), Color.FromHex(colour) * 0.35f);
@@ -166,7 +173,7 @@ public static class BonusContent
         marker.mesh = MeshKind.Ring;
         marker.material = ring;
         marker.meshOffset = new Vector3(0f, 0.02f, 0f);
-        marker.meshScale = new Vector3(TriggerRadius * 2.2f, 1f, TriggerRadius * 2.2f);
+        marker.meshScale = new Vector3(TriggerRadius * 2.8f, 1f, TriggerRadius * 2.8f);
 
         // Put away until the match controller places it.
         root.SetActive(false);
@@ -182,9 +189,9 @@ public static class BonusContent
 
     private static MeshRenderer Part(GameObject icon, string name, MeshKind mesh, Material material, Vector3 at, Vector3 scale, Quaternion? rotation = null)
     {
-        var part = icon.CreateChild(name, at);
+        var part = icon.CreateChild(name, at * IconScale);
         part.transform.localRotation = rotation ?? Quaternion.Identity;
-        part.transform.localScale = scale;
+        part.transform.localScale = scale * IconScale;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
         renderer.material = material;
