@@ -1,5 +1,10 @@
+using System.Collections;
+using System.Numerics;
 using Crownmarch.Game.Match;
+using Crownmarch.Game.Units;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Timing;
+using Crownmarch.Platform.Tweening;
 
 namespace Crownmarch.Game.Rewards;
 
@@ -10,6 +15,8 @@ public sealed class RewardManager : Behaviour
     public const float RewardStep = 0.34f;
 
     public int collectedMoney { get; private set; }
+
+    private ObjectPooler? objectPooler;
 
     public int currentReward { get; private set; } = -1;
 
@@ -42,6 +49,7 @@ public sealed class RewardManager : Behaviour
         }
 
         UpdateRecievedSkins();
+        objectPooler = ObjectPooler.For(this);
     }
 
     public void UpdateRecievedSkins()
@@ -134,10 +142,36 @@ public sealed class RewardManager : Behaviour
         collectedMoney += number;
     }
 
-    /// <summary>The coin burst over a taken crown; the coins themselves come with the object pool.</summary>
-    public void StartCoinAnimation(Platform.Scenes.Transform crown, int count)
+    /// <summary>The coin burst over a taken crown: <paramref name="count"/> coins, 0.15 s apart, rising from it.</summary>
+    public IEnumerator CoinAnimation(Transform crown, int count)
     {
-        _ = crown;
-        _ = count;
+        for (var i = 0; i < count; i++)
+        {
+            StartRoutine(SpawnCoinAnimation(crown));
+            yield return Wait.Seconds(0.15f);
+        }
+    }
+
+    /// <summary>One coin: it pops up over the crown, spins, rises and shrinks away, then goes back to the pool.</summary>
+    private IEnumerator SpawnCoinAnimation(Transform crown)
+    {
+        objectPooler ??= ObjectPooler.For(this);
+        var p = crown.position;
+        var coin = objectPooler?.SpawnFromPool(PoolTags.Coin, PoolTags.CoinIndex, p + new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        if (coin is null)
+        {
+            yield break;
+        }
+
+        var t = coin.transform;
+        t.localScale = Vector3.Zero;
+        scene.tweens.RotateLocal(t, t.localEulerAngles + new Vector3(0f, 1f, 0f), 0f).SetLoops(-1, LoopType.Incremental);
+        scene.tweens.Scale(t, Vector3.One, 0.1f).SetEase(Ease.InOutExpo);
+        yield return Wait.Seconds(0.05f);
+        scene.tweens.Move(t, p + new Vector3(0f, 5f, 0f), 0.2f).SetEase(Ease.InOutQuad);
+        yield return Wait.Seconds(0.05f);
+        var pool = objectPooler!;
+        // Going back to the pool also ends the endless spin.
+        scene.tweens.Scale(t, Vector3.Zero, 0.3f).SetEase(Ease.InOutExpo).OnComplete(() => pool.ReturnToPool(PoolTags.Coin, coin));
     }
 }

@@ -156,7 +156,7 @@ public sealed class RoutineRunner
                 throw;
             }
 
-            // The step may have stopped its own routine: its owner destroyed or deactivated itself.
+            // Stopped from inside its own step (it destroyed or deactivated its object): nothing is left to run.
             if (r.isDone)
             {
                 return;
