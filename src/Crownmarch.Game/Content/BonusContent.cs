@@ -16,7 +16,7 @@ namespace Crownmarch.Game.Content;
 public static class BonusContent
 {
     /// <summary>The pick-ups' layer, inside the kings' <c>whatIsPlayer</c> mask so that their query finds them.</summary>
-    public const int PickUpLayer = 8;
+    public const int PickUpLayer = GameLayers.PickUps;
 
     /// <summary>Ground radius of the trigger a king or a soldier has to touch.</summary>
     public const float TriggerRadius = 0.75f;
