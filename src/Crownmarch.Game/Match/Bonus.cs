@@ -29,7 +29,7 @@ public sealed class Bonus : Behaviour
     public bool rotate = true;
     public float rotationX;
     public float rotationZ;
-    public GameManager gameManager = null!;
+    public GameManager? gameManager;
     public ParticleEffect[] effects = [];
     public List<UnitAI> usedUnits = [];
     private int value;
@@ -47,6 +47,9 @@ public sealed class Bonus : Behaviour
     public int doublings => value;
 
     public float spinAngle => rotation;
+
+    // Authored; a pick-up made without one serves the scene's match controller.
+    public override void Awake() => gameManager ??= FindObjectOfType<GameManager>();
 
     public override void OnEnable()
     {
@@ -124,7 +127,11 @@ public sealed class Bonus : Behaviour
     public void DisappearAnimation()
     {
         canCatch = false;
-        gameManager.isBonusActive = false;
+        if (gameManager is not null)
+        {
+            gameManager.isBonusActive = false;
+        }
+
         if (type == BonusType.TwoX)
         {
             StartRoutine(WaitThenDisappear());
@@ -154,7 +161,7 @@ public sealed class Bonus : Behaviour
         }
 
         // Owned by the match controller, so it runs on after this object is put away.
-        if (gameManager.isActiveAndEnabled)
+        if (gameManager is not null && gameManager.isActiveAndEnabled)
         {
             gameManager.StartRoutine(gameManager.SpawnBonus());
         }
