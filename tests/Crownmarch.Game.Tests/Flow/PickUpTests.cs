@@ -41,6 +41,12 @@ public class PickUpTests
 
         run.PointerUp();
         Assert.True(startedAt >= 0f);
+        // The enemy kings stand still, so that the player lives to see the pick-up.
+        foreach (var enemy in m.enemyKings)
+        {
+            enemy.playing = false;
+        }
+
         while (!m.isBonusActive && run.host.loop.clock.time - startedAt < 16f)
         {
             run.RunFrames(1);

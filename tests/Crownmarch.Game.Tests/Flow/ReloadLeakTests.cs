@@ -6,6 +6,8 @@ using Crownmarch.Game.Match;
 using Crownmarch.Game.Tests.Support;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Input;
+using Crownmarch.Platform.Rendering;
+using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Game.Tests.Flow;
 
@@ -18,12 +20,13 @@ public class ReloadLeakTests
         ?? throw new InvalidOperationException("the input system's finger-down event has no backing field");
 
     private readonly record struct Counts(
-        int objects,
+        int soldiers,
+        int objectsBesideSoldiers,
+        int renderersBesideSoldiers,
         int behaviours,
         int routines,
         int tweens,
         int delayedCalls,
-        int renderers,
         int canvases,
         int fingerDown,
         int adHandlers);
@@ -32,16 +35,40 @@ public class ReloadLeakTests
     {
         var s = run.scene;
         var fingerDown = (Delegate?)FingerDown.GetValue(s.input);
+        // The kinds of the few soldiers that top the field up are drawn at random, and the kinds differ in
+        // parts: the soldiers are counted, and everything else object by object.
+        int soldierObjects = 0, soldierRenderers = 0;
+        var renderers = new List<MeshRenderer>();
+        foreach (var soldier in run.match.unitsInGame)
+        {
+            soldierObjects += TreeSize(soldier.transform);
+            renderers.Clear();
+            soldier.gameObject.GetComponentsInChildren(renderers);
+            soldierRenderers += renderers.Count;
+        }
+
         return new Counts(
-            s.liveObjectCount,
+            run.match.unitsInGame.Count,
+            s.liveObjectCount - soldierObjects,
+            s.renderers.Count - soldierRenderers,
             s.behaviourCount,
             s.routines.Count,
             s.tweens.Count,
             s.delayedCalls.Count,
-            s.renderers.Count,
             s.canvases.Count,
             fingerDown?.GetInvocationList().Length ?? 0,
             ads.handlers);
+    }
+
+    private static int TreeSize(Transform t)
+    {
+        var n = 1;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            n += TreeSize(t.GetChild(i));
+        }
+
+        return n;
     }
 
     // Not inlined, and the scene read in here: no temporary of the test may keep the first level reachable.
