@@ -1,3 +1,4 @@
+using System.Collections;
 using Crownmarch.Game.Input;
 using Crownmarch.Game.Match;
 using Crownmarch.Platform.Scenes;
@@ -57,5 +58,18 @@ public sealed class UIManager : Behaviour
 
     public void UpdateCoinCount()
     {
+    }
+
+    public void ActivateYouWinPanel()
+    {
+    }
+
+    public void ActivateGameOverPanel()
+    {
+    }
+
+    public IEnumerator GetCoinsAnimation()
+    {
+        yield break;
     }
 }

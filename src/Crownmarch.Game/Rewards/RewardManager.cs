@@ -11,6 +11,9 @@ namespace Crownmarch.Game.Rewards;
 /// <summary>The coin balance, the level's coins and the skin-reward queue, all kept in the settings store.</summary>
 public sealed class RewardManager : Behaviour
 {
+    /// <summary>What a won level adds to the skin bar: three wins fill it (0.34, 0.68, then 1.02 capped to 1).</summary>
+    public const float RewardStep = 0.34f;
+
     public int collectedMoney { get; private set; }
 
     private ObjectPooler? objectPooler;
@@ -69,6 +72,67 @@ public sealed class RewardManager : Behaviour
 
         settings.SetString(SavedKeys.SkinsQueue, SkinList.Format(queueList));
         currentReward = queueList.Count > 0 ? queueList[0] : -1;
+    }
+
+    /// <summary>A won level: the next floor, the next level number, and a third of the skin bar.</summary>
+    public void LevelComplete()
+    {
+        FindObjectOfType<GameManager>()?.SelectRandomFloor();
+        var settings = scene.services.settings;
+        settings.SetInt(SavedKeys.Level, settings.GetInt(SavedKeys.Level) + 1);
+        if (currentReward == -1)
+        {
+            return;
+        }
+
+        settings.SetFloat(SavedKeys.Reward, settings.GetFloat(SavedKeys.Reward) + RewardStep);
+        if (settings.GetFloat(SavedKeys.Reward) > 1f)
+        {
+            settings.SetFloat(SavedKeys.Reward, 1f);
+            // The skin just earned goes to the back: taken, it leaves from there; declined, it waits its turn.
+            if (queueList.Count > 1)
+            {
+                var first = queueList[0];
+                queueList.RemoveAt(0);
+                queueList.Add(first);
+            }
+
+            settings.SetString(SavedKeys.SkinsQueue, SkinList.Format(queueList));
+        }
+    }
+
+    /// <summary>Hands out the skin of the full bar: its variant is stored under the reward's key.</summary>
+    public void GetReward()
+    {
+        // Reached only through the reward's button after a full bar; a second call or a stale index
+        // (the authored list grew shorter) must not hand out a skin twice or fail.
+        if (currentReward < 0 || currentReward >= rewards.Length || rewardsRecievedList.Contains(currentReward))
+        {
+            return;
+        }
+
+        var settings = scene.services.settings;
+        settings.SetInt(SavedKeys.RewardsCount, settings.GetInt(SavedKeys.RewardsCount) + 1);
+        var reward = rewards[currentReward];
+        settings.SetInt(reward.rewardName, reward.skinIndex);
+        // After the rotation the skin just earned is the last entry; remove that very skin.
+        var at = queueList.LastIndexOf(currentReward);
+        if (at >= 0)
+        {
+            queueList.RemoveAt(at);
+        }
+
+        rewardsRecievedList.Add(currentReward);
+        settings.SetString(SavedKeys.SkinsQueue, SkinList.Format(queueList));
+        settings.SetString(SavedKeys.ReceivedSkins, SkinList.Format(rewardsRecievedList));
+    }
+
+    /// <summary>Pays the level's coins a second time; the level's own total stays the single amount.</summary>
+    public int DoubleCoins()
+    {
+        var settings = scene.services.settings;
+        settings.SetInt(SavedKeys.Money, settings.GetInt(SavedKeys.Money) + collectedMoney);
+        return collectedMoney;
     }
 
     public void GetCoins(int number)
