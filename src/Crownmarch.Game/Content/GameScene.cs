@@ -64,6 +64,7 @@ public static class GameScene
         rewards.rewards = SkinRewards();
         var input = scene.CreateObject("Input Manager").AddComponent<InputManager>();
         scene.CreateObject("Analytics").AddComponent<AnalyticsEventsHandler>();
+        scene.CreateObject("Ads").AddComponent<AdsManager>();
 
         // The screens come later; until then nothing lies over the field.
         var ui = scene.CreateObject("UI Manager").AddComponent<UIManager>();
@@ -111,7 +112,7 @@ public static class GameScene
         match.floor = floor;
         match.floorColors = [.. palette.grass];
         match.names = GameNames.KingNames();
-        match.bonuses = [];
+        match.bonuses = BonusContent.Build(scene, match);
 
         BattleContent.Build(scene);
         yield return 1f;
