@@ -1,7 +1,11 @@
 using System.Text.Json;
+using Crownmarch.Game.Content;
 using Crownmarch.Game.Kings;
 using Crownmarch.Game.Match;
+using Crownmarch.Game.Rewards;
+using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Services;
 
 namespace Crownmarch.Desktop.CommandLine;
 
@@ -25,6 +29,22 @@ internal static class GameReport
         w.WriteNumber("timerLevel", Round(match.timerLevel));
         w.WriteNumber("timeLev", match.timeLev);
         w.WriteNumber("defaultUnitsCount", match.defaultUnitsCount);
+        w.WriteNumber("endLevel", match.endLevel);
+        w.WriteNumber("levelTry", match.levelTry);
+        w.WriteNumber("deathPlayer", match.deathPlayer);
+        w.WriteString("rewardType", match.rewardType.ToString());
+        w.WriteNumber("bonusCount", match.bonusCount);
+        w.WriteBoolean("isBonusActive", match.isBonusActive);
+        var bonus = match.CurrentBonus?.GetComponent<Bonus>();
+        if (bonus is null)
+        {
+            w.WriteNull("currentBonus");
+        }
+        else
+        {
+            w.WriteString("currentBonus", bonus.type.ToString());
+        }
+
         w.WriteEndObject();
 
         var player = match.playerKing;
@@ -45,6 +65,66 @@ internal static class GameReport
         w.WriteEndArray();
         w.WriteNumber("neutral", match.defaultUnits.Count);
         w.WriteNumber("unitsInGame", match.unitsInGame.Count);
+
+        var rewards = scene!.FindObjectOfType<RewardManager>();
+        if (rewards is not null)
+        {
+            w.WriteStartObject("rewards");
+            w.WriteNumber("collectedMoney", rewards.collectedMoney);
+            w.WriteNumber("currentReward", rewards.currentReward);
+            WriteIndices(w, "queue", rewards.queueList);
+            WriteIndices(w, "received", rewards.rewardsRecievedList);
+            w.WriteEndObject();
+        }
+    }
+
+    /// <summary>
+    /// Levels started, won and lost over the whole run, across the reloads between them, counted from the
+    /// analytics events the levels sent. Written for any run of the game's scenes, the loading scene too.
+    /// </summary>
+    public static void WriteLevels(Utf8JsonWriter w, FrameLoop loop)
+    {
+        if (loop.scenes.IndexOf(GameScene.Name) < 0)
+        {
+            return;
+        }
+
+        int started = 0, won = 0, lost = 0;
+        foreach (var e in loop.services.events.entries)
+        {
+            if (e.service != EventLog.AnalyticsService)
+            {
+                continue;
+            }
+
+            if (e.name == "level_start")
+            {
+                started++;
+            }
+            else if (e.name == "level_finish")
+            {
+                var result = e.Get("result")?.text;
+                won += result == "win" ? 1 : 0;
+                lost += result == "lose" ? 1 : 0;
+            }
+        }
+
+        w.WriteStartObject("levels");
+        w.WriteNumber("started", started);
+        w.WriteNumber("won", won);
+        w.WriteNumber("lost", lost);
+        w.WriteEndObject();
+    }
+
+    private static void WriteIndices(Utf8JsonWriter w, string name, List<int> indices)
+    {
+        w.WriteStartArray(name);
+        foreach (var i in indices)
+        {
+            w.WriteNumberValue(i);
+        }
+
+        w.WriteEndArray();
     }
 
     private static void WriteKing(Utf8JsonWriter w, King king)

@@ -33,6 +33,7 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options)
         {
             writer.WriteStartObject();
             WriteRun(writer);
+            GameReport.WriteLevels(writer, _loop);
             WriteGame(writer);
             WriteSettings(writer);
             WriteEvents(writer);

@@ -165,7 +165,7 @@ internal sealed class DesktopHost : IDisposable
 
         var mean = times.mean;
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps, {_scene.drawnRenderers} renderers, {_scene.submittedTriangles} triangles, {_scene.drawCalls} calls"));
+            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores, {_scene.drawnRenderers} renderers, {_scene.submittedTriangles} triangles, {_scene.drawCalls} calls"));
         return 0;
     }
 
@@ -176,8 +176,9 @@ internal sealed class DesktopHost : IDisposable
         TrackMinimised();
         ApplyRenderSettings();
 
-        beforeFrame?.Invoke(_loop.clock.frameCount + 1);
+        // The script goes after the real devices, so a scripted pointer wins while a script drives it.
         _input.Poll(_loop);
+        beforeFrame?.Invoke(_loop.clock.frameCount + 1);
 
         Raylib.BeginDrawing();
         if (_loop.scenes.activeScene is null)

@@ -7,11 +7,12 @@ namespace Crownmarch.Desktop.Rendering;
 /// The instances of one mesh in one material for this frame, as raylib wants them: transposed world
 /// matrices with the colour in the spare fourth row. The array is kept and grown, never rebuilt.
 /// </summary>
-internal sealed class InstanceBatch(MeshKind mesh, Material? material, ScenePass pass)
+internal sealed class InstanceBatch(int mesh, Material? material, ScenePass pass)
 {
     private Matrix4x4[] _instances = new Matrix4x4[64];
 
-    public MeshKind mesh { get; } = mesh;
+    /// <summary>Index of the mesh in the <see cref="MeshLibrary"/> (full or far shape).</summary>
+    public int mesh { get; } = mesh;
 
     /// <summary>Null for the blob shadows the host adds itself.</summary>
     public Material? material { get; } = material;

@@ -22,6 +22,21 @@ internal sealed class MeshBuilder
 
     public int triangleCount => _indices.Count / 3;
 
+    /// <summary>Distance from the origin to the farthest vertex.</summary>
+    public float boundingRadius
+    {
+        get
+        {
+            var r = 0f;
+            foreach (var p in _positions)
+            {
+                r = MathF.Max(r, p.Length());
+            }
+
+            return r;
+        }
+    }
+
     /// <summary>Placement of the shapes added next (row-vector convention).</summary>
     public Matrix4x4 transform
     {

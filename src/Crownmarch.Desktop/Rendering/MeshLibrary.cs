@@ -3,36 +3,63 @@ using Raylib_cs;
 
 namespace Crownmarch.Desktop.Rendering;
 
-/// <summary>One uploaded mesh per <see cref="MeshKind"/>, built once when the window opens.</summary>
+/// <summary>
+/// The uploaded meshes, built once when the window opens: for each <see cref="MeshKind"/> the full
+/// shape at its own index, and at <see cref="FarIndex"/> the cheaper one for parts a few pixels big
+/// (the full one again where there is none).
+/// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
     private readonly Mesh[] _meshes;
     private readonly int[] _triangles;
+    private readonly float[] _radii;
+    private readonly bool[] _hasFar;
 
     public MeshLibrary()
     {
         var kinds = Enum.GetValues<MeshKind>();
-        _meshes = new Mesh[kinds.Length];
-        _triangles = new int[kinds.Length];
+        kindCount = kinds.Length;
+        _meshes = new Mesh[kindCount * 2];
+        _triangles = new int[kindCount * 2];
+        _radii = new float[kindCount];
+        _hasFar = new bool[kindCount];
         foreach (var kind in kinds)
         {
-            var builder = ProceduralMeshes.Build(kind);
-            _triangles[(int)kind] = builder.triangleCount;
-            _meshes[(int)kind] = builder.Upload();
+            var k = (int)kind;
+            var full = ProceduralMeshes.Build(kind);
+            _meshes[k] = full.Upload();
+            _triangles[k] = full.triangleCount;
+            _radii[k] = full.boundingRadius;
+
+            var far = ProceduralMeshes.BuildFar(kind);
+            _hasFar[k] = far is not null;
+            _meshes[kindCount + k] = far is null ? _meshes[k] : far.Upload();
+            _triangles[kindCount + k] = far is null ? full.triangleCount : far.triangleCount;
         }
     }
 
-    public static int kindCount => Enum.GetValues<MeshKind>().Length;
+    public int kindCount { get; }
 
-    public Mesh this[MeshKind kind] => _meshes[(int)kind];
+    public Mesh this[int index] => _meshes[index];
 
-    public int TrianglesOf(MeshKind kind) => _triangles[(int)kind];
+    public int FarIndex(MeshKind kind) => kindCount + (int)kind;
+
+    public bool HasFar(MeshKind kind) => _hasFar[(int)kind];
+
+    /// <summary>Farthest vertex of the full shape from its origin, at scale 1.</summary>
+    public float RadiusOf(MeshKind kind) => _radii[(int)kind];
+
+    public int TrianglesOf(int index) => _triangles[index];
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes)
+        for (var i = 0; i < _meshes.Length; i++)
         {
-            Raylib.UnloadMesh(mesh);
+            // A kind without a far shape shares its full mesh: unload that once.
+            if (i < kindCount || _hasFar[i - kindCount])
+            {
+                Raylib.UnloadMesh(_meshes[i]);
+            }
         }
     }
 }

@@ -10,6 +10,34 @@ namespace Crownmarch.Desktop.Rendering;
 /// </summary>
 internal static class ProceduralMeshes
 {
+    /// <summary>
+    /// The cheaper shape drawn when the part covers only a few pixels, or null where the full one is
+    /// already as cheap as it can be. It keeps the full shape's size and silhouette.
+    /// </summary>
+    public static MeshBuilder? BuildFar(MeshKind kind)
+    {
+        var b = new MeshBuilder();
+        switch (kind)
+        {
+            case MeshKind.Head:
+                // Its equator matches the full head's widest rings, so the eyes stay just in front.
+                Ellipsoid(b, new Vector3(0.45f, 0.48f, 0.45f), 6, 2);
+                return b;
+            case MeshKind.Helmet:
+                Cone(b, 0.6f, -0.04f, 0.66f, 6, capBottom: false);
+                return b;
+            case MeshKind.Limb:
+                b.Lathe([new(0.75f, 0f, 1f, 0f), new(0.66f, -1f, 1f, 0f)], 3, 90f, capTop: true);
+                return b;
+            case MeshKind.Orb:
+            case MeshKind.Sphere:
+                Ellipsoid(b, new Vector3(0.5f), 4, 2);
+                return b;
+            default:
+                return null;
+        }
+    }
+
     public static MeshBuilder Build(MeshKind kind)
     {
         var b = new MeshBuilder();
@@ -81,7 +109,8 @@ internal static class ProceduralMeshes
                 b.Lathe([new(0.7f, 0f, 1f, 0f), new(0.62f, -1f, 1f, 0f)], 4, 45f, capTop: true);
                 break;
             case MeshKind.Leg:
-                b.Lathe([new(0.7f, 0f, 1f, 0f), new(0.66f, -1f, 1f, 0f)], 4, 45f);
+                // Three sides are plenty for a stub mostly hidden under the tunic.
+                b.Lathe([new(0.75f, 0f, 1f, 0f), new(0.7f, -1f, 1f, 0f)], 3, 90f);
                 break;
             case MeshKind.Helmet:
                 Helmet(b);
@@ -273,8 +302,9 @@ internal static class ProceduralMeshes
 
     private static void Torso(MeshBuilder b)
     {
+        // Open at the top: the head always covers the shoulders' middle.
         var side = LathePoint.SideNormal(0.5f, 0f, 0.34f, 1f);
-        b.Lathe([new(0.5f, 0f, side), new(0.34f, 1f, side)], 6, capTop: true);
+        b.Lathe([new(0.5f, 0f, side), new(0.34f, 1f, side)], 6);
     }
 
     private static void Helmet(MeshBuilder b)

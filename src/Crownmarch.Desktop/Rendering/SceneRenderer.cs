@@ -21,18 +21,23 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Just above the ground, under the feet; the depth mask is off, so blobs never fight.</summary>
     private const float ShadowHeight = 0.012f;
 
-    /// <summary>Every shape fits a sphere of this many units around its origin at scale 1.</summary>
-    private const float MeshBoundingRadius = 1.6f;
+    /// <summary>Parts whose shape spans fewer pixels than this (in radius) are drawn with their far shape.</summary>
+    private const float FarDetailPixels = 8f;
 
     private readonly MeshLibrary _meshes = new();
     private readonly SceneShaders _shaders = new();
-    private readonly Dictionary<(MeshKind, Material), InstanceBatch> _lookup = [];
+    private readonly Dictionary<(int, Material), InstanceBatch> _lookup = [];
     private readonly List<InstanceBatch> _batches = [];
-    private readonly InstanceBatch _shadows = new(MeshKind.Blob, null, ScenePass.Blob);
+    private readonly InstanceBatch _shadows;
     private readonly Vector4[] _frustum = new Vector4[4];
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+    private float _pixelsPerUnitAtOne;
+    private bool _orthographic;
 
     public SceneRenderer()
     {
+        _shadows = new InstanceBatch((int)MeshKind.Blob, null, ScenePass.Blob);
         _batches.Add(_shadows);
     }
 
@@ -51,6 +56,14 @@ internal sealed class SceneRenderer : IDisposable
         var view = camera.viewMatrix;
         var projection = camera.GetProjectionMatrix(aspect);
         BuildFrustum(view * projection);
+        _cameraPosition = camera.transform.position;
+        _cameraForward = camera.transform.forward;
+        _orthographic = camera.orthographic;
+
+        // Pixels per world unit one unit in front (perspective) or anywhere (orthographic).
+        _pixelsPerUnitAtOne = camera.orthographic
+            ? height / (2f * MathF.Max(camera.orthographicSize, 1e-6f))
+            : height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1e-3f, 179f) * 0.5f * Rotations.Deg2Rad));
         Collect(scene);
 
         Rlgl.DrawRenderBatchActive();
@@ -108,7 +121,9 @@ internal sealed class SceneRenderer : IDisposable
 
         var renderers = scene.renderers;
         Transform? lastTransform = null;
+        Transform? lastParent = null;
         var objectMatrix = Matrix4x4.Identity;
+        var parentMatrix = Matrix4x4.Identity;
         var drawn = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -119,11 +134,27 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            // Parts of one object sit next to each other in the list: work out its matrix once.
+            // Parts of one object sit next to each other in the list, and the limbs of a figure share
+            // their parent: work out each of those matrices once.
             var t = renderer.transform;
             if (t != lastTransform)
             {
-                objectMatrix = t.localToWorldMatrix;
+                var parent = t.parent;
+                if (parent is null)
+                {
+                    objectMatrix = LocalMatrix(t);
+                }
+                else
+                {
+                    if (parent != lastParent)
+                    {
+                        parentMatrix = parent.localToWorldMatrix;
+                        lastParent = parent;
+                    }
+
+                    objectMatrix = LocalMatrix(t) * parentMatrix;
+                }
+
                 lastTransform = t;
             }
 
@@ -133,12 +164,27 @@ internal sealed class SceneRenderer : IDisposable
                 AddShadow(objectMatrix, renderer.shadowRadius);
             }
 
-            if (!InFrustum(world))
+            var kind = renderer.mesh;
+            var radius = MaxScale(world) * _meshes.RadiusOf(kind);
+            if (!InFrustum(world, radius))
             {
                 continue;
             }
 
-            BatchFor(renderer.mesh, material).Add(world, material.color);
+            var centre = new Vector3(world.M41, world.M42, world.M43);
+            if (kind == MeshKind.Eyes && Vector3.Dot(new Vector3(world.M31, world.M32, world.M33), centre - _cameraPosition) > 0f)
+            {
+                // Eyes look away from the camera: they would only be culled after costing their setup.
+                continue;
+            }
+
+            var mesh = (int)kind;
+            if (_meshes.HasFar(kind) && PixelRadius(centre, radius) < FarDetailPixels)
+            {
+                mesh = _meshes.FarIndex(kind);
+            }
+
+            BatchFor(mesh, kind, material).Add(world, material.color);
             drawn++;
         }
 
@@ -157,13 +203,13 @@ internal sealed class SceneRenderer : IDisposable
         world.M41 = objectMatrix.M41;
         world.M42 = ShadowHeight;
         world.M43 = objectMatrix.M43;
-        if (InFrustum(world))
+        if (InFrustum(world, size))
         {
             _shadows.Add(world, new Color(0.05f, 0.08f, 0.03f, ShadowOpacity * lift));
         }
     }
 
-    private InstanceBatch BatchFor(MeshKind mesh, Material material)
+    private InstanceBatch BatchFor(int mesh, MeshKind kind, Material material)
     {
         if (_lookup.TryGetValue((mesh, material), out var batch))
         {
@@ -171,8 +217,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var pass = material.isTransparent ? ScenePass.Transparent
-            : mesh == MeshKind.Blob ? ScenePass.Blob
-            : mesh == MeshKind.Plane ? ScenePass.Ground
+            : kind == MeshKind.Blob ? ScenePass.Blob
+            : kind == MeshKind.Plane ? ScenePass.Ground
             : ScenePass.Solid;
         batch = new InstanceBatch(mesh, material, pass);
         _lookup.Add((mesh, material), batch);
@@ -267,13 +313,9 @@ internal sealed class SceneRenderer : IDisposable
         return length > 1e-12f ? plane / length : plane;
     }
 
-    private bool InFrustum(in Matrix4x4 world)
+    private bool InFrustum(in Matrix4x4 world, float radius)
     {
         var centre = new Vector4(world.M41, world.M42, world.M43, 1f);
-        var sx = (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13);
-        var sy = (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23);
-        var sz = (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33);
-        var radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * MeshBoundingRadius;
         for (var i = 0; i < 4; i++)
         {
             if (Vector4.Dot(_frustum[i], centre) < -radius)
@@ -283,5 +325,28 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         return true;
+    }
+
+    private static Matrix4x4 LocalMatrix(Transform t) =>
+        Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+
+    /// <summary>The longest of the matrix's three axes: how much it scales at most.</summary>
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        var sx = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        var sy = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        var sz = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    private float PixelRadius(Vector3 centre, float radius)
+    {
+        if (_orthographic)
+        {
+            return radius * _pixelsPerUnitAtOne;
+        }
+
+        var depth = Vector3.Dot(centre - _cameraPosition, _cameraForward);
+        return depth <= 1e-3f ? float.MaxValue : radius * _pixelsPerUnitAtOne / depth;
     }
 }

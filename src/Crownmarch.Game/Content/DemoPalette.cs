@@ -32,7 +32,7 @@ public sealed class DemoPalette
     public readonly Material eyes = new("Eyes", Color.FromHex(0x231C1C));
     public readonly Material metal = new("Metal", Color.FromHex(0xC3CAD4));
     public readonly Material wood = new("Wood", Color.FromHex(0x9A6434));
-    public readonly Material leather = new("Leather", Color.FromHex(0x7B4B2A));
+    public readonly Material leather = new("Leather", Color.FromHex(0x6B3F22));
     public readonly Material gold = new("Gold", Color.FromHex(0xFFC531), Color.FromHex(0x3A2A00));
     public readonly Material glow = new("Glow", Color.FromHex(0x8FE8FF), Color.FromHex(0x55C8F0));
     public readonly Material horse = new("Horse", Color.FromHex(0xB07A4A));

@@ -209,7 +209,7 @@ public static class DemoScene
         {
             case Kind.Archer:
                 rig.leftArm.AddComponent<MeshRenderer>().Set(MeshKind.Bow, palette.wood, new Vector3(0f, -0.26f, 0.06f), new Vector3(0.75f), Rotations.Euler(0f, 90f, 0f));
-                rig.body.AddComponent<MeshRenderer>().Set(MeshKind.Quiver, palette.leather, new Vector3(0.08f, 0.14f, -0.2f), new Vector3(0.5f, 0.42f, 0.5f), Rotations.Euler(-18f, 0f, -22f));
+                rig.body.AddComponent<MeshRenderer>().Set(MeshKind.Quiver, palette.leather, new Vector3(0.05f, 0.08f, -0.19f), new Vector3(0.5f, 0.46f, 0.5f), Rotations.Euler(-14f, 0f, -12f));
                 break;
             case Kind.Knight:
                 rig.body.AddComponent<MeshRenderer>().Set(MeshKind.Helmet, palette.metal, HeadOffset, new Vector3(HeadSize));
@@ -221,7 +221,7 @@ public static class DemoScene
 
                 break;
             default:
-                rig.body.AddComponent<MeshRenderer>().Set(MeshKind.Hat, palette.teamDark[team], HeadOffset + new Vector3(0f, 0.15f, 0f), new Vector3(0.52f), Rotations.Euler(-8f, 0f, 0f));
+                rig.body.AddComponent<MeshRenderer>().Set(MeshKind.Hat, palette.teamDark[team], HeadOffset + new Vector3(0f, 0.15f, 0f), new Vector3(0.46f), Rotations.Euler(-8f, 0f, 0f));
                 var staffRotation = Rotations.Euler(12f, 0f, 0f);
                 var hand = new Vector3(0f, -0.26f, 0.05f);
                 rig.rightArm.AddComponent<MeshRenderer>().Set(MeshKind.Staff, palette.wood, hand, new Vector3(1f, 0.75f, 1f), staffRotation);

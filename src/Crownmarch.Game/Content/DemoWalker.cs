@@ -9,7 +9,7 @@ namespace Crownmarch.Game.Content;
 /// </summary>
 public sealed class DemoWalker : Behaviour
 {
-    /// <summary>When set, the figure keeps <see cref="slot"/> in this leader's frame.</summary>
+    /// <summary>When set, the figure keeps <see cref="slot"/> (a world offset, so rings do not swing as he turns) from this leader.</summary>
     public Transform? leader;
 
     public Vector3 slot;
@@ -23,6 +23,9 @@ public sealed class DemoWalker : Behaviour
 
     /// <summary>Longest stroll from where the figure stands.</summary>
     public float wanderRange = 6f;
+
+    /// <summary>Share of the swing the right arm makes, as it holds the weapon.</summary>
+    public float weaponArmSwing = 0.35f;
 
     public Transform? body;
     public Transform? leftArm;
@@ -47,7 +50,7 @@ public sealed class DemoWalker : Behaviour
     {
         var dt = time.deltaTime;
         var position = transform.position;
-        var target = leader.IsAlive() ? leader!.position + Vector3.Transform(slot, leader.rotation) : NextStroll(position, dt);
+        var target = leader.IsAlive() ? leader!.position + slot : NextStroll(position, dt);
         var toTarget = target - position;
         toTarget.Y = 0f;
         var distance = toTarget.Length();
@@ -104,7 +107,7 @@ public sealed class DemoWalker : Behaviour
 
         if (rightArm is not null)
         {
-            rightArm.localRotation = Rotations.Euler(-swing, 0f, -8f);
+            rightArm.localRotation = Rotations.Euler(-swing * weaponArmSwing, 0f, -8f);
         }
 
         if (leftLeg is not null)

@@ -1,11 +1,11 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Units;
 using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Physics;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Timing;
 using Crownmarch.Platform.UI;
 
 namespace Crownmarch.Game.Kings;
@@ -21,6 +21,24 @@ public sealed class King : Unit
     private readonly int[] _ringCounts = new int[3];
     private readonly List<int> _drawnKinds = new(3);
     private int _shownCount = -1;
+    private readonly GenerationQueue _hideBarWaits = new(32);
+    private readonly Action _crownShown;
+    private readonly Action _crownTaken;
+
+    /// <summary>Seconds the health bar stays up after the latest hit.</summary>
+    public const float HealthBarSeconds = 1.5f;
+
+    /// <summary>Seconds the crown takes to grow in, and the fallen king to shrink away once it is taken.</summary>
+    public const float CrownSeconds = 0.3f;
+
+    /// <summary>Seconds of double speed from the pick-up.</summary>
+    public const float SpeedBonusSeconds = 5f;
+
+    /// <summary>Seconds from the start (and from the end) of the speed bonus until the horse comes (or goes).</summary>
+    public const float HorseSeconds = 0.2f;
+
+    /// <summary>Seconds of the fire-arrows and knight-shield pick-ups.</summary>
+    public const float ArmyBonusSeconds = 10f;
 
     public float StartMovementSpeed = 5f;
     public float MovementSpeed;
@@ -69,6 +87,12 @@ public sealed class King : Unit
     public bool fireArrowsBonus;
     public bool knightShieldBonus;
 
+    public King()
+    {
+        _crownShown = OnCrownShown;
+        _crownTaken = OnCrownTaken;
+    }
+
     protected override void OnAwake()
     {
         gameManager.mainCamera = scene.cameraBrain.outputCamera;
@@ -95,6 +119,7 @@ public sealed class King : Unit
 
     protected override void OnUpdate()
     {
+        EndHideBarWaits();
         PlaceLabelAndMarker();
         if (isDead)
         {
@@ -259,7 +284,11 @@ public sealed class King : Unit
         if (isPlayer)
         {
             gameManager.GetMoney(5);
-            gameManager.rewardManager?.StartCoinAnimation(fallen.transform, 5);
+            var rewards = gameManager.rewardManager;
+            if (rewards is not null && rewards.isActiveAndEnabled)
+            {
+                rewards.StartRoutine(rewards.CoinAnimation(fallen.transform, 5));
+            }
         }
     }
 
@@ -501,15 +530,52 @@ public sealed class King : Unit
 
     // ---- combat, pick-up effects and death --------------------------------------------------------
 
+    /// <summary>A king never heals: every hit lowers his health and shows his bar for a while.</summary>
     public override void TakeDamage(float damage)
     {
+        healthBar?.gameObject.SetActive(true);
         currentHealth -= damage;
+        if (healthBar is not null)
+        {
+            healthBar.size = currentHealth / health;
+        }
+
+        HideHealthBar();
         if (currentHealth <= 0f)
         {
             DieAnimation();
         }
     }
 
+    /// <summary>
+    /// Hides the bar 1.5 s after this hit unless a later hit has taken the bar over: the index moves on (0 to 99)
+    /// and only the newest request finds its own value. Kept as a wait of the king's own frame step, so hits
+    /// allocate nothing.
+    /// </summary>
+    private void HideHealthBar()
+    {
+        healthBarDestroyIndex++;
+        if (healthBarDestroyIndex >= 100)
+        {
+            healthBarDestroyIndex = 0;
+        }
+
+        _hideBarWaits.Add(time.timeAsDouble + HealthBarSeconds, healthBarDestroyIndex);
+    }
+
+    private void EndHideBarWaits()
+    {
+        var now = time.timeAsDouble + 1e-9;
+        while (_hideBarWaits.TryTakeDue(now, out var generation))
+        {
+            if (healthBarDestroyIndex == generation)
+            {
+                healthBar?.gameObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The king falls with his whole army; his crown shows one second later.</summary>
     public override void DieAnimation()
     {
         if (isDead)
@@ -518,49 +584,152 @@ public sealed class King : Unit
         }
 
         OnDie();
+        gameManager.YouWinCheck();
         foreach (var soldier in _kingsUnits)
         {
-            if (soldier.IsAlive() && !soldier.unit.isDead)
+            if (!soldier.IsAlive())
             {
-                soldier.unit.isDead = true;
-                soldier.unit.StartDisappear();
+                continue;
             }
+
+            soldier.unit.isDead = true;
+            soldier.unit.StartDisappear();
         }
 
         StartDisappear();
-        gameManager.YouWinCheck();
     }
 
+    /// <summary>The body gives way to the crown, which grows in and can be collected once it is fully shown.</summary>
     protected override void Disappear()
     {
-        WasKilled();
         kingObject?.SetActive(false);
-        crown?.SetActive(true);
-        isCrown = true;
+        WasKilled();
+        followCenter = false;
+        if (crown is null)
+        {
+            isCrown = true;
+            return;
+        }
+
+        crown.SetActive(true);
+        var t = crown.transform;
+        t.localScale = Vector3.Zero;
+        var grow = scene.tweens.Scale(t, Vector3.One, CrownSeconds).OnComplete(_crownShown);
+        if (appearCurve is not null)
+        {
+            grow.SetEase(appearCurve);
+        }
     }
 
-    public void CrownDisappear()
+    /// <summary>The fallen king shrinks away once another king has taken his crown.</summary>
+    private void CrownDisappear()
+    {
+        var shrink = scene.tweens.Scale(transform, Vector3.Zero, CrownSeconds).OnComplete(_crownTaken);
+        if (curve is not null)
+        {
+            shrink.SetEase(curve);
+        }
+    }
+
+    private void OnCrownShown() => isCrown = true;
+
+    private void OnCrownTaken()
     {
         crown?.SetActive(false);
-        canvas?.SetActive(false);
+        gameObject.SetActive(false);
     }
 
-    public IEnumerator SpeedBonus()
+    /// <summary>Double speed on horseback for 5 s; every soldier of the army gets the soldiers' speed bonus.</summary>
+    private IEnumerator SpeedBonus()
     {
+        gameManager.isBonusActive = false;
         speedBonus = true;
-        yield break;
+        MovementSpeed = 2f * StartMovementSpeed;
+        poofEffect?.Play();
+        for (var i = 0; i < KingsUnitsCount && i < _kingsUnits.Count; i++)
+        {
+            _kingsUnits[i].SpeedBonus(true);
+        }
+
+        yield return Wait.Seconds(HorseSeconds);
+        var variant = currentSkin;
+        variant.kingWithoutHorse?.SetActive(false);
+        variant.kingWithHorse?.SetActive(true);
+        variant.horseAnim?.SetInteger("IdleRun", animState);
+        yield return Wait.Seconds(SpeedBonusSeconds - HorseSeconds);
+        if (speedBonus)
+        {
+            StartRoutine(CancelSpeedBonus());
+        }
     }
 
-    public IEnumerator FireArrowsBonus()
+    /// <summary>Back to walking speed and on foot; a dead king keeps what he had.</summary>
+    public IEnumerator CancelSpeedBonus()
     {
+        if (isDead)
+        {
+            yield break;
+        }
+
+        speedBonus = false;
+        MovementSpeed = StartMovementSpeed;
+        poofEffect?.Play();
+        for (var i = 0; i < KingsUnitsCount && i < _kingsUnits.Count; i++)
+        {
+            _kingsUnits[i].SpeedBonus(false);
+        }
+
+        yield return Wait.Seconds(HorseSeconds);
+        var variant = currentSkin;
+        variant.kingWithHorse?.SetActive(false);
+        variant.kingWithoutHorse?.SetActive(true);
+        variant.anim?.SetInteger("IdleRun", animState);
+    }
+
+    /// <summary>Burning arrows for the army's archers for 10 s; the first such routine to end turns them off.</summary>
+    private IEnumerator FireArrowsBonus()
+    {
+        gameManager.isBonusActive = false;
+        SetFireArrows(true);
         fireArrowsBonus = true;
-        yield break;
+        yield return Wait.Seconds(ArmyBonusSeconds);
+        SetFireArrows(false);
+        fireArrowsBonus = false;
     }
 
-    public IEnumerator KnightShieldBonus()
+    /// <summary>Shields for the army's knights for 10 s; the first such routine to end lowers them.</summary>
+    private IEnumerator KnightShieldBonus()
     {
+        gameManager.isBonusActive = false;
+        SetKnightShields(true);
         knightShieldBonus = true;
-        yield break;
+        yield return Wait.Seconds(ArmyBonusSeconds);
+        SetKnightShields(false);
+        knightShieldBonus = false;
+    }
+
+    private void SetFireArrows(bool enable)
+    {
+        for (var i = 0; i < KingsUnitsCount && i < _kingsUnits.Count; i++)
+        {
+            var soldier = _kingsUnits[i];
+            if (soldier.IsAlive() && soldier.CompareTag(Tags.Archer))
+            {
+                (soldier.unit.archer ?? soldier.unit as Archer)?.FireArrows(enable);
+            }
+        }
+    }
+
+    private void SetKnightShields(bool enable)
+    {
+        for (var i = 0; i < KingsUnitsCount && i < _kingsUnits.Count; i++)
+        {
+            var soldier = _kingsUnits[i];
+            if (soldier.IsAlive() && soldier.CompareTag(Tags.Knight))
+            {
+                (soldier.unit.knight ?? soldier.unit as Knight)?.KnightShield(enable);
+            }
+        }
     }
 
     private void ShowArmyCount()
@@ -571,6 +740,6 @@ public sealed class King : Unit
         }
 
         _shownCount = KingsUnitsCount;
-        armyText.text = KingsUnitsCount >= ArmyLimit ? "Max" : KingsUnitsCount.ToString(CultureInfo.InvariantCulture);
+        armyText.text = KingsUnitsCount >= ArmyLimit ? "Max" : CountText.Of(KingsUnitsCount);
     }
 }

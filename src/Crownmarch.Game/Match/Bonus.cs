@@ -1,23 +1,199 @@
+using System.Collections;
+using System.Numerics;
 using Crownmarch.Game.Units;
+using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Timing;
+using Crownmarch.Platform.Tweening;
 
 namespace Crownmarch.Game.Match;
 
-/// <summary>A pick-up on the field. Its appearance, motion and uses come with the pick-up work.</summary>
+/// <summary>
+/// A pick-up on the field. It grows in when placed (not catchable until it has), spins and bobs while it
+/// waits, and shrinks away when taken. The doubling kind counts the soldiers that touch it and goes after
+/// the fifth doubling.
+/// </summary>
 public sealed class Bonus : Behaviour
 {
-    public BonusType type;
-    public bool canCatch;
+    public const int MaxDoublings = 5;
 
+    public Transform? animationObject;
+    public float height = 0.15f;
+    public float offset = 0.6f;
+    public float speed = 2.5f;
+    public Curve? appearCurve;
+    public Curve? disappearCurve;
+    public bool canCatch;
+    public BonusType type;
+    private float rotation;
+    public bool rotate = true;
+    public float rotationX;
+    public float rotationZ;
+    public GameManager? gameManager;
+    public ParticleEffect[] effects = [];
+    public List<UnitAI> usedUnits = [];
+    private int value;
+
+    private readonly Action _becomeCatchable;
+    private readonly Action _deactivate;
+
+    public Bonus()
+    {
+        _becomeCatchable = BecomeCatchable;
+        _deactivate = Deactivate;
+    }
+
+    /// <summary>Doublings counted in this appearance.</summary>
+    public int doublings => value;
+
+    public float spinAngle => rotation;
+
+    // Authored; a pick-up made without one serves the scene's match controller.
+    public override void Awake() => gameManager ??= FindObjectOfType<GameManager>();
+
+    public override void OnEnable()
+    {
+        AppearAnimation();
+        rotation = 0f;
+        value = 0;
+        usedUnits.Clear();
+    }
+
+    public override void Update()
+    {
+        if (animationObject is not null)
+        {
+            Animation();
+        }
+    }
+
+    private void AppearAnimation()
+    {
+        canCatch = false;
+        if (type == BonusType.None)
+        {
+            return;
+        }
+
+        // A tween left over from the last disappearance must not finish over the new appearance.
+        Tween tween;
+        if (type == BonusType.TwoX && animationObject is not null)
+        {
+            scene.tweens.Kill(animationObject.gameObject);
+            animationObject.localScale = Vector3.Zero;
+            tween = scene.tweens.Scale(animationObject, 1f, 0.5f);
+        }
+        else
+        {
+            scene.tweens.Kill(gameObject);
+            transform.localScale = Vector3.Zero;
+            tween = scene.tweens.Scale(transform, 1f, 0.3f);
+        }
+
+        if (appearCurve is not null)
+        {
+            tween.SetEase(appearCurve);
+        }
+
+        tween.OnComplete(_becomeCatchable);
+    }
+
+    private void BecomeCatchable() => canCatch = true;
+
+    private void Animation()
+    {
+        var t = animationObject!;
+        if (rotate)
+        {
+            rotation += time.deltaTime * 80f;
+            t.rotation = Rotations.Euler(rotationX, rotation, rotationZ);
+        }
+
+        var v = (MathF.Sin(time.time * speed) * height) + offset;
+        var p = t.localPosition;
+        if (type == BonusType.TwoX)
+        {
+            p.Z = v;
+        }
+        else
+        {
+            p.Y = v;
+        }
+
+        t.localPosition = p;
+    }
+
+    /// <summary>Taken (or refused by a full army): not catchable from now on, and the next pick-up is on its way.</summary>
     public void DisappearAnimation()
     {
         canCatch = false;
-        gameObject.SetActive(false);
+        if (gameManager is not null)
+        {
+            gameManager.isBonusActive = false;
+        }
+
+        if (type == BonusType.TwoX)
+        {
+            StartRoutine(WaitThenDisappear());
+            if (animationObject is not null)
+            {
+                var shrink = scene.tweens.Scale(animationObject, 0f, 0.3f);
+                if (disappearCurve is not null)
+                {
+                    shrink.SetEase(disappearCurve);
+                }
+            }
+
+            foreach (var effect in effects)
+            {
+                effect?.Stop();
+            }
+        }
+        else if (type != BonusType.None)
+        {
+            var shrink = scene.tweens.Scale(transform, 0f, 0.3f);
+            if (disappearCurve is not null)
+            {
+                shrink.SetEase(disappearCurve);
+            }
+
+            shrink.OnComplete(_deactivate);
+        }
+
+        // Owned by the match controller, so it runs on after this object is put away.
+        if (gameManager is not null && gameManager.isActiveAndEnabled)
+        {
+            gameManager.StartRoutine(gameManager.SpawnBonus());
+        }
     }
 
-    public void TwoXBonus(UnitAI soldier, UnitAI copy)
+    private IEnumerator WaitThenDisappear()
     {
-        _ = soldier;
-        _ = copy;
+        yield return Wait.Seconds(2f);
+        Deactivate();
+    }
+
+    private void Deactivate() => gameObject.SetActive(false);
+
+    /// <summary>A soldier <paramref name="u"/> of an army touched this doubling pick-up and brought its copy <paramref name="newU"/>.</summary>
+    public void TwoXBonus(UnitAI u, UnitAI newU)
+    {
+        if (!canCatch || value >= MaxDoublings)
+        {
+            return;
+        }
+
+        if (usedUnits.Contains(u) || usedUnits.Contains(newU))
+        {
+            return;
+        }
+
+        value++;
+        usedUnits.Add(u);
+        usedUnits.Add(newU);
+        if (value >= MaxDoublings)
+        {
+            DisappearAnimation();
+        }
     }
 }

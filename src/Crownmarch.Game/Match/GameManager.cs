@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Crownmarch.Game.Ads;
 using Crownmarch.Game.Kings;
@@ -304,10 +305,37 @@ public sealed class GameManager : Behaviour
 
     // ---- pick-ups ----------------------------------------------------------------------------------
 
-    private IEnumerator SpawnBonus()
+    /// <summary>Places one pick-up 10 to 15 s from now near the player's king; each disappearance starts the next.</summary>
+    public IEnumerator SpawnBonus()
     {
-        // Pick-ups arrive with the end-of-level work; the routine is started where the match starts it.
-        yield break;
+        yield return Wait.Seconds(random.Range(10, 16));
+        if (ended || bonuses.Length == 0)
+        {
+            yield break;
+        }
+
+        // Index 0 has an even chance in the first two placements of a level and none afterwards.
+        var a = bonuses.Length > 1 ? random.Range(1, bonuses.Length) : 0;
+        if (bonusCount is 0 or 1 && random.Range(0, 2) == 0)
+        {
+            a = 0;
+        }
+
+        var bonus = bonuses[a];
+        if (!bonus.IsAlive())
+        {
+            yield break;
+        }
+
+        var p = playerKing.transform.position;
+        var g = playerKing.getUnitsRange;
+        var x = Math.Clamp(p.X + RandomExceptRange(spawnRangeX, g), -spawnRangeX, spawnRangeX);
+        var z = Math.Clamp(p.Z + RandomExceptRange(spawnRangeZ, g), -spawnRangeZ, spawnRangeZ);
+        bonus.transform.position = new Vector3(x, 0f, z);
+        bonus.SetActive(true);
+        bonusCount++;
+        CurrentBonus = bonus;
+        isBonusActive = true;
     }
 
     // ---- end of the level --------------------------------------------------------------------------
@@ -317,8 +345,8 @@ public sealed class GameManager : Behaviour
         var settings = scene.services.settings;
         levelTry = settings.GetInt(SavedKeys.LevelTry) + 1;
         settings.SetInt(SavedKeys.LevelTry, levelTry);
-        AnalyticsEventsHandler.instance?.LevelStart(levelTry);
-        AnalyticsEventsHandler.instance?.SendEventStart(levelTry);
+        Analytics?.LevelStart(levelTry);
+        Analytics?.SendEventStart(levelTry);
     }
 
     public void GetMoney(int count)
@@ -327,6 +355,7 @@ public sealed class GameManager : Behaviour
         uiManager?.UpdateCoinCount();
     }
 
+    /// <summary>A king has just died (the player's included): the last enemy's death wins the level.</summary>
     public void YouWinCheck()
     {
         if (playerKing.isDead || youWin)
@@ -343,17 +372,154 @@ public sealed class GameManager : Behaviour
 
     public void YouWin()
     {
-        youWin = true;
-        StopLevel();
-    }
+        // The level ends once: a win after a defeat, or a second win, changes nothing.
+        if (ended)
+        {
+            return;
+        }
 
-    public void GameOver() => StopLevel();
+        if (playerKing.speedBonus)
+        {
+            playerKing.StartRoutine(playerKing.CancelSpeedBonus());
+        }
 
-    private void StopLevel()
-    {
-        levelGo = false;
         playing = false;
         ended = true;
+        youWin = true;
+        EndLevel();
+        GetMoney(10);
         cameraManager?.StartCamera(false);
+        rewardManager?.LevelComplete();
+        uiManager?.ActivateYouWinPanel();
+        Ads?.ShowVideo();
+        HideKingLabels();
     }
+
+    /// <summary>The player's king has died. A defeat after a win, or a second one, changes nothing.</summary>
+    public void GameOver()
+    {
+        if (youWin || ended)
+        {
+            return;
+        }
+
+        ended = true;
+        playing = false;
+        EndLevel();
+        cameraManager?.StartCamera(false);
+        GetMoney(10);
+        uiManager?.ActivateGameOverPanel();
+        Ads?.ShowVideo();
+        DeathPlayer();
+        HideKingLabels();
+    }
+
+    private void EndLevel()
+    {
+        levelGo = false;
+        // Read before a win raises "Level", so it is the level just played.
+        endLevel = scene.services.settings.GetInt(SavedKeys.Level);
+        scene.log.Write(string.Create(CultureInfo.InvariantCulture, $"endLevel {endLevel} {youWin} {timeLev}"));
+        Analytics?.SendEventEnd(endLevel, youWin, timeLev);
+        Analytics?.EndLevel(endLevel);
+    }
+
+    private void DeathPlayer()
+    {
+        var settings = scene.services.settings;
+        deathPlayer = settings.GetInt(SavedKeys.DeathPlayer) + 1;
+        settings.SetInt(SavedKeys.DeathPlayer, deathPlayer);
+        Analytics?.Dead(deathPlayer);
+    }
+
+    private void HideKingLabels()
+    {
+        foreach (var enemy in enemyKings)
+        {
+            if (enemy.IsAlive())
+            {
+                enemy.king.canvas?.SetActive(false);
+            }
+        }
+
+        playerKing.canvas?.SetActive(false);
+    }
+
+    /// <summary>End-screen action: watch an ad to be paid the level's coins twice.</summary>
+    public void DoubleCoins()
+    {
+        rewardType = RewardType.money;
+        Ads?.ShowRewardedAd();
+    }
+
+    /// <summary>End-screen action: watch an ad for the skin of the full reward bar.</summary>
+    public void AfterLevelReward()
+    {
+        rewardType = RewardType.afterLevel;
+        Ads?.ShowRewardedAd();
+    }
+
+    /// <summary>The rewarded ad has paid: hand out what it was watched for, once.</summary>
+    public void GetRewardFromAd()
+    {
+        switch (rewardType)
+        {
+            case RewardType.money:
+                GetDoubleCoins();
+                rewardType = RewardType.none;
+                break;
+            case RewardType.afterLevel:
+                StartRoutine(GetAfterLevelReward());
+                rewardType = RewardType.none;
+                break;
+        }
+    }
+
+    public void GetDoubleCoins()
+    {
+        var n = rewardManager?.DoubleCoins() ?? 0;
+        if (uiManager is not null && uiManager.isActiveAndEnabled)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                uiManager.StartRoutine(uiManager.GetCoinsAnimation());
+            }
+        }
+
+        StartRoutine(WaitThenRestart());
+    }
+
+    private IEnumerator GetAfterLevelReward()
+    {
+        rewardManager?.GetReward();
+        yield return Wait.EndOfFrame;
+        RestartGame();
+    }
+
+    private IEnumerator WaitThenRestart()
+    {
+        yield return Wait.Seconds(3f);
+        RestartGame();
+    }
+
+    /// <summary>End-screen action: on to the next level through the loading scene.</summary>
+    public void RestartGame()
+    {
+        var ads = Ads;
+        if (ads is not null)
+        {
+            ads.Load(0);
+        }
+        else
+        {
+            // A scene without the ad flow still has to reach the next level.
+            scene.sceneManager.LoadScene(0);
+        }
+    }
+
+    // The single instances of this scene only: one left over from another run must not be reached.
+    private AdsManager? Ads => AdsManager.instane is { } ads && ads.IsAlive() && ads.scene == scene ? ads : null;
+
+    private AnalyticsEventsHandler? Analytics =>
+        AnalyticsEventsHandler.instance is { } handler && handler.IsAlive() && handler.scene == scene ? handler : null;
 }

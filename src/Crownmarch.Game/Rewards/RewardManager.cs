@@ -1,12 +1,22 @@
+using System.Collections;
+using System.Numerics;
 using Crownmarch.Game.Match;
+using Crownmarch.Game.Units;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Timing;
+using Crownmarch.Platform.Tweening;
 
 namespace Crownmarch.Game.Rewards;
 
 /// <summary>The coin balance, the level's coins and the skin-reward queue, all kept in the settings store.</summary>
 public sealed class RewardManager : Behaviour
 {
+    /// <summary>What a won level adds to the skin bar: three wins fill it (0.34, 0.68, then 1.02 capped to 1).</summary>
+    public const float RewardStep = 0.34f;
+
     public int collectedMoney { get; private set; }
+
+    private ObjectPooler? objectPooler;
 
     public int currentReward { get; private set; } = -1;
 
@@ -39,6 +49,7 @@ public sealed class RewardManager : Behaviour
         }
 
         UpdateRecievedSkins();
+        objectPooler = ObjectPooler.For(this);
     }
 
     public void UpdateRecievedSkins()
@@ -63,6 +74,67 @@ public sealed class RewardManager : Behaviour
         currentReward = queueList.Count > 0 ? queueList[0] : -1;
     }
 
+    /// <summary>A won level: the next floor, the next level number, and a third of the skin bar.</summary>
+    public void LevelComplete()
+    {
+        FindObjectOfType<GameManager>()?.SelectRandomFloor();
+        var settings = scene.services.settings;
+        settings.SetInt(SavedKeys.Level, settings.GetInt(SavedKeys.Level) + 1);
+        if (currentReward == -1)
+        {
+            return;
+        }
+
+        settings.SetFloat(SavedKeys.Reward, settings.GetFloat(SavedKeys.Reward) + RewardStep);
+        if (settings.GetFloat(SavedKeys.Reward) > 1f)
+        {
+            settings.SetFloat(SavedKeys.Reward, 1f);
+            // The skin just earned goes to the back: taken, it leaves from there; declined, it waits its turn.
+            if (queueList.Count > 1)
+            {
+                var first = queueList[0];
+                queueList.RemoveAt(0);
+                queueList.Add(first);
+            }
+
+            settings.SetString(SavedKeys.SkinsQueue, SkinList.Format(queueList));
+        }
+    }
+
+    /// <summary>Hands out the skin of the full bar: its variant is stored under the reward's key.</summary>
+    public void GetReward()
+    {
+        // Reached only through the reward's button after a full bar; a second call or a stale index
+        // (the authored list grew shorter) must not hand out a skin twice or fail.
+        if (currentReward < 0 || currentReward >= rewards.Length || rewardsRecievedList.Contains(currentReward))
+        {
+            return;
+        }
+
+        var settings = scene.services.settings;
+        settings.SetInt(SavedKeys.RewardsCount, settings.GetInt(SavedKeys.RewardsCount) + 1);
+        var reward = rewards[currentReward];
+        settings.SetInt(reward.rewardName, reward.skinIndex);
+        // After the rotation the skin just earned is the last entry; remove that very skin.
+        var at = queueList.LastIndexOf(currentReward);
+        if (at >= 0)
+        {
+            queueList.RemoveAt(at);
+        }
+
+        rewardsRecievedList.Add(currentReward);
+        settings.SetString(SavedKeys.SkinsQueue, SkinList.Format(queueList));
+        settings.SetString(SavedKeys.ReceivedSkins, SkinList.Format(rewardsRecievedList));
+    }
+
+    /// <summary>Pays the level's coins a second time; the level's own total stays the single amount.</summary>
+    public int DoubleCoins()
+    {
+        var settings = scene.services.settings;
+        settings.SetInt(SavedKeys.Money, settings.GetInt(SavedKeys.Money) + collectedMoney);
+        return collectedMoney;
+    }
+
     public void GetCoins(int number)
     {
         var settings = scene.services.settings;
@@ -70,10 +142,36 @@ public sealed class RewardManager : Behaviour
         collectedMoney += number;
     }
 
-    /// <summary>The coin burst over a taken crown; the coins themselves come with the object pool.</summary>
-    public void StartCoinAnimation(Platform.Scenes.Transform crown, int count)
+    /// <summary>The coin burst over a taken crown: <paramref name="count"/> coins, 0.15 s apart, rising from it.</summary>
+    public IEnumerator CoinAnimation(Transform crown, int count)
     {
-        _ = crown;
-        _ = count;
+        for (var i = 0; i < count; i++)
+        {
+            StartRoutine(SpawnCoinAnimation(crown));
+            yield return Wait.Seconds(0.15f);
+        }
+    }
+
+    /// <summary>One coin: it pops up over the crown, spins, rises and shrinks away, then goes back to the pool.</summary>
+    private IEnumerator SpawnCoinAnimation(Transform crown)
+    {
+        objectPooler ??= ObjectPooler.For(this);
+        var p = crown.position;
+        var coin = objectPooler?.SpawnFromPool(PoolTags.Coin, PoolTags.CoinIndex, p + new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        if (coin is null)
+        {
+            yield break;
+        }
+
+        var t = coin.transform;
+        t.localScale = Vector3.Zero;
+        scene.tweens.RotateLocal(t, t.localEulerAngles + new Vector3(0f, 1f, 0f), 0f).SetLoops(-1, LoopType.Incremental);
+        scene.tweens.Scale(t, Vector3.One, 0.1f).SetEase(Ease.InOutExpo);
+        yield return Wait.Seconds(0.05f);
+        scene.tweens.Move(t, p + new Vector3(0f, 5f, 0f), 0.2f).SetEase(Ease.InOutQuad);
+        yield return Wait.Seconds(0.05f);
+        var pool = objectPooler!;
+        // Going back to the pool also ends the endless spin.
+        scene.tweens.Scale(t, Vector3.Zero, 0.3f).SetEase(Ease.InOutExpo).OnComplete(() => pool.ReturnToPool(PoolTags.Coin, coin));
     }
 }

@@ -2,15 +2,28 @@ using Crownmarch.Game.Kings;
 
 namespace Crownmarch.Game.Units;
 
-/// <summary>Ranged soldier: shoots arrows, burning ones while the king has the fire-arrows pick-up.</summary>
+/// <summary>Ranged soldier: shoots arrows, burning ones of double damage while the king has the fire-arrows pick-up.</summary>
 public sealed class Archer : Soldier
 {
+    private ObjectPooler? objectPooler;
     public bool fireArrows;
+
+    protected override void ResetUnit()
+    {
+        objectPooler = ObjectPooler.For(this);
+        base.ResetUnit();
+    }
 
     public override void MakeAttack(Unit target)
     {
-        // Arrows fly from the object pool once battle arrives.
-        _ = target;
+        if (fireArrows)
+        {
+            Launch(ref objectPooler, PoolTags.FireArrow, PoolTags.FireArrowIndex, currentSkin.Hand, target, 2f * damage);
+        }
+        else
+        {
+            Launch(ref objectPooler, PoolTags.Arrow, PoolTags.ArrowIndex, currentSkin.Hand, target, damage);
+        }
     }
 
     protected override void OnDying() => FireArrows(false);

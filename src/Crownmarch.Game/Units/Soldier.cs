@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Numerics;
+using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Timing;
 
 namespace Crownmarch.Game.Units;
@@ -6,6 +8,12 @@ namespace Crownmarch.Game.Units;
 /// <summary>The common rules of the three soldier kinds: locomotion values, damage, dying and removal.</summary>
 public abstract class Soldier : Unit
 {
+    /// <summary>The height a dead soldier sinks to while it lies on the field.</summary>
+    public const float DeadHeight = 0.1f;
+
+    /// <summary>Seconds from death to the start of the disappearance (which takes 3 s more).</summary>
+    public const float DisappearAfterDeathSeconds = 3f;
+
     public override void IdleAnimation() => SetLocomotion(0);
 
     public override void MoveAnimation() => SetLocomotion(1);
@@ -16,7 +24,7 @@ public abstract class Soldier : Unit
 
     public override void TakeDamage(float damage)
     {
-        StartRoutine(RecoverHealth());
+        RecoverHealth();
         currentHealth -= damage;
         if (currentHealth <= 0f)
         {
@@ -34,7 +42,7 @@ public abstract class Soldier : Unit
         OnDie();
         OnDying();
         currentSkin.anim?.SetTrigger("death");
-        scene.tweens.MoveY(transform, 0.1f, 3f);
+        scene.tweens.MoveY(transform, DeadHeight, DisappearAfterDeathSeconds);
         StartRoutine(DeathRoutine());
     }
 
@@ -45,7 +53,7 @@ public abstract class Soldier : Unit
 
     private IEnumerator DeathRoutine()
     {
-        yield return Wait.Seconds(3f);
+        yield return Wait.Seconds(DisappearAfterDeathSeconds);
         StartDisappear();
     }
 
@@ -60,6 +68,25 @@ public abstract class Soldier : Unit
         {
             ResetUnit();
         }
+    }
+
+    /// <summary>
+    /// Takes a projectile of <paramref name="tag"/> from the pool at <paramref name="start"/>, facing along the line
+    /// from this figure to the target, and sends it off with <paramref name="damage"/>.
+    /// </summary>
+    protected void Launch(ref ObjectPooler? pool, string tag, int poolIndex, Transform? start, Unit target, float damage)
+    {
+        // The pool may come alive after this figure in the scene's creation step.
+        pool ??= ObjectPooler.For(this);
+        if (pool is null)
+        {
+            return;
+        }
+
+        var from = (start ?? currentSkin.center).position;
+        var direction = Rotations.LookRotation(target.transform.position - transform.position, Vector3.UnitY);
+        var shot = pool.SpawnFromPool(tag, poolIndex, from, direction);
+        shot?.GetComponent<Projectile>()?.Setup(target, damage);
     }
 
     protected virtual void ResetUnit()

@@ -48,6 +48,17 @@ public abstract class Unit : Behaviour
     protected internal ParticleEffect? flame;
     private int burnCount;
 
+    // The pending ends of the recovery and burning waits (one per hit or ignition), see RecoverHealth and Burn.
+    // Sized for the hits a figure takes within the waits in a crowded fight, so that they seldom grow.
+    private readonly GenerationQueue _recoverWaits = new(32);
+    private readonly GenerationQueue _burnWaits = new(16);
+
+    /// <summary>Seconds without a hit after which a soldier has all its health back.</summary>
+    public const float RecoverSeconds = 3f;
+
+    /// <summary>Seconds a flame burns after the latest ignition.</summary>
+    public const float BurnSeconds = 2f;
+
     /// <summary>The damage this figure deals, which is also what it adds to its target's pending damage.</summary>
     public float Damage => damage;
 
@@ -92,15 +103,18 @@ public abstract class Unit : Behaviour
     public override void Awake()
     {
         damageToBeTaken = 0f;
-        attackingUnits = [];
+        // Room for every attacker that can fix one figure (a shielded knight or a king takes up to about 20).
+        attackingUnits = new List<Unit>(32);
         gameManager = FindObjectOfType<GameManager>()!;
         health = startHealth;
-        targetSkin = scene.services.settings.GetInt(skinName);
+        // A figure without a skin key (enemy kings need none) wears variant 0.
+        targetSkin = skinName.Length == 0 ? 0 : scene.services.settings.GetInt(skinName);
         OnAwake();
     }
 
     public override void Update()
     {
+        EndWaits();
         var reference = wasKilled ? transform : currentSkin.center;
         shadowPos = reference.position;
         if (deathEffect is not null)
@@ -188,7 +202,12 @@ public abstract class Unit : Behaviour
         damageToBeTaken = left <= 0f ? 0f : left;
     }
 
-    protected IEnumerator RecoverHealth()
+    /// <summary>
+    /// Health recovery after a hit: the counter moves on (0 to 4, then 0 again) and, 3 s later, health is full
+    /// again if the counter still holds this hit's value. Every hit restarts the 3 s; the sixth hit within them
+    /// shares the first one's value. The wait ends in the figure's own per-frame step, so hits allocate nothing.
+    /// </summary>
+    protected void RecoverHealth()
     {
         recoverHealthIndex++;
         if (recoverHealthIndex >= 5)
@@ -196,12 +215,7 @@ public abstract class Unit : Behaviour
             recoverHealthIndex = 0;
         }
 
-        var generation = recoverHealthIndex;
-        yield return Wait.Seconds(3f);
-        if (recoverHealthIndex == generation)
-        {
-            currentHealth = health;
-        }
+        _recoverWaits.Add(time.timeAsDouble + RecoverSeconds, recoverHealthIndex);
     }
 
     public void ChangeColor(int n)
@@ -229,12 +243,16 @@ public abstract class Unit : Behaviour
         }
     }
 
-    public IEnumerator Burn()
+    /// <summary>
+    /// Sets the figure burning (a look only, no damage) for 2 s after the latest ignition; a dead king only puts
+    /// his flame out. Counted like the recovery: 101 values, and the flame goes out only for the newest ignition.
+    /// </summary>
+    public void Burn()
     {
         if (CompareTag(Tags.King) && isDead)
         {
             flame?.Stop();
-            yield break;
+            return;
         }
 
         burnCount++;
@@ -243,12 +261,38 @@ public abstract class Unit : Behaviour
             burnCount = 0;
         }
 
-        var generation = burnCount;
         flame?.Play();
-        yield return Wait.Seconds(2f);
-        if (burnCount == generation && flame is not null && flame.isPlaying)
+        _burnWaits.Add(time.timeAsDouble + BurnSeconds, burnCount);
+    }
+
+    /// <summary>Ends the recovery and burning waits that are over, oldest first, as their routines would have.</summary>
+    private void EndWaits()
+    {
+        var now = time.timeAsDouble + 1e-9;
+        while (_recoverWaits.TryTakeDue(now, out var generation))
         {
-            flame.Stop();
+            if (recoverHealthIndex == generation)
+            {
+                currentHealth = health;
+            }
+        }
+
+        while (_burnWaits.TryTakeDue(now, out var generation))
+        {
+            if (burnCount == generation && flame is not null && flame.isPlaying)
+            {
+                flame.Stop();
+            }
+        }
+    }
+
+    public override void OnDisable()
+    {
+        // Timed steps end when their object is deactivated, as routines do.
+        if (!gameObject.activeInHierarchy || gameObject.destroyRequested)
+        {
+            _recoverWaits.Clear();
+            _burnWaits.Clear();
         }
     }
 

@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Crownmarch.Game.Kings;
 using Crownmarch.Game.Match;
 using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Physics;
 using Crownmarch.Platform.Scenes;
-using Crownmarch.Platform.Timing;
 
 namespace Crownmarch.Game.Units;
 
@@ -13,6 +11,10 @@ namespace Crownmarch.Game.Units;
 public sealed class UnitAI : Behaviour
 {
     private const float Rad2Deg = 57.29578f;
+    private const float WanderPause = 0.5f;
+
+    private readonly double[] _walkDue = new double[4];
+    private int _walkDueCount;
 
     internal float patrolingMovementSpeed = 1.5f;
     public float startChasingMovementSpeed = 6f;
@@ -55,6 +57,7 @@ public sealed class UnitAI : Behaviour
 
     public override void Update()
     {
+        ResolveWanderPauses();
         if (!targetUnit.IsAlive())
         {
             // A destroyed target counts as none; there is nobody left to release.
@@ -217,7 +220,7 @@ public sealed class UnitAI : Behaviour
         if (!walkPointSet)
         {
             walk = false;
-            StartRoutine(SearchWalkPoint());
+            SearchWalkPoint();
             unit.IdleAnimation();
         }
 
@@ -234,14 +237,35 @@ public sealed class UnitAI : Behaviour
         }
     }
 
-    private IEnumerator SearchWalkPoint()
+    /// <summary>
+    /// Draws a wander point now; 0.5 s later the soldier starts walking. Several waits may be pending at
+    /// once, as with overlapping timed routines; they are kept as due times so wandering allocates nothing.
+    /// </summary>
+    private void SearchWalkPoint()
     {
         var z = random.Range(-walkPointRangeZ, walkPointRangeZ);
         var x = random.Range(-walkPointRangeX, walkPointRangeX);
         walkPoint = new Vector3(x, transform.position.Y, z);
         walkPointSet = true;
-        yield return Wait.Seconds(0.5f);
-        walk = true;
+        if (_walkDueCount < _walkDue.Length)
+        {
+            _walkDue[_walkDueCount++] = time.timeAsDouble + WanderPause;
+        }
+    }
+
+    /// <summary>The end of a wander point's pause: it sets <see cref="walk"/> whatever the soldier does by then.</summary>
+    private void ResolveWanderPauses()
+    {
+        var now = time.timeAsDouble + 1e-9;
+        for (var i = 0; i < _walkDueCount; i++)
+        {
+            if (_walkDue[i] <= now)
+            {
+                walk = true;
+                _walkDue[i] = _walkDue[--_walkDueCount];
+                i--;
+            }
+        }
     }
 
     public void ChasePlayer()

@@ -1,11 +1,19 @@
 namespace Crownmarch.Game.Units;
 
-/// <summary>Ranged soldier: throws the projectile its skin variant names.</summary>
+/// <summary>Ranged soldier: throws the projectile its skin variant names (a "Fireball" also sets the target burning).</summary>
 public sealed class Wizard : Soldier
 {
+    private ObjectPooler? objectPooler;
+
+    protected override void ResetUnit()
+    {
+        objectPooler = ObjectPooler.For(this);
+        base.ResetUnit();
+    }
+
     public override void MakeAttack(Unit target)
     {
-        // Bolts fly from the object pool once battle arrives.
-        _ = target;
+        var variant = currentSkin;
+        Launch(ref objectPooler, variant.ProjectlineTag, variant.ProjectlineIndex, variant.SpawnFireBallTransform, target, damage);
     }
 }

@@ -19,7 +19,7 @@ public sealed class PhysicsWorld
     // Overlaps shallower than this are left alone, so that rounding does not push touching pairs every step.
     private const float PushSlop = 1e-4f;
 
-    // A cell and the four ahead of it.
+    // A cell and the four ahead of it. Arrays, not span properties: a Debug build makes those anew at every read.
     private static readonly int[] ForwardX = [0, 1, -1, 0, 1];
     private static readonly int[] ForwardZ = [0, 0, 1, 1, 1];
 

@@ -64,7 +64,7 @@ public enum MeshKind
     /// <summary>Two eyes on the front of a <see cref="Head"/>: give it the head's pose and scale.</summary>
     Eyes,
 
-    /// <summary>Tunic-shaped body on its base, unit across at the hem, 1 high.</summary>
+    /// <summary>Tunic-shaped body on its base, unit across at the hem, 1 high, open at the neck (a head sits there).</summary>
     Torso,
 
     /// <summary>Arm hanging from its shoulder at the origin down to y = -1, unit thick.</summary>

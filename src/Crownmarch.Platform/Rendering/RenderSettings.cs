@@ -30,6 +30,9 @@ public sealed class RenderSettings
     /// <summary>Scale of the sun colour on a surface facing the sun.</summary>
     public float sunIntensity = 0.6f;
 
-    /// <summary>Direction the sunlight travels (from the sun toward the ground).</summary>
-    public Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.45f));
+    /// <summary>
+    /// Direction the sunlight travels (from the sun toward the ground): from high up, a little to the
+    /// left and from the camera's side, so the faces of figures turned toward the player are lit.
+    /// </summary>
+    public Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f));
 }

@@ -27,7 +27,15 @@ public sealed class DelayedCalls
 
     internal void Cancel(Behaviour owner, string? methodName)
     {
-        _pending.RemoveAll(p => p.owner == owner && (methodName is null || p.name == methodName));
+        // A plain loop: a capturing predicate would allocate at every destroy.
+        for (var i = _pending.Count - 1; i >= 0; i--)
+        {
+            var p = _pending[i];
+            if (p.owner == owner && (methodName is null || p.name == methodName))
+            {
+                _pending.RemoveAt(i);
+            }
+        }
     }
 
     internal bool IsPending(Behaviour owner, string? methodName)

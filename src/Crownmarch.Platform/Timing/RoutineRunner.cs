@@ -156,6 +156,12 @@ public sealed class RoutineRunner
                 throw;
             }
 
+            // Stopped from inside its own step (it destroyed or deactivated its object): nothing is left to run.
+            if (r.isDone)
+            {
+                return;
+            }
+
             if (!moved)
             {
                 r.stack.Pop();

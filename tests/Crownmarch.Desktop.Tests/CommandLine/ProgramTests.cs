@@ -21,7 +21,7 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(1, root.GetProperty("seed").GetInt64());
         Assert.Equal(600, root.GetProperty("frames").GetInt64());
         Assert.Equal(10.0, root.GetProperty("seconds").GetDouble(), 3);
-        Assert.Equal("Demo", root.GetProperty("scene").GetString());
+        Assert.Equal("Game", root.GetProperty("scene").GetString());
         Assert.Equal(JsonValueKind.Object, root.GetProperty("settings").ValueKind);
         Assert.Equal(JsonValueKind.Array, root.GetProperty("events").ValueKind);
         Assert.Equal(JsonValueKind.Array, root.GetProperty("log").ValueKind);

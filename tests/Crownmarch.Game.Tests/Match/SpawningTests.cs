@@ -55,12 +55,16 @@ public class SpawningTests
     {
         var run = new GameRun();
         var m = run.match;
+        var kings = m.enemyKings.Select(k => k.king).Prepend(m.playerKing).ToList();
         while (m.defaultUnits.Count > 10)
         {
-            m.playerKing.JoinUnit(m.defaultUnits[^1]);
+            kings.First(k => k.KingsUnitsCount < 60).JoinUnit(m.defaultUnits[^1]);
         }
 
-        m.playerKing.JoinUnit(m.defaultUnits[0]);
+        var last = kings.First(k => k.KingsUnitsCount < 60);
+        var before = last.KingsUnitsCount;
+        last.JoinUnit(m.defaultUnits[0]);
+        Assert.Equal(before + 1, last.KingsUnitsCount);
         Assert.Equal(10, m.defaultUnits.Count);
         Assert.Equal(10, m.defaultUnitsCount);
     }
@@ -98,8 +102,13 @@ public class SpawningTests
         var run = new GameRun();
         var m = run.match;
 
-        // Nobody joins, so no top-up muddles the count of spawned soldiers.
+        // Nobody joins or fights, so no top-up or death muddles the count of spawned soldiers.
         m.playerKing.startGetUnitsRange = 0f;
+        foreach (var enemy in m.enemyKings)
+        {
+            enemy.gameObject.SetActive(false);
+        }
+
         run.DragFromCentre(new Vector2(0, 100));
         run.PointerUp();
         Assert.True(m.started);

@@ -7,12 +7,16 @@ using Crownmarch.Platform.Storage;
 
 namespace Crownmarch.Game.Tests.Support;
 
-/// <summary>The real game scene in a headless run with a fixed step, a seed and an in-memory store.</summary>
+/// <summary>
+/// The real game scene in a headless run with a fixed step, a seed and an in-memory store, reached as the
+/// player reaches it: through the loading scene (scene 0).
+/// </summary>
 public sealed class GameRun
 {
-    public GameRun(long seed = 1, ISettingsStore? settings = null, int width = 720, int height = 1280)
+    /// <param name="services">Services to run with (in-memory ones by default); <paramref name="settings"/> then goes unused.</param>
+    public GameRun(long seed = 1, ISettingsStore? settings = null, int width = 720, int height = 1280, PlatformServices? services = null)
     {
-        var services = PlatformServices.InMemory();
+        services ??= PlatformServices.InMemory();
         if (settings is not null)
         {
             services = new PlatformServices(settings, services.log, services.ads, services.analytics, services.social, services.network, services.events);
@@ -22,8 +26,12 @@ public sealed class GameRun
         host.loop.pointer.SetScreenSize(width, height);
         SceneCatalog.Register(host.loop.scenes);
         host.Start(0);
+        RunUntilGameScene();
         RunFrames(1);
     }
+
+    /// <summary>Most frames the loading scene may take to open the game scene.</summary>
+    public const int LoadingFrameLimit = 600;
 
     public HeadlessHost host { get; }
 
@@ -38,6 +46,30 @@ public sealed class GameRun
     public void RunFrames(int frames) => host.RunFrames(frames);
 
     public void RunSeconds(float seconds) => host.RunSeconds(seconds);
+
+    /// <summary>
+    /// Runs frames until the game scene is the active scene (it activates at the end of a frame, so its
+    /// scene-start calls run in the next one). Returns the frames it took.
+    /// </summary>
+    public int RunUntilGameScene() => RunUntilGameSceneOtherThan(null);
+
+    /// <summary>After a restart: runs frames until a new game scene has replaced the current one.</summary>
+    public int RunUntilNewGameScene() => RunUntilGameSceneOtherThan(host.scene);
+
+    private int RunUntilGameSceneOtherThan(Scene? old)
+    {
+        for (var frames = 0; frames <= LoadingFrameLimit; frames++)
+        {
+            if (host.scene is { name: GameScene.Name } active && active != old)
+            {
+                return frames;
+            }
+
+            host.RunFrames(1);
+        }
+
+        throw new InvalidOperationException($"No new game scene was active after {LoadingFrameLimit} frames.");
+    }
 
     public void PointerDown(Vector2 at)
     {

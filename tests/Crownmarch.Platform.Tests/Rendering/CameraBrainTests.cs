@@ -171,6 +171,22 @@ public class CameraBrainTests
     }
 
     [Fact]
+    public void A_destroyed_output_camera_is_let_go_and_the_next_camera_takes_over()
+    {
+        var rig = Build();
+        rig.host.RunFrames(1);
+
+        rig.scene.Destroy(rig.output.gameObject);
+        rig.host.RunFrames(1);
+        Assert.Null(rig.scene.cameraBrain.outputCamera);
+
+        var next = rig.scene.CreateObject("camera 2").AddComponent<Camera>();
+        rig.host.RunFrames(1);
+        Assert.Same(next, rig.scene.cameraBrain.outputCamera);
+        Assert.Equal(HighPosition, next.transform.position);
+    }
+
+    [Fact]
     public void Ease_in_out_is_symmetric_and_pinned_at_both_ends()
     {
         Assert.Equal(0f, CameraBrain.EaseInOut(0f));

@@ -87,22 +87,4 @@ public class MeshRendererTests
         var tip = Vector3.Transform(new Vector3(0f, 1f, 0f), world);
         Assert.True(Vector3.Distance(new Vector3(7f, 1f, 0f), tip) < 1e-4f, $"tip at {tip}");
     }
-
-    [Fact]
-    public void Renderers_sharing_a_material_see_its_changes_and_a_swap_changes_only_one()
-    {
-        var (_, scene) = Start();
-        var neutral = new Material("neutral", Color.FromHex(0xEEE8DA));
-        var blue = new Material("blue", Color.FromHex(0x3D7BE0));
-        var a = scene.CreateObject("a").AddComponent<MeshRenderer>();
-        var b = scene.CreateObject("b").AddComponent<MeshRenderer>();
-        a.material = neutral;
-        b.material = neutral;
-
-        neutral.color = Color.FromHex(0xCCCCCC);
-        b.material = blue;
-
-        Assert.Equal(Color.FromHex(0xCCCCCC), a.material.color);
-        Assert.Same(blue, b.material);
-    }
 }

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Crownmarch.Game.Units;
+using Crownmarch.Platform.Animation;
+using Crownmarch.Platform.Scenes;
+
+namespace Crownmarch.Game.Content;
+
+/// <summary>
+/// Poses a figure's joints every frame from its animator's state and clip progress, blending through
+/// cross-fades: idle breathes, walking swings arms and legs, running leans and swings faster, the attack
+/// winds up and strikes where its clip's strike event sits, death tips the figure over and sinks it.
+/// Joint angles are in degrees about the joint's own axes; a hanging limb swings forward for negative pitch.
+/// </summary>
+public sealed class FigureRig : Behaviour
+{
+    // Keys of the attack motions: times in the clip and the angle there, eased between keys.
+    private static readonly float[] SwordTimes = [0f, 0.42f, FigureAnimations.KnightStrike, 0.7f, 1f];
+    private static readonly float[] SwordArm = [-20f, -200f, -25f, -15f, -20f];
+    private static readonly float[] SwordBody = [0f, -8f, 14f, 8f, 0f];
+    private static readonly float[] SwordTwist = [0f, -22f, 16f, 8f, 0f];
+
+    private static readonly float[] BowTimes = [0f, 0.5f, FigureAnimations.ArcherLoose, 0.75f, 1f];
+    private static readonly float[] BowDrawArm = [-80f, -35f, -95f, -85f, -80f];
+    private static readonly float[] BowRecoil = [0f, -3f, -9f, -2f, 0f];
+
+    private static readonly float[] StaffTimes = [0f, 0.45f, FigureAnimations.WizardCast, 0.85f, 1f];
+    private static readonly float[] StaffArm = [-10f, -45f, 65f, 50f, -10f];
+    private static readonly float[] StaffBody = [0f, -7f, 11f, 6f, 0f];
+    private static readonly float[] StaffPoint = [-20f, -50f, -75f, -60f, -20f];
+
+    public Animator? animator;
+
+    /// <summary>The motion of each state of the animator's graph, by state index (shared, never changed).</summary>
+    public RigMotion[] motions = [];
+
+    public AttackStyle attackStyle;
+
+    /// <summary>The whole visible figure, pivoting at the feet.</summary>
+    public Transform? pose;
+
+    /// <summary>Torso, head and arms, pivoting at the hips.</summary>
+    public Transform? body;
+
+    public Transform? leftArm;
+    public Transform? rightArm;
+    public Transform? leftLeg;
+    public Transform? rightLeg;
+
+    /// <summary>While this is shown, the left arm holds it up in front.</summary>
+    public GameObject? shield;
+
+    /// <summary>The figure whose last locomotion value a variant takes again when it is shown.</summary>
+    public Unit? unit;
+
+    /// <summary>The integer parameter that <see cref="unit"/> drives.</summary>
+    public string parameter = "";
+
+    /// <summary>How far the arms hang out from the sides at rest.</summary>
+    public float armSpread = 7f;
+
+    private Vector3 _poseRest;
+    private Vector3 _bodyRest;
+    private float _offset;
+
+    public override void Awake()
+    {
+        _poseRest = pose?.localPosition ?? Vector3.Zero;
+        _bodyRest = body?.localPosition ?? Vector3.Zero;
+
+        // A fixed offset per figure from where it stands, so a crowd does not breathe and step in time.
+        var p = transform.position;
+        var v = (p.X * 0.37f) + (p.Z * 0.61f);
+        _offset = v - MathF.Floor(v);
+    }
+
+    public override void OnEnable()
+    {
+        // A variant that was hidden comes back in its default state: give it the figure's current value.
+        if (unit is not null && animator is not null && parameter.Length > 0)
+        {
+            animator.SetInteger(parameter, unit.animState);
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        var a = animator;
+        RigPose p;
+        var current = a?.currentState;
+        if (current is null)
+        {
+            p = Evaluate(0, time.time / FigureAnimations.IdleLength);
+        }
+        else
+        {
+            p = Evaluate(current.index, a!.clipProgress);
+            var previous = a.previousState;
+            var w = a.blendWeight;
+            if (previous is not null && w < 1f)
+            {
+                p = RigPose.Lerp(Evaluate(previous.index, a.previousClipProgress), p, w);
+            }
+        }
+
+        Apply(p);
+    }
+
+    private RigPose Evaluate(int stateIndex, float t)
+    {
+        var motion = (uint)stateIndex < (uint)motions.Length ? motions[stateIndex] : RigMotion.Idle;
+        var p = new RigPose { leftArmRoll = -armSpread, rightArmRoll = armSpread };
+        switch (motion)
+        {
+            case RigMotion.Idle:
+                {
+                    var breath = MathF.Sin(Cycle(t + _offset));
+                    p.bodyLift = 0.012f * (1f + breath);
+                    p.leftArmPitch = p.rightArmPitch = -4f - (2f * breath);
+                    p.leftArmRoll -= 2f * breath;
+                    p.rightArmRoll += 2f * breath;
+                    if (attackStyle == AttackStyle.Bow)
+                    {
+                        p.leftArmPitch = -18f;
+                    }
+
+                    break;
+                }
+
+            case RigMotion.Walk:
+                {
+                    var phase = Cycle(t + _offset);
+                    var s = MathF.Sin(phase);
+                    p.leftLegPitch = 30f * s;
+                    p.rightLegPitch = -30f * s;
+                    p.leftArmPitch = -26f * s;
+                    p.rightArmPitch = 26f * s;
+                    p.bodyLift = 0.035f * MathF.Abs(MathF.Cos(phase));
+                    p.bodyPitch = 4f;
+                    break;
+                }
+
+            case RigMotion.Run:
+                {
+                    var phase = Cycle(t + _offset);
+                    var s = MathF.Sin(phase);
+                    p.leftLegPitch = 55f * s;
+                    p.rightLegPitch = -55f * s;
+                    p.leftArmPitch = -15f - (50f * s);
+                    p.rightArmPitch = -15f + (50f * s);
+                    p.bodyLift = 0.07f * MathF.Abs(MathF.Cos(phase));
+                    p.bodyPitch = 14f;
+                    break;
+                }
+
+            case RigMotion.Attack:
+                Attack(ref p, t);
+                break;
+
+            case RigMotion.Death:
+                {
+                    var tip = Smooth(0f, 0.14f, t);
+                    p.posePitch = -84f * tip;
+                    p.poseLift = -0.5f * Smooth(0.3f, 1f, t);
+                    p.leftArmPitch = p.rightArmPitch = -120f * tip;
+                    p.leftArmRoll -= 25f * tip;
+                    p.rightArmRoll += 25f * tip;
+                    p.leftLegPitch = -12f * tip;
+                    p.rightLegPitch = 8f * tip;
+                    break;
+                }
+
+            case RigMotion.HorseIdle:
+                {
+                    var s = MathF.Sin(Cycle(t + _offset));
+                    p.posePitch = 1.2f * s;
+                    p.poseLift = 0.01f * (1f + s);
+                    break;
+                }
+
+            case RigMotion.HorseGallop:
+                {
+                    var phase = Cycle(t);
+                    p.posePitch = 7f * MathF.Sin(phase);
+                    p.poseLift = 0.09f * MathF.Abs(MathF.Sin(phase));
+                    break;
+                }
+        }
+
+        if (shield is not null && shield.activeSelf && motion != RigMotion.Death)
+        {
+            p.leftArmPitch = -55f;
+            p.leftArmRoll = -armSpread;
+        }
+
+        return p;
+    }
+
+    private void Attack(ref RigPose p, float t)
+    {
+        switch (attackStyle)
+        {
+            case AttackStyle.Sword:
+                p.rightArmPitch = Keys(t, SwordTimes, SwordArm);
+                p.bodyPitch = Keys(t, SwordTimes, SwordBody);
+                p.bodyYaw = Keys(t, SwordTimes, SwordTwist);
+                p.leftArmPitch = -30f;
+                p.leftLegPitch = -18f;
+                p.rightLegPitch = 14f;
+                break;
+            case AttackStyle.Bow:
+                p.leftArmPitch = -80f;
+                p.rightArmPitch = Keys(t, BowTimes, BowDrawArm);
+                p.rightArmRoll = armSpread + 10f;
+                p.bodyYaw = -22f;
+                p.bodyPitch = Keys(t, BowTimes, BowRecoil);
+                p.leftLegPitch = -14f;
+                p.rightLegPitch = 10f;
+                break;
+            case AttackStyle.Staff:
+                p.rightArmPitch = Keys(t, StaffTimes, StaffArm);
+                p.bodyPitch = Keys(t, StaffTimes, StaffBody);
+                p.leftArmPitch = Keys(t, StaffTimes, StaffPoint);
+                p.leftLegPitch = -12f;
+                p.rightLegPitch = 10f;
+                break;
+        }
+    }
+
+    private void Apply(in RigPose p)
+    {
+        if (pose is not null)
+        {
+            pose.localPosition = new Vector3(_poseRest.X, _poseRest.Y + p.poseLift, _poseRest.Z);
+            pose.localRotation = Rotations.Euler(p.posePitch, 0f, 0f);
+        }
+
+        if (body is not null)
+        {
+            body.localPosition = new Vector3(_bodyRest.X, _bodyRest.Y + p.bodyLift, _bodyRest.Z);
+            body.localRotation = Rotations.Euler(p.bodyPitch, p.bodyYaw, 0f);
+        }
+
+        if (leftArm is not null)
+        {
+            leftArm.localRotation = Rotations.Euler(p.leftArmPitch, 0f, p.leftArmRoll);
+        }
+
+        if (rightArm is not null)
+        {
+            rightArm.localRotation = Rotations.Euler(p.rightArmPitch, 0f, p.rightArmRoll);
+        }
+
+        if (leftLeg is not null)
+        {
+            leftLeg.localRotation = Rotations.Euler(p.leftLegPitch, 0f, 0f);
+        }
+
+        if (rightLeg is not null)
+        {
+            rightLeg.localRotation = Rotations.Euler(p.rightLegPitch, 0f, 0f);
+        }
+    }
+
+    private static float Cycle(float t) => (t - MathF.Floor(t)) * MathF.Tau;
+
+    private static float Smooth(float from, float to, float t)
+    {
+        var x = Math.Clamp((t - from) / (to - from), 0f, 1f);
+        return x * x * (3f - (2f * x));
+    }
+
+    /// <summary>The value at <paramref name="t"/> of keys eased in and out between neighbours.</summary>
+    private static float Keys(float t, float[] times, float[] values)
+    {
+        if (t <= times[0])
+        {
+            return values[0];
+        }
+
+        for (var i = 1; i < times.Length; i++)
+        {
+            if (t <= times[i])
+            {
+                var s = Smooth(times[i - 1], times[i], t);
+                return values[i - 1] + ((values[i] - values[i - 1]) * s);
+            }
+        }
+
+        return values[^1];
+    }
+}

@@ -1,0 +1,13 @@
+namespace Crownmarch.Game.Content;
+
+/// <summary>What a figure's rig shows for an animator state.</summary>
+public enum RigMotion
+{
+    Idle,
+    Walk,
+    Run,
+    Attack,
+    Death,
+    HorseIdle,
+    HorseGallop,
+}
