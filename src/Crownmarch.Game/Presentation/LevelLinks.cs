@@ -1,43 +1,50 @@
 using System.Numerics;
+using Crownmarch.Game.Ads;
 using Crownmarch.Game.Match;
+using Crownmarch.Game.Units;
 using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Game.Presentation;
 
-/// <summary>
-/// The screens' calls into the level's end, the ads and the object pool, which come with their own work.
-/// Each member names what it stands for; until that exists it does the harmless thing.
-/// </summary>
+/// <summary>The screens' calls into the level's end, the ad flow and the object pool.</summary>
 internal static class LevelLinks
 {
-    /// <summary>The ad flow's <c>rewardedAdLoaded</c> (through <c>AdsManager.instane</c>); no ad flow yet, so never.</summary>
+    /// <summary>Whether this scene's ad flow has a rewarded ad loaded (one left over from another scene does not count).</summary>
     public static bool RewardedAdLoaded(Scene scene)
     {
-        _ = scene;
-        return false;
+        var ads = AdsManager.instane;
+        return ads.IsAlive() && ads!.scene == scene && ads.rewardedAdLoaded;
     }
 
-    /// <summary>The accept button of a double-coins offer: <c>GameManager.DoubleCoins()</c>.</summary>
-    public static void DoubleCoins(GameManager? match) => _ = match;
+    /// <summary>The accept button of a double-coins offer.</summary>
+    public static void DoubleCoins(GameManager? match) => match?.DoubleCoins();
 
-    /// <summary>The accept button of the skin offer: <c>GameManager.AfterLevelReward()</c>.</summary>
-    public static void AfterLevelReward(GameManager? match) => _ = match;
+    /// <summary>The accept button of the skin offer.</summary>
+    public static void AfterLevelReward(GameManager? match) => match?.AfterLevelReward();
 
-    /// <summary>Every "no thanks" button: <c>GameManager.RestartGame()</c>.</summary>
-    public static void RestartGame(GameManager? match) => _ = match;
+    /// <summary>Every "no thanks" button.</summary>
+    public static void RestartGame(GameManager? match) => match?.RestartGame();
 
     /// <summary>
-    /// One coin image for a flight, placed and active: <c>ObjectPooler.Instance.SpawnFromPool("CoinImage", 4,
-    /// position, Quaternion.Identity)</c>. Until the pool has that entry, a fresh one from the screens' own
-    /// coin image template under their coin layer (the design never gives coin images back anyway).
+    /// One coin image for a flight, placed and active, in the screens' coin layer: from the pool's "CoinImage"
+    /// queue (index 4), or, in a scene without that pool, a fresh one from the screens' own template. The
+    /// design never gives coin images back, so moving a pooled one into the canvas costs the pool nothing.
     /// </summary>
     public static GameObject? TakeCoinImage(UIManager ui, Vector3 position)
     {
-        if (ui.coinImageTemplate is null || ui.coinImageParent is null)
+        var layer = ui.coinImageParent;
+        if (layer is null)
         {
             return null;
         }
 
-        return ui.scene.Instantiate(ui.coinImageTemplate, position, Quaternion.Identity, ui.coinImageParent.transform);
+        var coin = ObjectPooler.For(ui)?.SpawnFromPool(PoolTags.CoinImage, PoolTags.CoinImageIndex, position, Quaternion.Identity);
+        if (coin is not null)
+        {
+            coin.transform.SetParent(layer.transform, worldPositionStays: false);
+            return coin;
+        }
+
+        return ui.coinImageTemplate is null ? null : ui.scene.Instantiate(ui.coinImageTemplate, position, Quaternion.Identity, layer.transform);
     }
 }

@@ -180,7 +180,13 @@ public sealed class UIManager : Behaviour
 
     public override void Start()
     {
-        gameManager ??= GameManager.instance;
+        if (gameManager is null)
+        {
+            // Only this scene's match: a match controller left over from another scene must not be reached.
+            var match = GameManager.instance;
+            gameManager = match.IsAlive() && match!.scene == scene ? match : FindObjectOfType<GameManager>();
+        }
+
         _rewardManager = FindObjectOfType<RewardManager>();
         var settings = scene.services.settings;
         startRewardPercent = settings.GetFloat(SavedKeys.Reward);
