@@ -95,7 +95,11 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options)
     /// The game's own sections, in this order, each written only once its part of the game exists:
     /// "levels" {started, won, lost}, "match", "player", "enemyKings", "neutral", "unitsInGame".
     /// </summary>
-    private void WriteGame(Utf8JsonWriter w) => GameReport.Write(w, _loop.scenes.activeScene);
+    private void WriteGame(Utf8JsonWriter w)
+    {
+        GameReport.Write(w, _loop.scenes.activeScene);
+        InterfaceReport.Write(w, _loop.scenes.activeScene);
+    }
 
     /// <summary>Every stored key with its typed value, ordered by key.</summary>
     private void WriteSettings(Utf8JsonWriter w)

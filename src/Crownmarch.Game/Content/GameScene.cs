@@ -66,11 +66,11 @@ public static class GameScene
         scene.CreateObject("Analytics").AddComponent<AnalyticsEventsHandler>();
         scene.CreateObject("Ads").AddComponent<AdsManager>();
 
-        // The screens come later; until then nothing lies over the field.
         var ui = scene.CreateObject("UI Manager").AddComponent<UIManager>();
         ui.ui_canvas = scene.CreateObject("Interface").AddComponent<Canvas>();
         ui.inputManager = input;
         ui.gameManager = match;
+        GameInterface.Build(scene, ui);
 
         var king = KingFigure.Build(scene, palette, animations, curves, isPlayer: true);
         var focus = king.gameObject.CreateChild("Focus", new Vector3(0f, 0.9f, 0f));
