@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshLibrary _meshes = new();
     private readonly SceneShaders _shaders = new();
+    private readonly EffectRenderer _effects = new();
     private readonly Dictionary<(int, Material), InstanceBatch> _lookup = [];
     private readonly List<InstanceBatch> _batches = [];
     private readonly InstanceBatch _shadows;
@@ -49,6 +50,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Instanced calls made in the last frame.</summary>
     public int drawCalls { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int drawnParticles => _effects.drawnParticles;
+
+    /// <summary>Trail segments drawn in the last frame.</summary>
+    public int drawnTrailSegments => _effects.drawnSegments;
 
     public void Draw(Scene scene, Camera camera, int width, int height)
     {
@@ -87,6 +94,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
+        _effects.SetCamera(camera);
         DrawParticleEffects(scene);
         DrawTrailEffects(scene);
 
@@ -99,18 +107,16 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _effects.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();
     }
 
-    /// <summary>
-    /// Particles of <see cref="Scene.particleEffects"/>. Draws nothing until the effects publish their
-    /// particles; they will go through an instanced, camera-facing quad like the blobs.
-    /// </summary>
-    private static void DrawParticleEffects(Scene scene) => _ = scene.particleEffects;
+    /// <summary>Particles of <see cref="Scene.particleEffects"/>: soft camera-facing dots over the solid parts.</summary>
+    private void DrawParticleEffects(Scene scene) => _effects.DrawParticles(scene, _frustum);
 
-    /// <summary>Ribbons of <see cref="Scene.trailEffects"/>. Draws nothing until the trails publish their points.</summary>
-    private static void DrawTrailEffects(Scene scene) => _ = scene.trailEffects;
+    /// <summary>Ribbons of <see cref="Scene.trailEffects"/>, from each trail's oldest point to its object.</summary>
+    private void DrawTrailEffects(Scene scene) => _effects.DrawTrails(scene);
 
     private void Collect(Scene scene)
     {
