@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Crownmarch.Game.Match;
+using Crownmarch.Game.Presentation;
 using Crownmarch.Game.Units;
 using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Physics;
@@ -740,6 +741,6 @@ public sealed class King : Unit
         }
 
         _shownCount = KingsUnitsCount;
-        armyText.text = KingsUnitsCount >= ArmyLimit ? "Max" : CountText.Of(KingsUnitsCount);
+        armyText.text = KingsUnitsCount >= ArmyLimit ? "Max" : NumberTexts.Of(KingsUnitsCount);
     }
 }
