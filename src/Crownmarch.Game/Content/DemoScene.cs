@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.UI;
@@ -337,23 +336,14 @@ public static class DemoScene
         var joining = BuildSoldier(scene, palette, Kind.Wizard, team: 0, new Vector3(-2.5f, 0f, -16f));
         joining.GetComponent<DemoWalker>()!.wanderRange = 1f;
         var teamColour = palette.team[1].color;
-        var sparkles = joining.CreateChild("Join Sparkles", new Vector3(0f, 0.15f, 0f)).AddComponent<ParticleEffect>();
+        // The game's own effects, made looping and a little larger so they show at any moment.
+        var sparkles = FigureEffects.JoinSparkle(joining, Color.Lerp(teamColour, Color.White, 0.2f));
+        sparkles.looping = true;
         sparkles.duration = 1f;
-        sparkles.emissionRate = 0f;
-        sparkles.bursts = [new ParticleBurst(0f, 32)];
-        sparkles.shape = EmissionShape.Ring;
+        sparkles.playOnAwake = true;
         sparkles.shapeRadius = 0.7f;
-        sparkles.startSpeed = 1.6f;
-        sparkles.speedJitter = 0.35f;
-        sparkles.drag = 1.5f;
-        sparkles.gravity = -3f;
-        sparkles.lifetime = 0.8f;
-        sparkles.lifetimeJitter = 0.25f;
         sparkles.startSize = 0.4f;
         sparkles.endSize = 0.12f;
-        sparkles.sizeJitter = 0.3f;
-        sparkles.startColor = Color.Lerp(teamColour, Color.White, 0.2f);
-        sparkles.endColor = teamColour.WithAlpha(0.3f);
 
         // Fire arrows: a flame on an archer's hand, and a soldier they set alight.
         var archer = BuildSoldier(scene, palette, Kind.Archer, team: 0, new Vector3(2f, 0f, -16.5f));
@@ -361,12 +351,12 @@ public static class DemoScene
         var hand = archer.transform.Find("Body")?.Find("Right Arm");
         if (hand is not null)
         {
-            Flame(hand.gameObject.CreateChild("Fire Hand", new Vector3(0f, -0.3f, 0.05f)), 0.06f, 0.32f);
+            FigureEffects.Flame(hand.gameObject, "Fire Hand", new Vector3(0f, -0.3f, 0.05f), 1.3f).playOnAwake = true;
         }
 
         var burning = BuildSoldier(scene, palette, Kind.Knight, team: 0, new Vector3(0f, 0f, -15f));
         burning.GetComponent<DemoWalker>()!.wanderRange = 1f;
-        Flame(burning.CreateChild("Flame", new Vector3(0f, 0.7f, 0f)), 0.28f, 0.55f);
+        FigureEffects.Flame(burning, "Flame", new Vector3(0f, 0.7f, 0f), 2.3f).playOnAwake = true;
 
         // Runners chase a pace-maker going round a spinning pivot, so they never stop.
         Vector3[] tracks = [new(-6f, 0f, -15.3f), new(5.8f, 0f, -15.3f)];
@@ -385,51 +375,16 @@ public static class DemoScene
             walker.slot = Vector3.Zero;
             walker.speed = 8f;
 
-            var trail = runner.CreateChild("Speed Trail", new Vector3(0f, 0.45f, 0f)).AddComponent<TrailEffect>();
-            trail.time = 0.3f;
+            var trail = FigureEffects.SpeedTrail(runner, new Vector3(0f, 0.45f, 0f));
+            trail.gameObject.SetActive(true);
             trail.widthStart = 0.7f;
             trail.widthEnd = 0.15f;
-            trail.colorStart = new Color(1f, 1f, 1f, 0.9f);
-            trail.colorEnd = new Color(1f, 1f, 1f, 0f);
-            trail.minVertexDistance = 0.12f;
 
-            var puff = runner.CreateChild("Poof", new Vector3(0f, 0.25f, 0f)).AddComponent<ParticleEffect>();
+            var puff = FigureEffects.Poof(runner);
+            puff.looping = true;
             puff.duration = 2.4f;
-            puff.emissionRate = 0f;
-            puff.bursts = [new ParticleBurst(0f, 14)];
-            puff.shape = EmissionShape.Sphere;
-            puff.shapeRadius = 0.25f;
-            puff.startSpeed = 2.4f;
-            puff.speedJitter = 0.3f;
-            puff.drag = 4f;
-            puff.gravity = -0.5f;
-            puff.lifetime = 0.9f;
-            puff.lifetimeJitter = 0.25f;
-            puff.startSize = 0.4f;
-            puff.endSize = 0.95f;
-            puff.sizeJitter = 0.25f;
-            puff.startColor = new Color(0.97f, 0.95f, 0.9f, 0.85f);
-            puff.endColor = new Color(0.92f, 0.9f, 0.84f, 0f);
+            puff.playOnAwake = true;
         }
-    }
-
-    private static void Flame(GameObject at, float radius, float size)
-    {
-        var flame = at.AddComponent<ParticleEffect>();
-        flame.emissionRate = 60f;
-        flame.shape = EmissionShape.Cone;
-        flame.shapeRadius = radius;
-        flame.coneAngle = 12f;
-        flame.startSpeed = 1.3f;
-        flame.speedJitter = 0.3f;
-        flame.gravity = -1f;
-        flame.lifetime = 0.5f;
-        flame.lifetimeJitter = 0.3f;
-        flame.startSize = size;
-        flame.endSize = size * 0.2f;
-        flame.sizeJitter = 0.25f;
-        flame.startColor = new Color(1f, 0.8f, 0.3f);
-        flame.endColor = new Color(0.95f, 0.25f, 0.05f, 0f);
     }
 
     private static MeshRenderer Set(this MeshRenderer renderer, MeshKind mesh, Material material) => renderer.Set(mesh, material, Vector3.Zero, Vector3.One);
