@@ -1,3 +1,4 @@
+using Crownmarch.Game.Figures;
 using Crownmarch.Platform.Animation;
 
 namespace Crownmarch.Game.Content;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crownmarch.Game.Figures;
 using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;

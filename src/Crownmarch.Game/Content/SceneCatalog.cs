@@ -5,12 +5,9 @@ namespace Crownmarch.Game.Content;
 /// <summary>The game's scenes in build order: the loading scene first, which loads the game scene by name.</summary>
 public static class SceneCatalog
 {
-    public const string Demo = "Demo";
-
     public static void Register(SceneManager scenes)
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
-        scenes.Register(Demo, DemoScene.Build);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crownmarch.Game.Figures;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Units;
 using Crownmarch.Platform.Animation;

@@ -1,4 +1,4 @@
-namespace Crownmarch.Game.Content;
+namespace Crownmarch.Game.Figures;
 
 /// <summary>What a figure's rig shows for an animator state.</summary>
 public enum RigMotion

@@ -1,6 +1,6 @@
 using Crownmarch.Platform.Scenes;
 
-namespace Crownmarch.Game.Content;
+namespace Crownmarch.Game.Figures;
 
 /// <summary>Turns its object about the vertical axis (the crown on the grass).</summary>
 public sealed class Spinner : Behaviour

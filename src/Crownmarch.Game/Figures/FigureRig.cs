@@ -1,9 +1,10 @@
 using System.Numerics;
+using Crownmarch.Game.Content;
 using Crownmarch.Game.Units;
 using Crownmarch.Platform.Animation;
 using Crownmarch.Platform.Scenes;
 
-namespace Crownmarch.Game.Content;
+namespace Crownmarch.Game.Figures;
 
 /// <summary>
 /// Poses a figure's joints every frame from its animator's state and clip progress, blending through

@@ -3,7 +3,7 @@ using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 
-namespace Crownmarch.Game.Content;
+namespace Crownmarch.Game.Figures;
 
 /// <summary>Keeps a soldier's join sparkle in the colour of the team it has just joined.</summary>
 public sealed class TeamSparkle : Behaviour

@@ -1,4 +1,4 @@
-namespace Crownmarch.Game.Content;
+namespace Crownmarch.Game.Figures;
 
 /// <summary>One pose of a figure's joints: angles in degrees, lifts in the figure's units.</summary>
 public struct RigPose

@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Globalization;
+using Crownmarch.Game.Ads;
+using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Timing;
+
+namespace Crownmarch.Game.Match;
+
+// The level's end: win and loss, coins, rewards through ads, and the restart.
+public partial class GameManager
+{
+    private void LevelTry()
+    {
+        var settings = scene.services.settings;
+        levelTry = settings.GetInt(SavedKeys.LevelTry) + 1;
+        settings.SetInt(SavedKeys.LevelTry, levelTry);
+        Analytics?.LevelStart(levelTry);
+        Analytics?.SendEventStart(levelTry);
+    }
+
+    public void GetMoney(int count)
+    {
+        rewardManager?.GetCoins(count);
+        uiManager?.UpdateCoinCount();
+    }
+
+    /// <summary>A king has just died (the player's included): the last enemy's death wins the level.</summary>
+    public void YouWinCheck()
+    {
+        if (playerKing.isDead || youWin)
+        {
+            return;
+        }
+
+        kingsCount--;
+        if (kingsCount <= 0)
+        {
+            YouWin();
+        }
+    }
+
+    public void YouWin()
+    {
+        // The level ends once: a win after a defeat, or a second win, changes nothing.
+        if (ended)
+        {
+            return;
+        }
+
+        if (playerKing.speedBonus)
+        {
+            playerKing.StartRoutine(playerKing.CancelSpeedBonus());
+        }
+
+        playing = false;
+        ended = true;
+        youWin = true;
+        EndLevel();
+        GetMoney(10);
+        cameraManager?.StartCamera(false);
+        rewardManager?.LevelComplete();
+        uiManager?.ActivateYouWinPanel();
+        Ads?.ShowVideo();
+        HideKingLabels();
+    }
+
+    /// <summary>The player's king has died. A defeat after a win, or a second one, changes nothing.</summary>
+    public void GameOver()
+    {
+        if (youWin || ended)
+        {
+            return;
+        }
+
+        ended = true;
+        playing = false;
+        EndLevel();
+        cameraManager?.StartCamera(false);
+        GetMoney(10);
+        uiManager?.ActivateGameOverPanel();
+        Ads?.ShowVideo();
+        DeathPlayer();
+        HideKingLabels();
+    }
+
+    private void EndLevel()
+    {
+        levelGo = false;
+        // Read before a win raises "Level", so it is the level just played.
+        endLevel = scene.services.settings.GetInt(SavedKeys.Level);
+        scene.log.Write(string.Create(CultureInfo.InvariantCulture, $"endLevel {endLevel} {youWin} {timeLev}"));
+        Analytics?.SendEventEnd(endLevel, youWin, timeLev);
+        Analytics?.EndLevel(endLevel);
+    }
+
+    private void DeathPlayer()
+    {
+        var settings = scene.services.settings;
+        deathPlayer = settings.GetInt(SavedKeys.DeathPlayer) + 1;
+        settings.SetInt(SavedKeys.DeathPlayer, deathPlayer);
+        Analytics?.Dead(deathPlayer);
+    }
+
+    private void HideKingLabels()
+    {
+        foreach (var enemy in enemyKings)
+        {
+            if (enemy.IsAlive())
+            {
+                enemy.king.canvas?.SetActive(false);
+            }
+        }
+
+        playerKing.canvas?.SetActive(false);
+    }
+
+    /// <summary>End-screen action: watch an ad to be paid the level's coins twice.</summary>
+    public void DoubleCoins()
+    {
+        rewardType = RewardType.money;
+        Ads?.ShowRewardedAd();
+    }
+
+    /// <summary>End-screen action: watch an ad for the skin of the full reward bar.</summary>
+    public void AfterLevelReward()
+    {
+        rewardType = RewardType.afterLevel;
+        Ads?.ShowRewardedAd();
+    }
+
+    /// <summary>The rewarded ad has paid: hand out what it was watched for, once.</summary>
+    public void GetRewardFromAd()
+    {
+        switch (rewardType)
+        {
+            case RewardType.money:
+                GetDoubleCoins();
+                rewardType = RewardType.none;
+                break;
+            case RewardType.afterLevel:
+                StartRoutine(GetAfterLevelReward());
+                rewardType = RewardType.none;
+                break;
+        }
+    }
+
+    public void GetDoubleCoins()
+    {
+        var n = rewardManager?.DoubleCoins() ?? 0;
+        if (uiManager is not null && uiManager.isActiveAndEnabled)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                uiManager.StartRoutine(uiManager.GetCoinsAnimation());
+            }
+        }
+
+        StartRoutine(WaitThenRestart());
+    }
+
+    private IEnumerator GetAfterLevelReward()
+    {
+        rewardManager?.GetReward();
+        yield return Wait.EndOfFrame;
+        RestartGame();
+    }
+
+    private IEnumerator WaitThenRestart()
+    {
+        yield return Wait.Seconds(3f);
+        RestartGame();
+    }
+
+    /// <summary>End-screen action: on to the next level through the loading scene.</summary>
+    public void RestartGame()
+    {
+        var ads = Ads;
+        if (ads is not null)
+        {
+            ads.Load(0);
+        }
+        else
+        {
+            // A scene without the ad flow still has to reach the next level.
+            scene.sceneManager.LoadScene(0);
+        }
+    }
+
+    // The single instances of this scene only: one left over from another run must not be reached.
+    private AdsManager? Ads => AdsManager.instane is { } ads && ads.IsAlive() && ads.scene == scene ? ads : null;
+
+    private AnalyticsEventsHandler? Analytics =>
+        AnalyticsEventsHandler.instance is { } handler && handler.IsAlive() && handler.scene == scene ? handler : null;
+}
