@@ -4,6 +4,7 @@ using Crownmarch.Game.Presentation;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.UI;
+using static Crownmarch.Game.Content.InterfaceParts;
 
 namespace Crownmarch.Game.Content;
 
@@ -469,7 +470,4 @@ public static class GameInterface
 
     /// <summary>Decoration: never counts as the pointer being over the interface.</summary>
     private static void Decorate(Widget w) => w.gameObject.tag = Tags.IgnoreRaycastUI;
-
-    private static T Add<T>(GameObject parent, string name) where T : Widget, new() =>
-        parent.CreateChild(name).AddComponent<T>();
 }

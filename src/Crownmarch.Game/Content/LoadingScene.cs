@@ -3,6 +3,7 @@ using Crownmarch.Game.Presentation;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.UI;
+using static Crownmarch.Game.Content.InterfaceParts;
 
 namespace Crownmarch.Game.Content;
 
@@ -122,7 +123,4 @@ public static class LoadingScene
         image.raycastTarget = false;
         return image;
     }
-
-    private static T Add<T>(GameObject parent, string name) where T : Widget, new() =>
-        parent.CreateChild(name).AddComponent<T>();
 }
