@@ -1,0 +1,116 @@
+using System.Numerics;
+using Crownmarch.Game.Presentation;
+using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.UI;
+using static Crownmarch.Game.Content.InterfaceParts;
+
+namespace Crownmarch.Game.Content;
+
+// The lose and win screens with their offers.
+public static partial class GameInterface
+{
+    private static void BuildGameOver(GameObject root, UIManager ui)
+    {
+        var panel = Add<Widget>(root, "GameOverPanel");
+        Stretch(panel);
+        panel.gameObject.SetActive(false);
+        ui.GameOverPanel = panel.gameObject;
+        var background = Backdrop(panel.gameObject, "GameOver_background");
+        ui.GameOver_background = background;
+
+        var top = TopStrip(background.gameObject, "GameOver_top", 800f, 0f);
+        ui.GameOver_top = top;
+        var title = Text(top.gameObject, "GameOverTitle", "You Lost", 140f, new Vector2(0f, -200f), new Vector2(900f, 200f));
+        title.color = Defeat;
+        ui.CollectedCoinParentGameOver = CollectedCoins(top.gameObject, "CollectedCoinParentGameOver", "CollectedCoinTextGameOver", out var collected);
+        ui.CollectedCoinTextGameOver = collected;
+
+        var bottom = BottomStrip(background.gameObject, "GameOver_bottom", 700f, 80f);
+        ui.GameOver_bottom = bottom;
+        ui.NoThanksDoubleMoneyButtonGameOver = NoThanksButton(bottom.gameObject, "NoThanksDoubleMoneyButtonGameOver");
+        ui.YesDoubleMoneyButtonGameOver = AcceptButton(bottom.gameObject, "YesDoubleMoneyButtonGameOver", "Get x2 coins");
+    }
+
+    private static void BuildYouWin(GameObject root, UIManager ui)
+    {
+        var panel = Add<Widget>(root, "YouWinPanel");
+        Stretch(panel);
+        panel.gameObject.SetActive(false);
+        ui.YouWinPanel = panel.gameObject;
+        var background = Backdrop(panel.gameObject, "YouWin_background");
+        ui.YouWin_background = background;
+
+        var top = TopStrip(background.gameObject, "YouWin_top", 1300f, 0f);
+        ui.YouWin_top = top;
+        var title = Text(top.gameObject, "YouWinTitle", "Level Complite", 130f, new Vector2(0f, -200f), new Vector2(960f, 200f));
+        title.color = Gold;
+        ui.CollectedCoinParent = CollectedCoins(top.gameObject, "CollectedCoinParent", "CollectedCoinText", out var collected);
+        ui.CollectedCoinText = collected;
+
+        // The skin-reward bar: the skin's picture, dim, filling up in full colour, a plain strip that
+        // follows the same fill, and the percentage below.
+        var fillScale = Add<Widget>(top.gameObject, "RewardFillScale");
+        Place(fillScale, Top, Centre, new Vector2(0f, -720f), new Vector2(560f, 560f));
+        fillScale.gameObject.SetActive(false);
+        ui.RewardFillScale = fillScale;
+        var barBackground = Add<Image>(fillScale.gameObject, "RewardBarBackground");
+        Place(barBackground, Top, Top, new Vector2(0f, -20f), new Vector2(340f, 340f));
+        barBackground.color = Track;
+        Decorate(barBackground);
+        ui.RewardBarBackground = barBackground;
+        var bar = Add<Image>(barBackground.gameObject, "RewardBar");
+        Stretch(bar);
+        bar.fillAmount = 0f;
+        Decorate(bar);
+        ui.RewardBar = bar;
+        var strip = Add<Image>(fillScale.gameObject, "RewardProgressTrack");
+        Place(strip, Bottom, Centre, new Vector2(0f, 165f), new Vector2(420f, 40f));
+        strip.sprite = SpriteNames.Panel;
+        strip.color = Track;
+        Decorate(strip);
+        var progress = Add<Image>(strip.gameObject, "RewardProgress");
+        Stretch(progress);
+        progress.sprite = SpriteNames.Panel;
+        progress.color = Gold;
+        progress.fillAmount = 0f;
+        Decorate(progress);
+        ui.rewardProgress = progress;
+        var percent = Add<Label>(fillScale.gameObject, "RewartPercentText");
+        Place(percent, Bottom, Bottom, new Vector2(0f, 20f), new Vector2(400f, 110f));
+        percent.fontSize = 90f;
+        percent.text = "0%";
+        Decorate(percent);
+        ui.RewartPercentText = percent;
+
+        var imageParent = Add<Widget>(top.gameObject, "RewardImageParent");
+        Place(imageParent, Top, Centre, new Vector2(0f, -720f), new Vector2(560f, 560f));
+        imageParent.gameObject.SetActive(false);
+        ui.RewardImageParent = imageParent;
+        var image = Add<Image>(imageParent.gameObject, "RewardImage");
+        Place(image, Top, Top, new Vector2(0f, -20f), new Vector2(340f, 340f));
+        Decorate(image);
+        ui.RewardImage = image;
+        var newSkin = Add<Label>(imageParent.gameObject, "NewSkinText");
+        Place(newSkin, Bottom, Bottom, new Vector2(0f, 20f), new Vector2(500f, 110f));
+        newSkin.fontSize = 80f;
+        newSkin.color = Gold;
+        newSkin.text = "New skin!";
+        Decorate(newSkin);
+
+        var bottom = BottomStrip(background.gameObject, "YouWin_bottom", 700f, 80f);
+        ui.YouWin_bottom = bottom;
+        var getReward = Add<Widget>(bottom.gameObject, "GetRewardButton");
+        Stretch(getReward);
+        getReward.gameObject.SetActive(false);
+        ui.GetRewardButton = getReward.gameObject;
+        ui.NoThanksGetRewardButton = NoThanksButton(getReward.gameObject, "NoThanksGetRewardButton");
+        ui.YesGetRewardButton = AcceptButton(getReward.gameObject, "YesGetRewardButton", "Get the skin");
+
+        var doubleMoney = Add<Widget>(bottom.gameObject, "DoubleMoneyButton");
+        Stretch(doubleMoney);
+        doubleMoney.gameObject.SetActive(false);
+        ui.DoubleMoneyButton = doubleMoney.gameObject;
+        ui.NoThanksDoubleMoneyButton = NoThanksButton(doubleMoney.gameObject, "NoThanksDoubleMoneyButton");
+        ui.YesDoubleMoneyButton = AcceptButton(doubleMoney.gameObject, "YesDoubleMoneyButton", "Get x2 coins");
+    }
+}
