@@ -105,7 +105,9 @@ internal sealed class ScriptPlayer
         }
 
         social.SimulateHideGame(false);
-        _showGameAt = Math.Max(_showGameAt, e.time + e.seconds);
+        // Hidden again while hidden: given back at the later of the two ends.
+        var end = e.time + e.seconds;
+        _showGameAt = double.IsNaN(_showGameAt) ? end : Math.Max(_showGameAt, end);
     }
 
     private void CallGameManager(ScriptEvent e)
