@@ -23,14 +23,14 @@ public class AdFlowTests
     /// The real game scene with house ads that load in <paramref name="loadSeconds"/> and fill at
     /// <paramref name="fillRate"/>, in the menu once the first loads have ended.
     /// </summary>
-    private static GameRun Run(float fillRate = 1f, float loadSeconds = 1f, Action<ISettingsStore>? stored = null)
+    private static GameRun Run(float fillRate = 1f, float loadSeconds = 1f, Action<ISettingsStore>? stored = null, float step = Step)
     {
         var services = PlatformServices.InMemory();
         var settings = services.settings;
         settings.SetFloat(ServiceSettings.AdFillRate, fillRate);
         settings.SetFloat(ServiceSettings.AdLoadSeconds, loadSeconds);
         stored?.Invoke(settings);
-        var run = new GameRun(services: services);
+        var run = new GameRun(services: services, step: step);
         run.RunSeconds(loadSeconds + 0.1f);
         return run;
     }
@@ -157,12 +157,14 @@ public class AdFlowTests
     [Fact]
     public void FailedLoadsAreRetriedAfterTwoFourEightUpToSixtyFourSecondsAndASuccessStartsAgainAtTwo()
     {
-        // Loads end at the next service update, so the time between failures is the retry's delay.
-        var run = Run(fillRate: 0f, loadSeconds: 0f);
+        // Loads end at the next service update, so the time between failures is the retry's delay. Long
+        // frames: only whole seconds matter here.
+        var run = Run(fillRate: 0f, loadSeconds: 0f, step: 0.1f);
         var ads = Ads(run);
         var failedAt = new List<double>();
+        Assert.Equal(0, ads.interstitialRetryAttempt);
         var attempts = 0;
-        for (var frame = 0; frame < 200 * 60 && failedAt.Count < 8; frame++)
+        for (var frame = 0; frame < 200 * 10 && failedAt.Count < 8; frame++)
         {
             run.RunFrames(1);
             if (ads.interstitialRetryAttempt != attempts)
@@ -426,6 +428,20 @@ public class AdFlowTests
         Assert.False(old.rewardedAdLoaded);
         Assert.True(current.rewardedAdLoaded);
         Assert.Equal(1, run.host.loop.services.log.lines.Count(l => l == AdsManager.LoadedLogLine));
+    }
+
+    [Fact]
+    public void ReloadKeepsTheIntervalAndOpensTheActiveSceneAgain()
+    {
+        var run = Run();
+        run.RunSeconds(5f);
+        var level = run.scene;
+        var time = Ads(run).timer.Time;
+        Ads(run).Reload();
+        Assert.Equal(time, run.settings.GetFloat(SavedKeys.Timer));
+        RunUntilGameSceneAfter(run, level);
+        Assert.Equal(level.buildIndex, run.scene.buildIndex);
+        Assert.InRange(Ads(run).timer.Time, time, time + 0.1f);
     }
 
     private static void Tap(GameRun run, Vector2 at)
