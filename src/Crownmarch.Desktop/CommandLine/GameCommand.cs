@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Crownmarch.Platform.Services;
 
 namespace Crownmarch.Desktop.CommandLine;
 
@@ -22,12 +23,24 @@ internal sealed class GameCommand
     private readonly Option<int> _height = new("--height") { Description = "Window height in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 1280 };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
 
+    // The house ads and the outside services, for this run only (over the stored settings).
+    private readonly Option<float?> _adFillRate = new("--ad-fill-rate") { Description = "Share of ad loads that fill, from 0 to 1 (default 1)", HelpName = "RATE" };
+    private readonly Option<float?> _adLoadSeconds = new("--ad-load-seconds") { Description = "Seconds an ad takes to load (default 1)", HelpName = "SECONDS" };
+    private readonly Option<float?> _interstitialSeconds = new("--interstitial-seconds") { Description = "Length of the interstitial card (default 30)", HelpName = "SECONDS" };
+    private readonly Option<float?> _interstitialClosable = new("--interstitial-closable-after") { Description = "Seconds before the interstitial card may be closed (default 5)", HelpName = "SECONDS" };
+    private readonly Option<float?> _rewardedSeconds = new("--rewarded-seconds") { Description = "Length of the rewarded card, which pays at its end (default 5)", HelpName = "SECONDS" };
+    private readonly Option<bool> _offline = new("--offline") { Description = "Play as if the machine had no network: ads fail to load and are retried" };
+    private readonly Option<bool> _adsInitFails = new("--ads-init-fails") { Description = "The ad service never starts: no ad is ever loaded" };
+    private readonly Option<bool> _socialInitFails = new("--social-init-fails") { Description = "The social service fails to start (logged)" };
+
     public GameCommand()
     {
         root = new RootCommand("Crownmarch: gather an army, topple the other kings.")
         {
             _headless, _seed, _frames, _dt, _dataDir, _script, _autoplay, _report,
             _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen,
+            _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds,
+            _offline, _adsInitFails, _socialInitFails,
         };
 
         _script.CustomParser = ReadScript;
@@ -37,6 +50,11 @@ internal sealed class GameCommand
         Between(_width, 1, 16384);
         Between(_height, 1, 16384);
         _dt.CustomParser = ReadStep;
+        NumberIn(_adFillRate, 0f, 1f, "a share");
+        NumberIn(_adLoadSeconds, 0f, ServiceSettings.MaxLoadSeconds, "seconds");
+        NumberIn(_interstitialSeconds, 0f, ServiceSettings.MaxAdSeconds, "seconds");
+        NumberIn(_interstitialClosable, 0f, ServiceSettings.MaxAdSeconds, "seconds");
+        NumberIn(_rewardedSeconds, 0f, ServiceSettings.MaxAdSeconds, "seconds");
         root.Validators.Add(CheckCombinations);
     }
 
@@ -61,6 +79,17 @@ internal sealed class GameCommand
         width = result.GetValue(_width),
         height = result.GetValue(_height),
         fullscreen = result.GetValue(_fullscreen),
+        services = new LocalServiceOptions
+        {
+            adFillRate = result.GetValue(_adFillRate),
+            adLoadSeconds = result.GetValue(_adLoadSeconds),
+            interstitialSeconds = result.GetValue(_interstitialSeconds),
+            interstitialClosableSeconds = result.GetValue(_interstitialClosable),
+            rewardedSeconds = result.GetValue(_rewardedSeconds),
+            offline = result.GetValue(_offline),
+            adsInitFail = result.GetValue(_adsInitFails),
+            socialInitFail = result.GetValue(_socialInitFails),
+        },
     };
 
     /// <summary>Writes the parse errors, any typo hints and the usage, as the library formats them.</summary>
@@ -157,6 +186,23 @@ internal sealed class GameCommand
 
         result.AddError($"{option.Name} must be a whole number from {minimum} to {maximum}, not '{text}'.");
         return minimum;
+    };
+
+    private static void NumberIn(Option<float?> option, float minimum, float maximum, string what) => option.CustomParser = result =>
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return null;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) && value >= minimum && value <= maximum)
+        {
+            return value;
+        }
+
+        result.AddError(string.Create(CultureInfo.InvariantCulture, $"{option.Name} must be {what} from {minimum} to {maximum}, not '{text}'."));
+        return null;
     };
 
     private static float ReadStep(ArgumentResult result)

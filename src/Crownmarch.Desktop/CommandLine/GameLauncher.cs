@@ -42,7 +42,7 @@ internal static class GameLauncher
         {
             // The services append the run's log to log.txt in the folder.
             var folder = DataFolder.Resolve(options.dataDir);
-            services = PlatformServices.OpenOnDisk(folder, log, options.seed);
+            services = PlatformServices.OpenOnDisk(folder, log, options.seed, options.services);
         }
         catch (Exception e)
         {

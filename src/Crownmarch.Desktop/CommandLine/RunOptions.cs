@@ -1,3 +1,5 @@
+using Crownmarch.Platform.Services;
+
 namespace Crownmarch.Desktop.CommandLine;
 
 /// <summary>What the command line asked for, checked and with its defaults filled in.</summary>
@@ -35,4 +37,7 @@ internal sealed record RunOptions
     public int height { get; init; } = 1280;
 
     public bool fullscreen { get; init; }
+
+    /// <summary>The house ads and the outside services for this run: fill rate, lengths, network, failed starts.</summary>
+    public LocalServiceOptions services { get; init; } = new();
 }

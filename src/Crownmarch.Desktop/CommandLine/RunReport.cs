@@ -12,7 +12,7 @@ namespace Crownmarch.Desktop.CommandLine;
 ///
 /// Sections, in this order: the run (seed, frames, seconds, scene, autoplay), then the game's sections
 /// (levels, match, player, enemyKings, neutral, unitsInGame: each added as its part of the game lands,
-/// as one more Write… method called from <see cref="WriteGame"/>), then settings, events and log.
+/// as one more Write… method called from <see cref="WriteGame"/>), then ads, settings, events and log.
 /// </summary>
 internal sealed class RunReport(FrameLoop loop, RunOptions options)
 {
@@ -35,6 +35,7 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options)
             WriteRun(writer);
             GameReport.WriteLevels(writer, _loop);
             WriteGame(writer);
+            AdsReport.Write(writer, _loop);
             WriteSettings(writer);
             WriteEvents(writer);
             WriteLog(writer);

@@ -11,6 +11,7 @@ namespace Crownmarch.Desktop.CommandLine;
 /// at SECONDS up           the pointer is released
 /// at SECONDS press NAME   clicks the live button whose object is named NAME (the rest of the line)
 /// at SECONDS call NAME    calls the public parameterless method NAME of the scene's GameManager
+/// at SECONDS hide FOR     the social service's screens hide the game (its time stands still) for FOR seconds
 /// </code>
 /// Seconds are real time from the start of the run and never go back; X and Y are screen pixels with
 /// the origin at the bottom left. <c>#</c> starts a comment; blank lines are skipped.
@@ -85,7 +86,7 @@ internal sealed class Script
 
         if (tokens.Count < 3)
         {
-            throw new ScriptFormatException(line, "missing the verb after the time (down, move, up, press or call)");
+            throw new ScriptFormatException(line, "missing the verb after the time (down, move, up, press, call or hide)");
         }
 
         var verb = Token(2);
@@ -130,8 +131,17 @@ internal sealed class Script
                 NoMore(line, content, tokens, 4, "call NAME");
                 return new ScriptEvent(line, time, ScriptVerb.Call, name: Token(3));
 
+            case "hide":
+                if (tokens.Count < 4 || !TryNumber(Token(3), out var hidden) || hidden < 0)
+                {
+                    throw new ScriptFormatException(line, "'hide' needs the seconds the game stays hidden");
+                }
+
+                NoMore(line, content, tokens, 4, "hide SECONDS");
+                return new ScriptEvent(line, time, ScriptVerb.HideGame, seconds: hidden);
+
             default:
-                throw new ScriptFormatException(line, $"unknown verb '{verb}' (use down, move, up, press or call)");
+                throw new ScriptFormatException(line, $"unknown verb '{verb}' (use down, move, up, press, call or hide)");
         }
     }
 

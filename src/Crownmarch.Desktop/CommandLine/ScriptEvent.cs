@@ -6,4 +6,5 @@ namespace Crownmarch.Desktop.CommandLine;
 /// <param name="line">The line number in the script file, from 1, for messages.</param>
 /// <param name="point">Screen pixels, origin bottom left (down and move only).</param>
 /// <param name="name">Button object name (press) or method name (call).</param>
-internal sealed record ScriptEvent(int line, double time, ScriptVerb verb, Vector2 point = default, string name = "");
+/// <param name="seconds">How long the game stays hidden (hide).</param>
+internal sealed record ScriptEvent(int line, double time, ScriptVerb verb, Vector2 point = default, string name = "", double seconds = 0);

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Services;
 using Crownmarch.Platform.UI;
 
 namespace Crownmarch.Desktop.CommandLine;
@@ -17,9 +18,10 @@ internal sealed class ScriptPlayer
     private readonly FrameLoop _loop;
     private readonly Script _script;
     private readonly double _step;
-    private readonly List<Button> _buttons = [];
+    private readonly NamedButtons _named = new();
     private readonly List<Behaviour> _behaviours = [];
     private int _next;
+    private double _showGameAt = double.NaN;
 
     public ScriptPlayer(FrameLoop loop, Script script, double step)
     {
@@ -50,6 +52,12 @@ internal sealed class ScriptPlayer
             Fire(events[_next++]);
         }
 
+        if (_showGameAt <= now && _loop.services.social is LocalSocialService social)
+        {
+            _showGameAt = double.NaN;
+            social.SimulateHideGame(true);
+        }
+
         pointer.Apply();
     }
 
@@ -72,41 +80,34 @@ internal sealed class ScriptPlayer
             case ScriptVerb.Call:
                 CallGameManager(e);
                 break;
+            case ScriptVerb.HideGame:
+                HideGame(e);
+                break;
         }
     }
 
     private void PressButton(ScriptEvent e)
     {
-        var scene = _loop.scenes.activeScene;
-        Button? button = null;
-        if (scene is not null)
+        var outcome = _named.Press(_loop.scenes.activeScene, _loop.services, e.name);
+        if (outcome != NamedPress.Pressed)
         {
-            _buttons.Clear();
-            scene.FindObjectsOfType(_buttons);
-            foreach (var candidate in _buttons)
-            {
-                if (candidate.isActiveAndEnabled && candidate.gameObject.name == e.name)
-                {
-                    button = candidate;
-                    break;
-                }
-            }
+            Write(e, NamedButtons.Describe(outcome, e.name));
+        }
+    }
 
-            _buttons.Clear();
+    /// <summary>The social service's own screens cover the game now and give it back <paramref name="e"/>'s seconds later.</summary>
+    private void HideGame(ScriptEvent e)
+    {
+        if (_loop.services.social is not LocalSocialService social)
+        {
+            Write(e, "the social service is not the local one: its screens cannot be played");
+            return;
         }
 
-        if (button is null)
-        {
-            Write(e, $"no live button named '{e.name}'");
-        }
-        else if (!button.interactable)
-        {
-            Write(e, $"button '{e.name}' is not interactable");
-        }
-        else
-        {
-            button.Click();
-        }
+        social.SimulateHideGame(false);
+        // Hidden again while hidden: given back at the later of the two ends.
+        var end = e.time + e.seconds;
+        _showGameAt = double.IsNaN(_showGameAt) ? end : Math.Max(_showGameAt, end);
     }
 
     private void CallGameManager(ScriptEvent e)

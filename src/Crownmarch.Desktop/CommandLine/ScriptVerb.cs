@@ -17,4 +17,7 @@ internal enum ScriptVerb
 
     /// <summary>Calls a public parameterless method of the scene's GameManager.</summary>
     Call,
+
+    /// <summary>The social service's own screens hide the game (time stands still) and give it back some seconds later.</summary>
+    HideGame,
 }

@@ -28,6 +28,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly TextRenderer _text;
     private readonly InterfaceRenderer _interface;
+    private readonly AdCardRenderer _adCard;
     private readonly DesktopInput _input = new();
     private readonly Action<Scene> _draw;
     private bool _open;
@@ -86,6 +87,7 @@ internal sealed class DesktopHost : IDisposable
             _scene = new SceneRenderer();
             _text = new TextRenderer();
             _interface = new InterfaceRenderer(_text);
+            _adCard = new AdCardRenderer(_text);
         }
         catch
         {
@@ -218,6 +220,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _interface.DrawCanvases(scene, width, height);
+        _adCard.Draw(_loop, scene, width, height);
     }
 
     private static void SaveScreenshot(string path)

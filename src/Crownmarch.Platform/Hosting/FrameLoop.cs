@@ -1,6 +1,7 @@
 using Crownmarch.Platform.Input;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Services;
 using Crownmarch.Platform.Timing;
 
 namespace Crownmarch.Platform.Hosting;
@@ -33,6 +34,9 @@ public sealed class FrameLoop
 
     public RenderSettings renderSettings { get; } = new();
 
+    /// <summary>The house-ad card: takes the pointer from the game while an ad shows.</summary>
+    public HouseAdCard adCard { get; } = new();
+
     public ErrorPolicy errorPolicy = ErrorPolicy.Log;
 
     /// <summary>One frame: the services' callbacks, steps 1–9, the host's drawing, then step 11.</summary>
@@ -49,6 +53,7 @@ public sealed class FrameLoop
             services.log.Write($"error in a service callback: {e.GetType().Name}: {e.Message}");
         }
 
+        adCard.TakePointer(pointer, services.ads as LocalAdService);
         var scene = scenes.activeScene;
         if (scene is not null)
         {

@@ -58,8 +58,9 @@ public sealed class PlatformServices : IDisposable
     /// Services kept in <paramref name="dataFolder"/> (created if missing): the settings database
     /// <c>settings.db</c> with its events table, and the log appended to <c>log.txt</c>.
     /// </summary>
+    /// <param name="options">This run's service behaviour over the stored settings; the network is the machine's.</param>
     /// <exception cref="DataFolderException">The folder, its log or its database cannot be used.</exception>
-    public static PlatformServices OpenOnDisk(string dataFolder, Log log, long seed = 0)
+    public static PlatformServices OpenOnDisk(string dataFolder, Log log, long seed = 0, LocalServiceOptions? options = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
@@ -87,13 +88,15 @@ public sealed class PlatformServices : IDisposable
         {
             store = new SqliteSettingsStore(Path.Combine(folder, SqliteSettingsStore.FileName), log);
             var events = new EventLog(store);
-            var network = new LocalNetworkStatus();
+            options ??= new LocalServiceOptions();
+            var network = new MachineNetworkStatus(options.offline);
+            var serviceSettings = options.Over(store);
             return new PlatformServices(
                 store,
                 log,
-                new LocalAdService(store, new SeededRandom(unchecked(seed + ServiceSeedOffset)), network),
+                new LocalAdService(serviceSettings, new SeededRandom(unchecked(seed + ServiceSeedOffset)), network),
                 new LocalAnalyticsService(events),
-                new LocalSocialService(events, store),
+                new LocalSocialService(events, serviceSettings),
                 network,
                 events,
                 store,

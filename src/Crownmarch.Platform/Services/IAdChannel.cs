@@ -31,4 +31,7 @@ public interface IAdChannel
     event Action<string>? clicked;
 
     event Action<string>? hidden;
+
+    /// <summary>The ad earned money for its unit. Carries nothing the game uses.</summary>
+    event Action<string>? revenuePaid;
 }

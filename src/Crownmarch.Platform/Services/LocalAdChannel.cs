@@ -31,6 +31,13 @@ internal sealed class LocalAdChannel(LocalAdService service, AdFormat format) : 
 
     public event Action<string, AdReward>? rewardEarned;
 
+    // House ads earn nothing, so nobody is ever told of revenue.
+    public event Action<string>? revenuePaid
+    {
+        add { }
+        remove { }
+    }
+
     public void Load(string adUnitId)
     {
         ArgumentException.ThrowIfNullOrEmpty(adUnitId);
@@ -60,7 +67,7 @@ internal sealed class LocalAdChannel(LocalAdService service, AdFormat format) : 
 
         _slot = Slot.Loading;
         _adUnitId = adUnitId;
-        _loadSecondsLeft = ServiceSettings.FloatIn(_service.settings, ServiceSettings.AdLoadSeconds, ServiceSettings.DefaultAdLoadSeconds, 0f, 3600f);
+        _loadSecondsLeft = ServiceSettings.FloatIn(_service.settings, ServiceSettings.AdLoadSeconds, ServiceSettings.DefaultAdLoadSeconds, 0f, ServiceSettings.MaxLoadSeconds);
     }
 
     public bool IsReady(string adUnitId) => _slot == Slot.Ready && _adUnitId == adUnitId;

@@ -53,6 +53,18 @@ public sealed class LocalAdService : IAdService
     /// <summary>Seconds of the countdown still to run (0 when nothing shows).</summary>
     public float secondsLeft { get; private set; }
 
+    /// <summary>Seconds into an interstitial before the player may close it (a rewarded ad may be closed at once, unpaid).</summary>
+    public float closableAfterSeconds { get; private set; }
+
+    /// <summary>Whether the player may close the ad on the screen now.</summary>
+    public bool canClose => _showingChannel is not null && showingSeconds - secondsLeft >= closableAfterSeconds;
+
+    /// <summary>Seconds until the ad on the screen may be closed (0 once it may).</summary>
+    public float secondsUntilClosable => _showingChannel is null ? 0f : MathF.Max(0f, closableAfterSeconds - (showingSeconds - secondsLeft));
+
+    /// <summary>Ads shown so far in this run, the one on the screen included (the card varies with it).</summary>
+    public int shownCount { get; private set; }
+
     internal ISettingsStore settings { get; }
 
     internal IRandomSource random { get; }
@@ -137,9 +149,13 @@ public sealed class LocalAdService : IAdService
         _showingChannel = channel;
         showingAdUnitId = adUnitId;
         showingSeconds = channel.format == AdFormat.Rewarded
-            ? ServiceSettings.FloatIn(settings, ServiceSettings.RewardedSeconds, ServiceSettings.DefaultRewardedSeconds, 0f, 600f)
-            : ServiceSettings.FloatIn(settings, ServiceSettings.InterstitialSeconds, ServiceSettings.DefaultInterstitialSeconds, 0f, 600f);
+            ? ServiceSettings.FloatIn(settings, ServiceSettings.RewardedSeconds, ServiceSettings.DefaultRewardedSeconds, 0f, ServiceSettings.MaxAdSeconds)
+            : ServiceSettings.FloatIn(settings, ServiceSettings.InterstitialSeconds, ServiceSettings.DefaultInterstitialSeconds, 0f, ServiceSettings.MaxAdSeconds);
+        closableAfterSeconds = channel.format == AdFormat.Rewarded
+            ? 0f
+            : MathF.Min(showingSeconds, ServiceSettings.FloatIn(settings, ServiceSettings.InterstitialClosableSeconds, ServiceSettings.DefaultInterstitialClosableSeconds, 0f, ServiceSettings.MaxAdSeconds));
         secondsLeft = showingSeconds;
+        shownCount++;
     }
 
     private void DeliverRemaining()
@@ -168,5 +184,6 @@ public sealed class LocalAdService : IAdService
         showingAdUnitId = "";
         showingSeconds = 0f;
         secondsLeft = 0f;
+        closableAfterSeconds = 0f;
     }
 }

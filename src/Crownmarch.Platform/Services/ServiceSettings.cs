@@ -23,15 +23,22 @@ public static class ServiceSettings
     public const string AdFillRate = "services.ads.local.fillRate";
     public const string InterstitialSeconds = "services.ads.local.interstitialSeconds";
     public const string RewardedSeconds = "services.ads.local.rewardedSeconds";
+    public const string InterstitialClosableSeconds = "services.ads.local.interstitialClosableSeconds";
     public const string AdInitFails = "services.ads.local.initFails";
     public const string SocialInitFails = "services.social.local.initFails";
 
     public const float DefaultAdLoadSeconds = 1f;
-    public const float DefaultAdFillRate = 0.9f;
+    public const float DefaultAdFillRate = 1f;
 
-    // Long enough that sitting through an interstitial counts as watched (more than 25 s).
+    // Long enough that sitting through an interstitial counts as watched (more than 25 s); the player
+    // may close it after a few seconds. A rewarded ad is short: the player asked for it.
     public const float DefaultInterstitialSeconds = 30f;
-    public const float DefaultRewardedSeconds = 15f;
+    public const float DefaultInterstitialClosableSeconds = 5f;
+    public const float DefaultRewardedSeconds = 5f;
+
+    /// <summary>Longest ad and longest load the settings may ask for, in seconds.</summary>
+    public const float MaxAdSeconds = 600f;
+    public const float MaxLoadSeconds = 3600f;
 
     public static string GetAdSdkKey(ISettingsStore settings) => TextOr(settings, AdSdkKey, DefaultAdSdkKey);
 

@@ -87,8 +87,9 @@ public class AnalyticsAndAdTimerTests
         _host.RunFrames(1);
         Assert.Equal(1f, _host.loop.clock.timeScale);
         Assert.True(_ads.isInitialized);
-        // Each scene's handler leaves with its scene.
-        Assert.Equal(1, _ads.handlers);
+        // Each scene's handlers leave with its scene: those of the live scene alone are left, the
+        // analytics handler's and the ad flow's (initialised, six interstitial, eight rewarded).
+        Assert.Equal(1 + 1 + 6 + 8, _ads.handlers);
     }
 
     [Fact]

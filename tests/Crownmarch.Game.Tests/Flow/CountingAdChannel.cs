@@ -54,6 +54,12 @@ public sealed class CountingAdChannel(IAdChannel inner, IRewardedAdChannel? rewa
         remove => Count(-1, () => _inner.hidden -= value);
     }
 
+    public event Action<string>? revenuePaid
+    {
+        add => Count(+1, () => _inner.revenuePaid += value);
+        remove => Count(-1, () => _inner.revenuePaid -= value);
+    }
+
     public event Action<string, AdReward>? rewardEarned
     {
         add => Count(+1, () => _rewarded!.rewardEarned += value);

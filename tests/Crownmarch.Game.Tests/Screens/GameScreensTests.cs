@@ -2,6 +2,7 @@ using System.Numerics;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Presentation;
 using Crownmarch.Game.Tests.Support;
+using Crownmarch.Platform.Services;
 
 namespace Crownmarch.Game.Tests.Screens;
 
@@ -115,6 +116,7 @@ public class GameScreensTests
     public void AWonLevelShowsItsCoinsFillsTheBarAndNoThanksOpensTheNextLevel()
     {
         var run = new ScreensInGame();
+        NoAdFills(run);
         run.StartLevel();
         var m = run.match;
         var ui = run.ui;
@@ -153,6 +155,7 @@ public class GameScreensTests
     public void ALostLevelOffersDoubleCoinsAndItsNoThanksRestartsOnceItHasSlidOut()
     {
         var run = new ScreensInGame();
+        NoAdFills(run);
         run.StartLevel();
         var m = run.match;
         var ui = run.ui;
@@ -172,4 +175,7 @@ public class GameScreensTests
         Assert.NotSame(scene, run.scene);
         Assert.Equal("Level 1", run.ui.levelText.text);
     }
+
+    // The first loads end a second in: from now on none fills, so no rewarded ad is ever ready.
+    private static void NoAdFills(ScreensInGame run) => run.host.loop.services.settings.SetFloat(ServiceSettings.AdFillRate, 0f);
 }

@@ -14,7 +14,8 @@ namespace Crownmarch.Game.Tests.Support;
 public sealed class GameRun
 {
     /// <param name="services">Services to run with (in-memory ones by default); <paramref name="settings"/> then goes unused.</param>
-    public GameRun(long seed = 1, ISettingsStore? settings = null, int width = 720, int height = 1280, PlatformServices? services = null)
+    /// <param name="step">Seconds a frame, real and game time alike.</param>
+    public GameRun(long seed = 1, ISettingsStore? settings = null, int width = 720, int height = 1280, PlatformServices? services = null, float step = HeadlessHost.DefaultStep)
     {
         services ??= PlatformServices.InMemory();
         if (settings is not null)
@@ -22,7 +23,7 @@ public sealed class GameRun
             services = new PlatformServices(settings, services.log, services.ads, services.analytics, services.social, services.network, services.events);
         }
 
-        host = new HeadlessHost(seed, services);
+        host = new HeadlessHost(seed, services, step);
         host.loop.pointer.SetScreenSize(width, height);
         SceneCatalog.Register(host.loop.scenes);
         host.Start(0);
