@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crownmarch.Game.Match;
-using Crownmarch.Game.Units;
 using Crownmarch.Game.Tests.Support;
+using Crownmarch.Game.Units;
 using Crownmarch.Platform.Physics;
 
 namespace Crownmarch.Game.Tests.Flow;
