@@ -224,7 +224,8 @@ public static class GameInterface
 
         var top = TopStrip(background.gameObject, "GameOver_top", 800f, 0f);
         ui.GameOver_top = top;
-        var title = Text(top.gameObject, "GameOverTitle", "You Lost", 140f, new Vector2(0f, -200f), new Vector2(900f, 200f));
+        // Clear of the coin counter's row once home.
+        var title = Text(top.gameObject, "GameOverTitle", "You Lost", 140f, new Vector2(0f, -245f), new Vector2(900f, 180f));
         title.color = Defeat;
         ui.CollectedCoinParentGameOver = CollectedCoins(top.gameObject, "CollectedCoinParentGameOver", "CollectedCoinTextGameOver", out var collected);
         ui.CollectedCoinTextGameOver = collected;
@@ -246,7 +247,8 @@ public static class GameInterface
 
         var top = TopStrip(background.gameObject, "YouWin_top", 1300f, 0f);
         ui.YouWin_top = top;
-        var title = Text(top.gameObject, "YouWinTitle", "Level Complite", 130f, new Vector2(0f, -200f), new Vector2(960f, 200f));
+        // What the player reads is spelled right; the misspelling belongs to the analytics event only.
+        var title = Text(top.gameObject, "YouWinTitle", "Level Complete", 130f, new Vector2(0f, -245f), new Vector2(960f, 180f));
         title.color = Gold;
         ui.CollectedCoinParent = CollectedCoins(top.gameObject, "CollectedCoinParent", "CollectedCoinText", out var collected);
         ui.CollectedCoinText = collected;
@@ -322,6 +324,7 @@ public static class GameInterface
     private static void BuildCoinCounter(GameObject root, UIManager ui)
     {
         var plate = Add<Image>(root, CoinCounter);
+        ui.coinCounter = plate;
         var corner = new Vector2(1f, 1f);
         Place(plate, corner, corner, new Vector2(-30f, -30f), new Vector2(320f, 110f));
         plate.sprite = SpriteNames.Panel;
