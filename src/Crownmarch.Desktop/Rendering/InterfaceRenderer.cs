@@ -116,7 +116,7 @@ internal sealed class InterfaceRenderer(TextRenderer text)
         var scale = 1f;
         if (!button.interactable)
         {
-            color = PColor.Lerp(color, Grey, 0.65f).WithAlpha(color.a * 0.85f);
+            color = DisabledColor(color);
         }
         else if (button.pressed)
         {
@@ -126,6 +126,12 @@ internal sealed class InterfaceRenderer(TextRenderer text)
 
         InterfaceShapes.Draw(new InterfaceBox(button, screenHeight, scale), button.sprite, color, button.fillAmount);
     }
+
+    /// <summary>
+    /// A greyed button keeps its own opacity: one laid over another (a hidden no-thanks button waiting behind its
+    /// offer) must not show through.
+    /// </summary>
+    internal static PColor DisabledColor(PColor color) => PColor.Lerp(color, Grey, 0.65f).WithAlpha(color.a);
 
     private static void DrawScrollbar(Scrollbar bar, int screenHeight)
     {
