@@ -28,6 +28,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly TextRenderer _text;
     private readonly InterfaceRenderer _interface;
+    private readonly SkinPortraits _portraits;
     private readonly DesktopInput _input = new();
     private readonly Action<Scene> _draw;
     private bool _open;
@@ -85,7 +86,8 @@ internal sealed class DesktopHost : IDisposable
         {
             _scene = new SceneRenderer();
             _text = new TextRenderer();
-            _interface = new InterfaceRenderer(_text);
+            _portraits = new SkinPortraits();
+            _interface = new InterfaceRenderer(_text) { portraits = _portraits };
         }
         catch
         {
@@ -119,6 +121,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _open = false;
+        _portraits?.Dispose();
         _scene?.Dispose();
         _text?.Dispose();
         Raylib.CloseWindow();

@@ -20,6 +20,9 @@ internal sealed class InterfaceRenderer(TextRenderer text)
     private readonly Dictionary<Widget, InterfaceText> _texts = [];
     private readonly Dictionary<Widget, InterfaceText> _placeholders = [];
     private Scene? _scene;
+
+    /// <summary>The skin rewards' pictures; without them a skin is drawn as a plain figure shape.</summary>
+    public SkinPortraits? portraits { get; set; }
     private float[] _depths = new float[16];
     private int[] _order = new int[16];
 
@@ -101,7 +104,12 @@ internal sealed class InterfaceRenderer(TextRenderer text)
                     DrawButton(button, screenHeight);
                     break;
                 case Image image:
-                    InterfaceShapes.Draw(new InterfaceBox(image, screenHeight), image.sprite, image.color, image.fillAmount);
+                    var box = new InterfaceBox(image, screenHeight);
+                    if (portraits is null || !portraits.Draw(box, image.sprite, image.color, image.fillAmount))
+                    {
+                        InterfaceShapes.Draw(box, image.sprite, image.color, image.fillAmount);
+                    }
+
                     break;
                 case Label label:
                     DrawLabel(label, screenHeight);
