@@ -22,11 +22,9 @@ public sealed class CameraManager : Behaviour
     /// <summary>Width over height of the portrait window the lenses are authored for.</summary>
     public const float PortraitAspect = 9f / 16f;
 
-    // The authored lenses, read once; a landscape window narrows them (see LensFor).
+    // The play camera's authored lens, read once; a landscape window narrows it (see LensFor).
     private float _playLens;
-    private float _startLens;
-    private float _endLens;
-    private bool _lensesRead;
+    private bool _lensRead;
     private float _aspect = -1f;
 
     public Vector3 Offset => offset;
@@ -74,37 +72,26 @@ public sealed class CameraManager : Behaviour
         Zoom();
     }
 
+    /// <summary>Only the play camera: the menu and end cameras are close-ups that already read well both ways.</summary>
     private void FitLenses()
     {
-        if (!_lensesRead)
-        {
-            _playLens = vcam?.fieldOfView ?? 0f;
-            _startLens = startCam?.fieldOfView ?? 0f;
-            _endLens = endCam?.fieldOfView ?? 0f;
-            _lensesRead = true;
-        }
-
-        var size = scene.pointer.screenSize;
-        var aspect = size.Y > 0f ? size.X / size.Y : PortraitAspect;
-        if (aspect == _aspect)
+        if (vcam is null)
         {
             return;
         }
 
-        _aspect = aspect;
-        if (vcam is not null)
+        if (!_lensRead)
         {
+            _playLens = vcam.fieldOfView;
+            _lensRead = true;
+        }
+
+        var size = scene.pointer.screenSize;
+        var aspect = size.Y > 0f ? size.X / size.Y : PortraitAspect;
+        if (aspect != _aspect)
+        {
+            _aspect = aspect;
             vcam.fieldOfView = LensFor(_playLens, aspect);
-        }
-
-        if (startCam is not null)
-        {
-            startCam.fieldOfView = LensFor(_startLens, aspect);
-        }
-
-        if (endCam is not null)
-        {
-            endCam.fieldOfView = LensFor(_endLens, aspect);
         }
     }
 
