@@ -30,7 +30,9 @@ internal sealed class SkinPortraitScene
 
     public SkinPortraitScene()
     {
+        // A picture is a look only: a figure's fault must not end the game that shows it.
         _host = new HeadlessHost(seed: 0);
+        _host.loop.errorPolicy = ErrorPolicy.Log;
         _host.loop.scenes.Register("Skin portraits", s =>
         {
             Build(s);

@@ -83,8 +83,18 @@ internal sealed class SkinPortraits : IDisposable
         }
 
         _tried = true;
+        SkinPortraitScene world;
+        try
+        {
+            world = new SkinPortraitScene();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException or IndexOutOfRangeException)
+        {
+            // No pictures: the skins are drawn as plain figure shapes.
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
-        var world = new SkinPortraitScene();
         _renderer = new SceneRenderer();
         foreach (var portrait in world.portraits)
         {
