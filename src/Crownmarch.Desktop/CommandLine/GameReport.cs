@@ -3,6 +3,7 @@ using Crownmarch.Game.Content;
 using Crownmarch.Game.Kings;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Rewards;
+using Crownmarch.Game.Units;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Services;
@@ -65,6 +66,7 @@ internal static class GameReport
         w.WriteEndArray();
         w.WriteNumber("neutral", match.defaultUnits.Count);
         w.WriteNumber("unitsInGame", match.unitsInGame.Count);
+        WritePools(w, scene!);
 
         var rewards = scene!.FindObjectOfType<RewardManager>();
         if (rewards is not null)
@@ -116,6 +118,35 @@ internal static class GameReport
         w.WriteEndObject();
     }
 
+    /// <summary>Per pool tag, the objects waiting in its queue and the objects made in all; then the shots on their way.</summary>
+    private static void WritePools(Utf8JsonWriter w, Scene scene)
+    {
+        var pooler = scene.FindObjectOfType<ObjectPooler>();
+        if (pooler is not null)
+        {
+            w.WriteStartObject("pools");
+            foreach (var pool in pooler.pools)
+            {
+                w.WriteStartObject(pool.tag);
+                w.WriteNumber("waiting", pooler.WaitingCount(pool.tag));
+                w.WriteNumber("made", pooler.MadeCount(pool.tag));
+                w.WriteEndObject();
+            }
+
+            w.WriteEndObject();
+        }
+
+        var projectiles = new List<Projectile>();
+        scene.FindObjectsOfType(projectiles);
+        var inFlight = 0;
+        foreach (var projectile in projectiles)
+        {
+            inFlight += projectile.InFlight ? 1 : 0;
+        }
+
+        w.WriteNumber("projectilesInFlight", inFlight);
+    }
+
     private static void WriteIndices(Utf8JsonWriter w, string name, List<int> indices)
     {
         w.WriteStartArray(name);
@@ -137,6 +168,11 @@ internal static class GameReport
         w.WriteNumber("health", Round(king.currentHealth));
         w.WriteBoolean("isDead", king.isDead);
         w.WriteString("name", king.nameText?.text ?? "");
+        w.WriteBoolean("crown", king.isCrown);
+        w.WriteBoolean("speedBonus", king.speedBonus);
+        w.WriteBoolean("fireArrowsBonus", king.fireArrowsBonus);
+        w.WriteBoolean("knightShieldBonus", king.knightShieldBonus);
+        w.WriteNumber("movementSpeed", Round(king.MovementSpeed));
     }
 
     private static double Round(float value) => Math.Round(value, 4);

@@ -11,8 +11,9 @@ namespace Crownmarch.Desktop.CommandLine;
 /// no paths), so two runs with the same seed and script write the same bytes.
 ///
 /// Sections, in this order: the run (seed, frames, seconds, scene, autoplay), then the game's sections
-/// (levels, match, player, enemyKings, neutral, unitsInGame: each added as its part of the game lands,
-/// as one more Write… method called from <see cref="WriteGame"/>), then ads, settings, events and log.
+/// (levels, match, player, enemyKings, neutral, unitsInGame, pools, projectilesInFlight: each added as its
+/// part of the game lands, as one more Write… method called from <see cref="WriteGame"/>), then ads,
+/// settings, events and log.
 /// </summary>
 internal sealed class RunReport(FrameLoop loop, RunOptions options)
 {
@@ -94,7 +95,8 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options)
 
     /// <summary>
     /// The game's own sections, in this order, each written only once its part of the game exists:
-    /// "levels" {started, won, lost}, "match", "player", "enemyKings", "neutral", "unitsInGame".
+    /// "levels" {started, won, lost}, "match", "player", "enemyKings", "neutral", "unitsInGame",
+    /// "pools" {tag: {waiting, made}}, "projectilesInFlight".
     /// </summary>
     private void WriteGame(Utf8JsonWriter w)
     {

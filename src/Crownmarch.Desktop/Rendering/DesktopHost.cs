@@ -29,6 +29,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly TextRenderer _text;
     private readonly InterfaceRenderer _interface;
     private readonly AdCardRenderer _adCard;
+    private readonly SkinPortraits _portraits;
     private readonly DesktopInput _input = new();
     private readonly Action<Scene> _draw;
     private bool _open;
@@ -86,7 +87,8 @@ internal sealed class DesktopHost : IDisposable
         {
             _scene = new SceneRenderer();
             _text = new TextRenderer();
-            _interface = new InterfaceRenderer(_text);
+            _portraits = new SkinPortraits();
+            _interface = new InterfaceRenderer(_text) { portraits = _portraits };
             _adCard = new AdCardRenderer(_text);
         }
         catch
@@ -121,6 +123,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _open = false;
+        _portraits?.Dispose();
         _scene?.Dispose();
         _text?.Dispose();
         Raylib.CloseWindow();

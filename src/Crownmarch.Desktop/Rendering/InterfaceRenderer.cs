@@ -20,6 +20,9 @@ internal sealed class InterfaceRenderer(TextRenderer text)
     private readonly Dictionary<Widget, InterfaceText> _texts = [];
     private readonly Dictionary<Widget, InterfaceText> _placeholders = [];
     private Scene? _scene;
+
+    /// <summary>The skin rewards' pictures; without them a skin is drawn as a plain figure shape.</summary>
+    public SkinPortraits? portraits { get; set; }
     private float[] _depths = new float[16];
     private int[] _order = new int[16];
 
@@ -101,7 +104,12 @@ internal sealed class InterfaceRenderer(TextRenderer text)
                     DrawButton(button, screenHeight);
                     break;
                 case Image image:
-                    InterfaceShapes.Draw(new InterfaceBox(image, screenHeight), image.sprite, image.color, image.fillAmount);
+                    var box = new InterfaceBox(image, screenHeight);
+                    if (portraits is null || !portraits.Draw(box, image.sprite, image.color, image.fillAmount))
+                    {
+                        InterfaceShapes.Draw(box, image.sprite, image.color, image.fillAmount);
+                    }
+
                     break;
                 case Label label:
                     DrawLabel(label, screenHeight);
@@ -116,7 +124,7 @@ internal sealed class InterfaceRenderer(TextRenderer text)
         var scale = 1f;
         if (!button.interactable)
         {
-            color = PColor.Lerp(color, Grey, 0.65f).WithAlpha(color.a * 0.85f);
+            color = DisabledColor(color);
         }
         else if (button.pressed)
         {
@@ -126,6 +134,12 @@ internal sealed class InterfaceRenderer(TextRenderer text)
 
         InterfaceShapes.Draw(new InterfaceBox(button, screenHeight, scale), button.sprite, color, button.fillAmount);
     }
+
+    /// <summary>
+    /// A greyed button keeps its own opacity: one laid over another (a hidden no-thanks button waiting behind its
+    /// offer) must not show through.
+    /// </summary>
+    internal static PColor DisabledColor(PColor color) => PColor.Lerp(color, Grey, 0.65f).WithAlpha(color.a);
 
     private static void DrawScrollbar(Scrollbar bar, int screenHeight)
     {

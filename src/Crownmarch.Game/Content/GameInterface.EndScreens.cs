@@ -20,7 +20,8 @@ public static partial class GameInterface
 
         var top = TopStrip(background.gameObject, "GameOver_top", 800f, 0f);
         ui.GameOver_top = top;
-        var title = Text(top.gameObject, "GameOverTitle", "You Lost", 140f, new Vector2(0f, -200f), new Vector2(900f, 200f));
+        // Clear of the coin counter's row once home.
+        var title = Text(top.gameObject, "GameOverTitle", "You Lost", 140f, new Vector2(0f, -245f), new Vector2(900f, 180f));
         title.color = Defeat;
         ui.CollectedCoinParentGameOver = CollectedCoins(top.gameObject, "CollectedCoinParentGameOver", "CollectedCoinTextGameOver", out var collected);
         ui.CollectedCoinTextGameOver = collected;
@@ -42,7 +43,8 @@ public static partial class GameInterface
 
         var top = TopStrip(background.gameObject, "YouWin_top", 1300f, 0f);
         ui.YouWin_top = top;
-        var title = Text(top.gameObject, "YouWinTitle", "Level Complite", 130f, new Vector2(0f, -200f), new Vector2(960f, 200f));
+        // What the player reads is spelled right; the misspelling belongs to the analytics event only.
+        var title = Text(top.gameObject, "YouWinTitle", "Level Complete", 130f, new Vector2(0f, -245f), new Vector2(960f, 180f));
         title.color = Gold;
         ui.CollectedCoinParent = CollectedCoins(top.gameObject, "CollectedCoinParent", "CollectedCoinText", out var collected);
         ui.CollectedCoinText = collected;

@@ -217,6 +217,7 @@ public static partial class GameInterface
     private static void BuildCoinCounter(GameObject root, UIManager ui)
     {
         var plate = Add<Image>(root, CoinCounter);
+        ui.coinCounter = plate;
         var corner = new Vector2(1f, 1f);
         Place(plate, corner, corner, new Vector2(-30f, -30f), new Vector2(320f, 110f));
         plate.sprite = SpriteNames.Panel;

@@ -17,6 +17,9 @@ public sealed class InputManager : Behaviour
     private readonly Action<ActionContext> _endTouch;
     private readonly Action<Finger> _fingerDown;
 
+    // The frame of the latest start raised by the press action; -1 before any.
+    private long _pressStartFrame = -1;
+
     public InputManager()
     {
         _startTouch = StartTouch;
@@ -51,8 +54,11 @@ public sealed class InputManager : Behaviour
 
     public override void OnDestroy() => touchControls.Dispose();
 
-    private void StartTouch(ActionContext context) =>
+    private void StartTouch(ActionContext context)
+    {
+        _pressStartFrame = time.frameCount;
         OnStartTouch?.Invoke(touchControls.Touch.TouchPosition.ReadVector2(), (float)context.startTime);
+    }
 
     private void Touch(ActionContext context) =>
         OnTouch?.Invoke(touchControls.Touch.TouchPosition.ReadVector2(), (float)context.time);
@@ -60,5 +66,17 @@ public sealed class InputManager : Behaviour
     private void EndTouch(ActionContext context) =>
         OnEndTouch?.Invoke(touchControls.Touch.TouchPosition.ReadVector2(), (float)context.time);
 
-    private void FingerDown(Finger finger) => OnStartTouch?.Invoke(finger.screenPosition, time.time);
+    /// <summary>
+    /// A new finger starts a touch only when the press action has not already started one this frame: the
+    /// press binds the touchscreen and the simulated finger of the mouse too, and a start is delivered once.
+    /// </summary>
+    private void FingerDown(Finger finger)
+    {
+        if (_pressStartFrame == time.frameCount)
+        {
+            return;
+        }
+
+        OnStartTouch?.Invoke(finger.screenPosition, time.time);
+    }
 }

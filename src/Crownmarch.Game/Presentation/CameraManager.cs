@@ -19,7 +19,33 @@ public sealed class CameraManager : Behaviour
     internal VirtualCamera? endCam;
     internal GameManager? gameManager;
 
+    /// <summary>Width over height of the portrait window the lenses are authored for.</summary>
+    public const float PortraitAspect = 9f / 16f;
+
+    // The play camera's authored lens, read once; a landscape window narrows it (see LensFor).
+    private float _playLens;
+    private bool _lensRead;
+    private float _aspect = -1f;
+
     public Vector3 Offset => offset;
+
+    /// <summary>
+    /// The vertical field of view for a window of <paramref name="aspect"/> (width over height). Portrait windows
+    /// keep the authored lens. A landscape window's short side is its height, so it is given what a portrait
+    /// window's short side (its width) shows: figures stay as big as in portrait instead of shrinking with the
+    /// height. Between square and 16:9 the lens narrows smoothly.
+    /// </summary>
+    public static float LensFor(float authored, float aspect)
+    {
+        if (aspect <= 1f)
+        {
+            return authored;
+        }
+
+        var factor = MathF.Max(PortraitAspect, 1f / aspect);
+        var half = MathF.Tan(authored * 0.5f * Rotations.Deg2Rad) * factor;
+        return 2f * MathF.Atan(half) / Rotations.Deg2Rad;
+    }
 
     public void StartCamera(bool start)
     {
@@ -36,6 +62,7 @@ public sealed class CameraManager : Behaviour
 
     public override void LateUpdate()
     {
+        FitLenses();
         if (targets.Count == 0 || gameManager is null || gameManager.ended)
         {
             return;
@@ -43,6 +70,29 @@ public sealed class CameraManager : Behaviour
 
         Move();
         Zoom();
+    }
+
+    /// <summary>Only the play camera: the menu and end cameras are close-ups that already read well both ways.</summary>
+    private void FitLenses()
+    {
+        if (vcam is null)
+        {
+            return;
+        }
+
+        if (!_lensRead)
+        {
+            _playLens = vcam.fieldOfView;
+            _lensRead = true;
+        }
+
+        var size = scene.pointer.screenSize;
+        var aspect = size.Y > 0f ? size.X / size.Y : PortraitAspect;
+        if (aspect != _aspect)
+        {
+            _aspect = aspect;
+            vcam.fieldOfView = LensFor(_playLens, aspect);
+        }
     }
 
     private void Move()

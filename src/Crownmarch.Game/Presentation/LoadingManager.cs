@@ -65,9 +65,17 @@ public sealed class LoadingManager : Behaviour
     private IEnumerator LoadLevel()
     {
         var load = scene.sceneManager.LoadSceneAsync(sceneName);
+        // The built scene waits one frame, so the full bar and the first dots are drawn before it replaces this
+        // one: without that it activates in the frame it is built and the screen never shows 100 %.
+        load.allowSceneActivation = false;
         while (!load.isDone)
         {
             ShowProgress(load.progress);
+            if (load.progress >= LoadedProgress)
+            {
+                load.allowSceneActivation = true;
+            }
+
             yield return null;
         }
     }

@@ -21,7 +21,7 @@ public partial class UIManager
         WidgetMotion.ShiftY(GameOver_top, OffScreen);
         noThanksTarget = NoThanksDoubleMoneyButtonGameOver.anchoredPosition.Y;
         WidgetMotion.ShiftY(GameOver_bottom, -OffScreen);
-        WidgetMotion.SlideY(GameOver_top, topTarget, 1f);
+        SlideTopHome(GameOver_top);
         yield return Wait.Seconds(1f);
 
         // The no-thanks button waits hidden behind the yes button.
@@ -43,7 +43,7 @@ public partial class UIManager
         bottomTarget = YouWin_bottom.anchoredPosition.Y;
         WidgetMotion.ShiftY(YouWin_top, OffScreen);
         YouWinPanel.SetActive(true);
-        WidgetMotion.SlideY(YouWin_top, topTarget, 1f);
+        SlideTopHome(YouWin_top);
         noThanksTarget = 0f;
 
         var rewards = rewardManager;
@@ -104,6 +104,24 @@ public partial class UIManager
         }
 
         WidgetMotion.SlideY(skinOffer ? NoThanksGetRewardButton : NoThanksDoubleMoneyButton, noThanksTarget, 0.5f);
+    }
+
+    /// <summary>
+    /// The screen's upper part slides home in 1 s. Its title would pass under the coin counter, which is drawn
+    /// above every screen, so the counter steps aside meanwhile and pops back once the title is home.
+    /// </summary>
+    private void SlideTopHome(Widget top)
+    {
+        coinCounter?.gameObject.SetActive(false);
+        WidgetMotion.SlideY(top, topTarget, 1f).OnComplete(_popCoinCounter);
+    }
+
+    private void PopCoinCounter()
+    {
+        if (coinCounter is not null)
+        {
+            WidgetMotion.Pop(coinCounter);
+        }
     }
 
     /// <summary>The win screen's lower part drops off screen and slides back to its place.</summary>

@@ -91,6 +91,9 @@ public sealed partial class UIManager : Behaviour
     /// <summary>A plain strip under the skin's picture that follows <see cref="RewardBar"/>'s fill.</summary>
     public Image? rewardProgress;
 
+    /// <summary>The coin balance's plate, above every screen; it stands aside while an end screen's title slides in.</summary>
+    public Widget? coinCounter;
+
     /// <summary>Where coin images fly, above every screen; the "CoinImage" pool's parent.</summary>
     public Widget? coinImageParent;
 
@@ -102,6 +105,7 @@ public sealed partial class UIManager : Behaviour
     private readonly Action _updateCoinCount;
     private readonly Action _hideRewardFillScale;
     private readonly Action<float> _setRewardFill;
+    private readonly Action _popCoinCounter;
 
     private RewardManager? _rewardManager;
     private int[] _shownArmy = [];
@@ -123,6 +127,7 @@ public sealed partial class UIManager : Behaviour
         _updateCoinCount = UpdateCoinCount;
         _hideRewardFillScale = HideRewardFillScale;
         _setRewardFill = SetRewardFill;
+        _popCoinCounter = PopCoinCounter;
     }
 
     /// <summary>Whether the interface builder has assigned the widgets (the screens do nothing without them).</summary>

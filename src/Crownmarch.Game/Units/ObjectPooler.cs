@@ -15,6 +15,9 @@ public sealed class ObjectPooler : Behaviour
     public List<Pool> pools = [];
     public Dictionary<string, Queue<GameObject>> poolDictionary = new(StringComparer.Ordinal);
 
+    // Objects made per tag, up front and later: a queue back at this size means none is out.
+    private readonly Dictionary<string, int> _made = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The shared pool, as long as it belongs to <paramref name="user"/>'s scene; otherwise (a pool left over from
     /// another scene, or one not yet created) the pool found in the user's own scene, if any.
@@ -29,6 +32,7 @@ public sealed class ObjectPooler : Behaviour
     {
         Instance = this;
         poolDictionary = new Dictionary<string, Queue<GameObject>>(StringComparer.Ordinal);
+        _made.Clear();
         foreach (var pool in pools)
         {
             // Room for the objects made later when a queue ran dry, so giving them back does not grow it.
@@ -38,7 +42,11 @@ public sealed class ObjectPooler : Behaviour
                 CreatePoolObject(pool, objectPool, Vector3.Zero, Quaternion.Identity, false);
             }
 
-            if (!poolDictionary.TryAdd(pool.tag, objectPool))
+            if (poolDictionary.TryAdd(pool.tag, objectPool))
+            {
+                _made[pool.tag] = pool.size;
+            }
+            else
             {
                 scene.log.Write($"object pool: a second pool is tagged '{pool.tag}'; its objects are not used");
             }
@@ -74,8 +82,15 @@ public sealed class ObjectPooler : Behaviour
             throw new ArgumentOutOfRangeException(nameof(poolIndex), poolIndex, $"The '{tag}' queue is empty and there is no pool number {poolIndex} to clone from ({pools.Count} pools).");
         }
 
+        _made[tag] = MadeCount(tag) + 1;
         return CreatePoolObject(pools[poolIndex], objectPool, position, rotation, true);
     }
+
+    /// <summary>How many objects were made for <paramref name="tag"/>: the pre-made ones and every clone an empty queue made since.</summary>
+    public int MadeCount(string tag) => _made.TryGetValue(tag, out var made) ? made : 0;
+
+    /// <summary>How many objects of <paramref name="tag"/> wait in its queue.</summary>
+    public int WaitingCount(string tag) => poolDictionary.TryGetValue(tag, out var queue) ? queue.Count : 0;
 
     /// <summary>Deactivates <paramref name="objectToReturn"/> and puts it at the back of the queue of <paramref name="tag"/>.</summary>
     public void ReturnToPool(string tag, GameObject objectToReturn)

@@ -156,6 +156,8 @@ public abstract class Unit : Behaviour
     public void StartDisappear()
     {
         isDead = true;
+        // Soldiers of a fallen king skip dying and leave play here.
+        LeavePlay();
         StartRoutine(DisappearRoutine());
         OnStartDisappear();
     }
@@ -182,6 +184,11 @@ public abstract class Unit : Behaviour
         }
 
         isDead = true;
+        LeavePlay();
+    }
+
+    private void LeavePlay()
+    {
         var brain = GetComponent<UnitAI>();
         if (brain is not null)
         {

@@ -67,7 +67,9 @@ public sealed class UnitAI : Behaviour
 
         if (unit.isDead)
         {
+            // A dead soldier lets go of any target, fixed or not, so its attack clip can strike nobody.
             Release();
+            targetUnit = null;
             return;
         }
 
@@ -311,7 +313,7 @@ public sealed class UnitAI : Behaviour
 
     public void MakeAttackFromAnimation()
     {
-        if (targetUnit.IsAlive() && Vector3.Distance(transform.position, targetUnit!.transform.position) < maxAttackRange)
+        if (!unit.isDead && targetUnit.IsAlive() && Vector3.Distance(transform.position, targetUnit!.transform.position) < maxAttackRange)
         {
             unit.MakeAttack(targetUnit);
         }
@@ -327,6 +329,15 @@ public sealed class UnitAI : Behaviour
         }
 
         unit.JoinKing(myKing);
+    }
+
+    public override void OnDestroy()
+    {
+        // A soldier that leaves the scene leaves play, whatever way it went.
+        if (unit is not null && unit.gameManager is not null)
+        {
+            unit.gameManager.unitsInGame.Remove(this);
+        }
     }
 
     public void SpeedBonus(bool enable)
@@ -366,8 +377,11 @@ public sealed class UnitAI : Behaviour
             return;
         }
 
-        if (myKing.isFull)
+        // A king at the limit counts as full before anyone tried to join him: a copy he would refuse
+        // must not be made, or it would stay behind as a neutral soldier.
+        if (myKing.isFull || myKing.KingsUnitsCount >= King.ArmyLimit)
         {
+            myKing.isFull = true;
             bonus.DisappearAnimation();
             return;
         }

@@ -123,9 +123,10 @@ public class LoadingScreenTests
         Assert.Equal(GameScene.Name, host.scene!.name);
         Assert.True(loading.isUnloaded);
         Assert.NotNull(host.scene.FindByName("Kings"));
-        // Built in the fourth frame, it replaced the loading scene at that frame's end.
-        Assert.Equal(["0%", "25%", "25%", "50%"], texts);
-        Assert.Equal([0f, 0.25f, 0.25f, 0.5f], bars);
+        // Built in the fourth frame; the fifth draws the full bar and the first dots, and at its end the game
+        // scene replaces the loading scene: one frame, not a wait.
+        Assert.Equal(["0%", "25%", "25%", "50%", "Loading..."], texts);
+        Assert.Equal([0f, 0.25f, 0.25f, 0.5f, 1f], bars);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Tests.Support;
+using Crownmarch.Game.Units;
 using Crownmarch.Platform.Physics;
 
 namespace Crownmarch.Game.Tests.Flow;
@@ -126,5 +127,45 @@ public class PickUpTests
 
         Assert.InRange(waited, 10f - 0.1f, 15f + 0.1f);
         Assert.Equal(1, m.bonusCount);
+    }
+
+    [Theory]
+    // Two soldiers fill the king of 58; the third finds him full and the pick-up leaves.
+    [InlineData(58, 3, 2, true)]
+    [InlineData(59, 1, 1, false)]
+    // A king at the limit makes no copy at all, even before anyone was refused.
+    [InlineData(60, 1, 0, true)]
+    public void TheDoublingPickUpMakesNoCopyBeyondTheArmyLimit(int army, int touches, int copies, bool leaves)
+    {
+        var run = new GameRun();
+        var m = run.match;
+        var twoX = m.bonuses.Select(b => b.GetComponent<Bonus>()!).Single(b => b.type == BonusType.TwoX);
+        twoX.transform.position = new Vector3(10f, 0f, 20f);
+        twoX.gameObject.SetActive(true);
+        m.isBonusActive = true;
+        run.RunSeconds(0.55f);
+        Assert.True(twoX.canCatch);
+
+        // The army is made in the same frame as the touches, so the king gathers nobody in between.
+        var king = m.playerKing;
+        while (king.KingsUnitsCount < army)
+        {
+            king.JoinUnit(m.SpawnUnit(king.KingsUnitsCount % 3, new Vector3(0f, 0f, 1f)).GetComponent<UnitAI>()!);
+        }
+
+        var inGame = m.unitsInGame.Count;
+        var neutral = m.defaultUnits.Count;
+
+        var trigger = twoX.GetComponent<Collider>()!;
+        for (var i = 0; i < touches; i++)
+        {
+            king.KingsUnits[i].OnTriggerEnter(trigger);
+        }
+
+        Assert.Equal(army + copies, king.KingsUnitsCount);
+        Assert.Equal(inGame + copies, m.unitsInGame.Count);
+        Assert.Equal(neutral, m.defaultUnits.Count);
+        Assert.Equal(!leaves, twoX.canCatch);
+        Assert.Equal(!leaves, m.isBonusActive);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Tests.Support;
 using Crownmarch.Platform.UI;
@@ -119,6 +120,47 @@ public class EndScreenTests
             Assert.Equal("skin:Skin0", ui.RewardImage.sprite);
             Assert.Equal("skin:Skin0", ui.RewardBar.sprite);
         }
+    }
+
+    [Theory]
+    [InlineData(false, "GameOverTitle", "You Lost")]
+    [InlineData(true, "YouWinTitle", "Level Complete")]
+    public void TheTitleReadsRightAndNeverPassesUnderTheCoinCounter(bool win, string name, string text)
+    {
+        var f = new ScreensFixture();
+        var ui = f.ui;
+        var title = f.scene.FindByName(name)!.GetComponent<Label>()!;
+        var counter = ui.coinCounter!;
+        Assert.Equal(text, title.text);
+        f.StartClock();
+        if (win)
+        {
+            ui.ActivateYouWinPanel();
+        }
+        else
+        {
+            ui.ActivateGameOverPanel();
+        }
+
+        var shownAgain = false;
+        while (f.framesSinceMark < 120)
+        {
+            f.host.RunFrames(1);
+            f.Layout();
+            if (!counter.gameObject.activeInHierarchy || counter.transform.localScale.X <= 0f)
+            {
+                continue;
+            }
+
+            shownAgain = f.framesSinceMark > 30;
+            var a = title.screenRect;
+            var b = counter.screenRect;
+            var overlap = a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+            Assert.False(overlap, $"the title crosses the coin counter at frame {f.framesSinceMark}");
+        }
+
+        Assert.True(shownAgain, "the coin counter did not come back");
+        Assert.Equal(Vector3.One, counter.transform.localScale);
     }
 
     [Fact]

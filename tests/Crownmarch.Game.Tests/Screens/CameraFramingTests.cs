@@ -1,0 +1,52 @@
+using System.Numerics;
+using Crownmarch.Game.Content;
+using Crownmarch.Game.Presentation;
+using Crownmarch.Game.Tests.Support;
+
+namespace Crownmarch.Game.Tests.Screens;
+
+[Collection(GameSceneCollection.Name)]
+public class CameraFramingTests
+{
+    /// <summary>Screen pixels of one world unit across, at the player's king, once the play camera has settled, over the window's short side.</summary>
+    private static (float share, float lens) Framing(int width, int height)
+    {
+        var run = new GameRun(width: width, height: height);
+        run.DragFromCentre(new Vector2(0f, run.screen.Y / 10f));
+        run.PointerUp();
+        run.RunSeconds(3f);
+        var camera = run.scene.cameraBrain.outputCamera!;
+        var king = run.match.playerKing.transform.position;
+        var a = camera.WorldToScreenPoint(king - new Vector3(0.5f, 0f, 0f), run.screen);
+        var b = camera.WorldToScreenPoint(king + new Vector3(0.5f, 0f, 0f), run.screen);
+        return (MathF.Abs(b.X - a.X) / MathF.Min(width, height), camera.fieldOfView);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void A_landscape_window_shows_the_army_as_big_against_its_short_side_as_a_portrait_one(int width, int height)
+    {
+        var portrait = Framing(720, 1280);
+        var framing = Framing(width, height);
+
+        Assert.Equal(GameScene.PlayFieldOfView, portrait.lens, 3);
+        if (height > width)
+        {
+            Assert.Equal(GameScene.PlayFieldOfView, framing.lens, 3);
+        }
+
+        // Beyond 16:9 the short side keeps the portrait framing and the sides show more field.
+        Assert.InRange(framing.share / portrait.share, 0.93f, 1.07f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 45f)]
+    [InlineData(1f, 45f)]
+    [InlineData(16f / 9f, 26.22f)]
+    [InlineData(3f, 26.22f)]
+    public void The_lens_narrows_only_for_landscape_down_to_the_portrait_short_side(float aspect, float lens) =>
+        Assert.Equal(lens, CameraManager.LensFor(45f, aspect), 1);
+}
