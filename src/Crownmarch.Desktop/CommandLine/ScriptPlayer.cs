@@ -97,11 +97,11 @@ internal sealed class ScriptPlayer
 
         if (button is null)
         {
-            Write(e, $"no live button named '{e.name}'");
+            Write(e, $"no live button named '{SafeText.Quote(e.name)}'");
         }
         else if (!button.interactable)
         {
-            Write(e, $"button '{e.name}' is not interactable");
+            Write(e, $"button '{SafeText.Quote(e.name)}' is not interactable");
         }
         else
         {
@@ -138,7 +138,7 @@ internal sealed class ScriptPlayer
         var method = manager.GetType().GetMethod(e.name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
         if (method is null)
         {
-            Write(e, $"{GameManagerClass} has no public parameterless method '{e.name}'");
+            Write(e, $"{GameManagerClass} has no public parameterless method '{SafeText.Quote(e.name)}'");
             return;
         }
 

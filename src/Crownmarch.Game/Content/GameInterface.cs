@@ -27,6 +27,7 @@ public static class GameInterface
     public const string MenuRewardTrack = "MenuRewardTrack";
     public const string CoinCounter = "CoinCounter";
     public const string CoinImages = "CoinImages";
+    public const string SaveNoticeName = "SaveNotice";
 
     private static readonly Color Gold = Color.FromHex(0xFFD23F);
     private static readonly Color Accept = Color.FromHex(0x3FBF5A);
@@ -79,6 +80,7 @@ public static class GameInterface
         BuildGameOver(root, ui);
         BuildYouWin(root, ui);
         BuildCoinCounter(root, ui);
+        BuildSaveNotice(root);
 
         var coins = Add<Widget>(root, CoinImages);
         Stretch(coins);
@@ -433,6 +435,20 @@ public static class GameInterface
         strip.anchoredPosition = new Vector2(0f, offset);
         strip.sizeDelta = new Vector2(0f, height);
         return strip;
+    }
+
+    /// <summary>The line that says progress is not being saved, at the very top, over every screen.</summary>
+    private static void BuildSaveNotice(GameObject root)
+    {
+        var holder = Add<Widget>(root, SaveNoticeName);
+        Stretch(holder);
+        var notice = holder.gameObject.AddComponent<SaveNotice>();
+        var label = Text(holder.gameObject, "SaveNoticeText", "", 38f, new Vector2(0f, -12f), new Vector2(1040f, 56f));
+        label.bold = false;
+        label.color = Color.FromHex(0xFFE08A);
+        label.outlineColor = new Color(0f, 0f, 0f, 0.85f);
+        label.gameObject.SetActive(false);
+        notice.label = label;
     }
 
     /// <summary>A bold outlined label hanging from its parent's top edge.</summary>

@@ -60,6 +60,9 @@ public sealed class GameManager : Behaviour
 
     private readonly List<int> _usedNames = new(4);
 
+    /// <summary>Skin keys already logged as out of range in this scene (one line a key).</summary>
+    internal readonly HashSet<string> reportedSkinKeys = new(StringComparer.Ordinal);
+
     public override void Awake()
     {
         playing = false;
@@ -68,7 +71,7 @@ public sealed class GameManager : Behaviour
         youWin = false;
         instance = this;
         var settings = scene.services.settings;
-        if (!settings.HasKey(SavedKeys.Floor))
+        if (!settings.TryGetInt(SavedKeys.Floor, out _))
         {
             settings.SetInt(SavedKeys.Floor, random.Range(0, floorColors.Length));
         }
@@ -239,7 +242,7 @@ public sealed class GameManager : Behaviour
         levelGo = true;
         if (playerKing.nameText is not null)
         {
-            playerKing.nameText.text = scene.services.settings.GetString(SavedKeys.Nickname);
+            playerKing.nameText.text = UIManager.ReadNickname(scene.services.settings);
         }
 
         playerKing.canvas?.SetActive(true);
@@ -343,7 +346,7 @@ public sealed class GameManager : Behaviour
     private void LevelTry()
     {
         var settings = scene.services.settings;
-        levelTry = settings.GetInt(SavedKeys.LevelTry) + 1;
+        levelTry = Saturating.Add(settings.GetInt(SavedKeys.LevelTry), 1);
         settings.SetInt(SavedKeys.LevelTry, levelTry);
         Analytics?.LevelStart(levelTry);
         Analytics?.SendEventStart(levelTry);
@@ -427,7 +430,7 @@ public sealed class GameManager : Behaviour
     private void DeathPlayer()
     {
         var settings = scene.services.settings;
-        deathPlayer = settings.GetInt(SavedKeys.DeathPlayer) + 1;
+        deathPlayer = Saturating.Add(settings.GetInt(SavedKeys.DeathPlayer), 1);
         settings.SetInt(SavedKeys.DeathPlayer, deathPlayer);
         Analytics?.Dead(deathPlayer);
     }

@@ -7,6 +7,7 @@ using Crownmarch.Game.Match;
 using Crownmarch.Game.Rewards;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Storage;
 using Crownmarch.Platform.Timing;
 using Crownmarch.Platform.Tweening;
 using Crownmarch.Platform.UI;
@@ -167,14 +168,14 @@ public sealed class UIManager : Behaviour
     public override void Awake()
     {
         var settings = scene.services.settings;
-        if (!settings.HasKey(SavedKeys.Nickname) || settings.GetString(SavedKeys.Nickname).Length == 0)
+        if (!settings.TryGetString(SavedKeys.Nickname, out var stored) || CleanNickname(stored).Length == 0)
         {
             settings.SetString(SavedKeys.Nickname, DefaultNickname);
         }
 
         if (inputNickname is not null)
         {
-            inputNickname.text = settings.GetString(SavedKeys.Nickname);
+            inputNickname.text = ReadNickname(settings);
         }
     }
 
@@ -538,7 +539,7 @@ public sealed class UIManager : Behaviour
 
     // ---- nickname ----------------------------------------------------------------------------------
 
-    /// <summary>Stores a non-empty name (printable characters, at most 16) and shows the stored one again.</summary>
+    /// <summary>Stores a name that is not blank (drawable characters, at most 16) and shows the stored one again.</summary>
     public void ChangeNickname(string? name)
     {
         var settings = scene.services.settings;
@@ -550,11 +551,21 @@ public sealed class UIManager : Behaviour
 
         if (inputNickname is not null)
         {
-            inputNickname.text = settings.GetString(SavedKeys.Nickname);
+            inputNickname.text = ReadNickname(settings);
         }
     }
 
-    /// <summary>The printable characters of <paramref name="name"/>, cut to <see cref="NicknameLimit"/>.</summary>
+    /// <summary>The stored name as it is shown: cleaned like a typed one, "Player" when nothing is left.</summary>
+    public static string ReadNickname(ISettingsStore settings)
+    {
+        var clean = CleanNickname(settings.GetString(SavedKeys.Nickname));
+        return clean.Length > 0 ? clean : DefaultNickname;
+    }
+
+    /// <summary>
+    /// The characters of <paramref name="name"/> that the fonts can draw, without spaces at either end, cut to
+    /// <see cref="NicknameLimit"/>; empty when nothing but spaces is left.
+    /// </summary>
     internal static string CleanNickname(string? name)
     {
         if (string.IsNullOrEmpty(name))
@@ -565,15 +576,19 @@ public sealed class UIManager : Behaviour
         var sb = new StringBuilder(Math.Min(name.Length, NicknameLimit));
         foreach (var c in name)
         {
-            if (sb.Length == NicknameLimit)
-            {
-                break;
-            }
-
-            if (InputField.IsPrintable(c))
+            if (GlyphSet.CanDraw(c) && (sb.Length > 0 || !char.IsWhiteSpace(c)))
             {
                 sb.Append(c);
+                if (sb.Length == NicknameLimit)
+                {
+                    break;
+                }
             }
+        }
+
+        while (sb.Length > 0 && char.IsWhiteSpace(sb[^1]))
+        {
+            sb.Length--;
         }
 
         return sb.ToString();
