@@ -630,8 +630,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         var problems = 0;
         while (reader.Read())
         {
-            var line = reader.GetString(0);
-            if (line == "ok")
+            var line = reader.GetValue(0) as string ?? "";
+            // A row against its table's constraints is a matter of content, not of a damaged file: such a
+            // row is read as missing, and the rest of the progress stays.
+            if (line == "ok" || line.StartsWith("CHECK constraint failed", StringComparison.Ordinal)
+                || line.StartsWith("NULL value in", StringComparison.Ordinal))
             {
                 continue;
             }
