@@ -92,13 +92,13 @@ internal static partial class CommandLineFiles
         switch (kind)
         {
             case FileKind.Missing:
-                problem = $"The script '{Name(path)}' does not exist.";
+                problem = $"The script '{Name(path)}' cannot be read: it does not exist.";
                 return null;
             case FileKind.Directory:
-                problem = $"The script '{Name(path)}' is a folder, not a file.";
+                problem = $"The script '{Name(path)}' cannot be read: it is a folder, not a file.";
                 return null;
             case FileKind.Special:
-                problem = $"The script '{Name(path)}' is not a regular file.";
+                problem = $"The script '{Name(path)}' cannot be read: it is not a regular file.";
                 return null;
         }
 

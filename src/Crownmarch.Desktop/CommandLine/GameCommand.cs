@@ -96,7 +96,7 @@ internal sealed class GameCommand
         }
     }
 
-    /// <summary>The errors of the command line's files and --dt: each is said on one line, without the usage.</summary>
+    /// <summary>The errors of the command line's files: each is said on one line, without the usage.</summary>
     public bool OnlyOneLineErrors(ParseResult result)
     {
         foreach (var error in result.Errors)
@@ -196,7 +196,7 @@ internal sealed class GameCommand
         return minimum;
     };
 
-    private float ReadStep(ArgumentResult result)
+    private static float ReadStep(ArgumentResult result)
     {
         if (result.Tokens.Count == 0)
         {
@@ -210,7 +210,7 @@ internal sealed class GameCommand
             return value;
         }
 
-        OneLineError(result, $"--dt must be a number of seconds above 0 and at most {RunOptions.MaxStep.ToString(CultureInfo.InvariantCulture)}, not '{SafeText.Quote(text)}'.");
+        result.AddError($"--dt must be a number of seconds above 0 and at most {RunOptions.MaxStep.ToString(CultureInfo.InvariantCulture)}, not '{SafeText.Quote(text)}'.");
         return RunOptions.DefaultStep;
     }
 }
