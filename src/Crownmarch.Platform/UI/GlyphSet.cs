@@ -22,7 +22,9 @@ public static class GlyphSet
     /// <summary>A character the fonts can draw (and not a control, format or unassigned one).</summary>
     public static bool CanDraw(int codepoint)
     {
-        if (!InputField.IsPrintable(codepoint))
+        // Enclosing marks (the Cyrillic number signs) are drawn larger than a line: left out.
+        if (!InputField.IsPrintable(codepoint)
+            || System.Globalization.CharUnicodeInfo.GetUnicodeCategory(codepoint) == System.Globalization.UnicodeCategory.EnclosingMark)
         {
             return false;
         }
