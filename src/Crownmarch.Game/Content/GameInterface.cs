@@ -437,13 +437,15 @@ public static class GameInterface
         return strip;
     }
 
-    /// <summary>The line that says progress is not being saved, at the very top, over every screen.</summary>
+    /// <summary>The line that says progress is not being saved: top left, level with the coin counter, over every screen.</summary>
     private static void BuildSaveNotice(GameObject root)
     {
         var holder = Add<Widget>(root, SaveNoticeName);
         Stretch(holder);
         var notice = holder.gameObject.AddComponent<SaveNotice>();
-        var label = Text(holder.gameObject, "SaveNoticeText", "", 38f, new Vector2(0f, -12f), new Vector2(1040f, 56f));
+        var corner = new Vector2(0f, 1f);
+        var label = Text(holder.gameObject, "SaveNoticeText", "", 36f, new Vector2(30f, -30f), new Vector2(660f, 110f), corner, corner);
+        label.alignment = TextAlignment.Left;
         label.bold = false;
         label.color = Color.FromHex(0xFFE08A);
         label.outlineColor = new Color(0f, 0f, 0f, 0.85f);
