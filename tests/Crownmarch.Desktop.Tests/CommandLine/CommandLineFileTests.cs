@@ -118,6 +118,44 @@ public sealed class CommandLineFileTests : IDisposable
         Assert.True(after.exitCode == 0, after.ToString());
     }
 
+    [Fact]
+    public void A_full_disk_keeps_the_game_running_with_the_notice_and_the_next_run_with_room_saves_again()
+    {
+        using var disk = SmallDisk.TryMount();
+        if (disk is null)
+        {
+            // No tmpfs on this machine: the store's own tests fail writes through SQLite's page limit instead.
+            return;
+        }
+
+        var data = Path.Combine(disk.path, "data");
+        File.WriteAllText(_temp["win.txt"], "at 0.5 down 360 640\nat 0.6 move 360 900\nat 0.7 move 360 1000\nat 0.8 up\nat 2 call YouWin\n");
+        var first = CrownmarchProgram.Run(_temp.path, "--headless", "--frames", "10", "--data-dir", data);
+        Assert.True(first.exitCode == 0, first.ToString());
+
+        disk.Fill();
+        var full = CrownmarchProgram.Run(_temp.path, "--headless", "--frames", "300", "--data-dir", data, "--script", _temp["win.txt"], "--report", _temp["full.json"]);
+        Assert.True(full.exitCode == 0, full.ToString());
+        using (var report = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(_temp["full.json"])))
+        {
+            var root = report.RootElement;
+            Assert.Equal("Progress can't be saved: the disk is full", root.GetProperty("ui").GetProperty("saveNotice").GetString());
+            Assert.Equal(2, root.GetProperty("settings").GetProperty("Level").GetInt32());
+        }
+
+        Assert.Contains("standard error", full.stderr);
+
+        disk.MakeRoom();
+        var roomy = CrownmarchProgram.Run(_temp.path, "--headless", "--frames", "300", "--data-dir", data, "--script", _temp["win.txt"], "--report", _temp["roomy.json"]);
+        Assert.True(roomy.exitCode == 0, roomy.ToString());
+        using var again = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(_temp["roomy.json"]));
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, again.RootElement.GetProperty("ui").GetProperty("saveNotice").ValueKind);
+        var reopened = CrownmarchProgram.Run(_temp.path, "--headless", "--frames", "10", "--data-dir", data, "--report", _temp["after.json"]);
+        Assert.True(reopened.exitCode == 0, reopened.ToString());
+        using var after = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(_temp["after.json"]));
+        Assert.Equal(2, after.RootElement.GetProperty("settings").GetProperty("Level").GetInt32());
+    }
+
     private Process StartLongRun(string data)
     {
         var start = new ProcessStartInfo(CrownmarchProgram.dotnet) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _temp.path };

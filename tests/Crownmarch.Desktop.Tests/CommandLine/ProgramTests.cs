@@ -123,6 +123,11 @@ public sealed class ProgramTests : IDisposable
         Assert.True(result.exitCode == 1, result.ToString());
         Assert.Contains("--headless", result.stderr);
         Assert.DoesNotContain('\n', result.stderr.Trim());
+
+        // The log keeps the line and the stack behind it.
+        var log = File.ReadAllText(Path.Combine(_temp["data"], "log.txt"));
+        Assert.Contains(result.stderr.Trim(), log);
+        Assert.Contains("   at Crownmarch.", log);
     }
 
     [Fact]
