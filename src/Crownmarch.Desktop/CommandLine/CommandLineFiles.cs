@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Storage;
 
 namespace Crownmarch.Desktop.CommandLine;
 
@@ -9,43 +9,12 @@ namespace Crownmarch.Desktop.CommandLine;
 /// or a new name in an existing folder; a script is a regular file of at most <see cref="MaxScriptBytes"/>.
 /// Devices and pipes are refused before they are opened (opening a pipe with no writer would wait forever).
 /// </summary>
-internal static partial class CommandLineFiles
+internal static class CommandLineFiles
 {
     public const int MaxScriptBytes = 4 * 1024 * 1024;
 
-    private const int TypeMask = 0xF000;
-    private const int TypeRegular = 0x8000;
-    private const int TypeDirectory = 0x4000;
-
     /// <summary>The kind of what <paramref name="path"/> names, following links.</summary>
-    public static FileKind KindOf(string path)
-    {
-        if (!OperatingSystem.IsWindows())
-        {
-            try
-            {
-                var status = default(FileStatus);
-                if (Stat(path, ref status) == 0)
-                {
-                    return (status.mode & TypeMask) switch
-                    {
-                        TypeRegular => FileKind.Regular,
-                        TypeDirectory => FileKind.Directory,
-                        _ => FileKind.Special,
-                    };
-                }
-
-                // A broken link, a missing name, or one we may not look at.
-                return File.Exists(path) || Directory.Exists(path) ? FileKind.Special : FileKind.Missing;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                // No runtime shim: the coarser view below.
-            }
-        }
-
-        return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
-    }
+    public static FileKind KindOf(string path) => FileKinds.Of(path);
 
     /// <summary>Null when a report can be written at <paramref name="path"/>, else why not (one line).</summary>
     public static string? ReportProblem(string path)
@@ -132,15 +101,4 @@ internal static partial class CommandLineFiles
 
     /// <summary>A path as a message shows it: control characters escaped, long ones cut.</summary>
     public static string Name(string path) => SafeText.Quote(path, 240);
-
-    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Stat(string path, ref FileStatus status);
-
-    /// <summary>The runtime shim's file status: flags, then the mode; the rest is room for what follows.</summary>
-    [StructLayout(LayoutKind.Sequential, Size = 512)]
-    private struct FileStatus
-    {
-        public int flags;
-        public int mode;
-    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Storage;
 using Crownmarch.Platform.Services;
 
 namespace Crownmarch.Desktop.CommandLine;

@@ -23,6 +23,12 @@ public sealed class LogFileWriter : TextWriter
     {
         this.path = path;
         this.next = next;
+        if (FileKinds.Of(path) is FileKind.Directory or FileKind.Special)
+        {
+            // Opening a pipe with no reader for writing would wait for ever.
+            throw new IOException($"'{path}' is not a regular file");
+        }
+
         var info = new FileInfo(path);
         if (info.Exists && info.Length > RollOverBytes)
         {

@@ -601,9 +601,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
         Span<byte> head = stackalloc byte[16];
-        if (!File.Exists(path))
+        switch (FileKinds.Of(path))
         {
-            return null;
+            case FileKind.Missing:
+                return null;
+            case FileKind.Directory:
+            case FileKind.Special:
+                // Never opened: a pipe with no writer would hold the start-up for ever.
+                return "not a regular file";
         }
 
         int read;
@@ -690,6 +695,23 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     // disk) the files are renamed instead.
     private static void MoveAside(SqliteConnection? connection, string path, string target)
     {
+        var kind = FileKinds.Of(path);
+        if (kind != FileKind.Regular)
+        {
+            // A folder, pipe or device in the file's place: renamed, never read.
+            connection?.Dispose();
+            if (kind == FileKind.Directory)
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
+
+            return;
+        }
+
         try
         {
             foreach (var suffix in Companions)

@@ -103,6 +103,31 @@ public sealed class HardStoreTests : IDisposable
         services.events.Append(EventLog.AnalyticsService, "level_start", new EventParameters());
     }
 
+    [Theory]
+    [InlineData("settings.db", "pipe")]
+    [InlineData("settings.db", "folder")]
+    [InlineData("log.txt", "pipe")]
+    [InlineData("log.txt", "folder")]
+    public async Task A_pipe_or_folder_in_place_of_a_file_is_never_opened_and_the_game_starts(string name, string kind)
+    {
+        var path = _folder.File(name);
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        }
+
+        var log = new Log { fallback = TextWriter.Null };
+        var open = Task.Run(() => PlatformServices.OpenOnDisk(_folder.path, log));
+        using var services = await open.WaitAsync(TimeSpan.FromSeconds(20));
+        services.settings.SetInt("Level", 3);
+        Assert.Equal(3, services.settings.GetInt("Level"));
+        Assert.Contains(log.lines, l => l.Contains("not a regular file"));
+    }
+
     [Fact]
     public void Writes_that_fail_keep_their_values_say_so_once_and_the_next_good_write_brings_the_file_up_to_date()
     {

@@ -1,7 +1,7 @@
-namespace Crownmarch.Desktop.CommandLine;
+namespace Crownmarch.Platform.Storage;
 
-/// <summary>What a path names, as far as the command line's files care.</summary>
-internal enum FileKind
+/// <summary>What a path names, as far as the game's files care.</summary>
+public enum FileKind
 {
     Missing,
     Regular,
