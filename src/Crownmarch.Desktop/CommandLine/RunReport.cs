@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Crownmarch.Platform.Hosting;
-using Crownmarch.Platform.Storage;
 using Crownmarch.Platform.Services;
+using Crownmarch.Platform.Storage;
 
 namespace Crownmarch.Desktop.CommandLine;
 
