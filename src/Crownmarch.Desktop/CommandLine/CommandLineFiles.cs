@@ -40,7 +40,7 @@ internal static class CommandLineFiles
                 return null;
             case FileKind.Directory:
                 return $"--report '{Name(path)}' is a folder; name a file in it.";
-            case FileKind.Special:
+            case FileKind.Other:
                 return $"--report '{Name(path)}' is not a regular file (a device, pipe or socket is never replaced).";
         }
 
@@ -66,7 +66,7 @@ internal static class CommandLineFiles
             case FileKind.Directory:
                 problem = $"The script '{Name(path)}' cannot be read: it is a folder, not a file.";
                 return null;
-            case FileKind.Special:
+            case FileKind.Other:
                 problem = $"The script '{Name(path)}' cannot be read: it is not a regular file.";
                 return null;
         }

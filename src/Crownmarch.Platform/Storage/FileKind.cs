@@ -8,5 +8,5 @@ public enum FileKind
     Directory,
 
     /// <summary>A device, a pipe, a socket: nothing to read a script from or to replace with a report.</summary>
-    Special,
+    Other,
 }

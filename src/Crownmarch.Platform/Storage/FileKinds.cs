@@ -26,12 +26,12 @@ public static partial class FileKinds
                     {
                         TypeRegular => FileKind.Regular,
                         TypeDirectory => FileKind.Directory,
-                        _ => FileKind.Special,
+                        _ => FileKind.Other,
                     };
                 }
 
                 // A broken link, a missing name, or one we may not look at.
-                return File.Exists(path) || Directory.Exists(path) ? FileKind.Special : FileKind.Missing;
+                return File.Exists(path) || Directory.Exists(path) ? FileKind.Other : FileKind.Missing;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {

@@ -23,7 +23,7 @@ public sealed class LogFileWriter : TextWriter
     {
         this.path = path;
         this.next = next;
-        if (FileKinds.Of(path) is FileKind.Directory or FileKind.Special)
+        if (FileKinds.Of(path) is FileKind.Directory or FileKind.Other)
         {
             // Opening a pipe with no reader for writing would wait for ever.
             throw new IOException($"'{path}' is not a regular file");

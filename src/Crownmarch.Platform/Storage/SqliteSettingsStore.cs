@@ -606,7 +606,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             case FileKind.Missing:
                 return null;
             case FileKind.Directory:
-            case FileKind.Special:
+            case FileKind.Other:
                 // Never opened: a pipe with no writer would hold the start-up for ever.
                 return "not a regular file";
         }

@@ -57,7 +57,7 @@ public sealed class CommandLineFileTests : IDisposable
         Assert.False(Directory.Exists(_temp["data"]));
         if (kind == "device")
         {
-            Assert.Equal(Platform.Storage.FileKind.Special, Desktop.CommandLine.CommandLineFiles.KindOf(name));
+            Assert.Equal(Platform.Storage.FileKind.Other, Desktop.CommandLine.CommandLineFiles.KindOf(name));
         }
     }
 
