@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Services;
 
 namespace Crownmarch.Desktop.CommandLine;
@@ -44,6 +45,7 @@ internal sealed class GameCommand
         };
 
         _script.CustomParser = ReadScript;
+        _report.CustomParser = ReadReport;
         AtLeast(_frames, 0);
         AtLeast(_atFrame, 1);
         AtLeast(_benchFrames, 1);
@@ -123,22 +125,39 @@ internal sealed class GameCommand
         }
     }
 
-    private static Script? ReadScript(ArgumentResult result)
+    /// <summary>The errors of the command line's files: each is said on one line, without the usage.</summary>
+    public bool OnlyOneLineErrors(ParseResult result)
+    {
+        foreach (var error in result.Errors)
+        {
+            if (!_oneLineErrors.Contains(error.Message))
+            {
+                return false;
+            }
+        }
+
+        return result.Errors.Count > 0;
+    }
+
+    private readonly HashSet<string> _oneLineErrors = new(StringComparer.Ordinal);
+
+    private void OneLineError(ArgumentResult result, string message)
+    {
+        _oneLineErrors.Add(message);
+        result.AddError(message);
+    }
+
+    private Script? ReadScript(ArgumentResult result)
     {
         if (result.Tokens.Count == 0)
         {
             return null;
         }
 
-        var path = result.Tokens[0].Value;
-        string text;
-        try
+        var text = CommandLineFiles.ReadScript(result.Tokens[0].Value, out var problem);
+        if (text is null)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            result.AddError($"The script '{path}' cannot be read: {e.Message}");
+            OneLineError(result, problem!);
             return null;
         }
 
@@ -148,9 +167,27 @@ internal sealed class GameCommand
         }
         catch (ScriptFormatException e)
         {
-            result.AddError(e.Message);
+            OneLineError(result, e.Message);
             return null;
         }
+    }
+
+    private string? ReadReport(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return null;
+        }
+
+        var path = result.Tokens[0].Value;
+        var problem = CommandLineFiles.ReportProblem(path);
+        if (problem is not null)
+        {
+            OneLineError(result, problem);
+            return null;
+        }
+
+        return path;
     }
 
     // Our own parsers rather than validators: a validator cannot tell a bad word from a bad value.
@@ -167,7 +204,7 @@ internal sealed class GameCommand
             return value;
         }
 
-        result.AddError($"{option.Name} must be a whole number of {minimum} or more, not '{text}'.");
+        result.AddError($"{option.Name} must be a whole number of {minimum} or more, not '{SafeText.Quote(text)}'.");
         return minimum;
     };
 
@@ -184,7 +221,7 @@ internal sealed class GameCommand
             return value;
         }
 
-        result.AddError($"{option.Name} must be a whole number from {minimum} to {maximum}, not '{text}'.");
+        result.AddError($"{option.Name} must be a whole number from {minimum} to {maximum}, not '{SafeText.Quote(text)}'.");
         return minimum;
     };
 
@@ -212,13 +249,14 @@ internal sealed class GameCommand
             return RunOptions.DefaultStep;
         }
 
+        // The game's clock takes at most 0.1 s a frame: a longer step would run the script ahead of the game.
         var text = result.Tokens[0].Value;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0f && float.IsFinite(value))
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0f && value <= RunOptions.MaxStep)
         {
             return value;
         }
 
-        result.AddError($"--dt must be a number of seconds above 0, not '{text}'.");
+        result.AddError($"--dt must be a number of seconds above 0 and at most {RunOptions.MaxStep.ToString(CultureInfo.InvariantCulture)}, not '{SafeText.Quote(text)}'.");
         return RunOptions.DefaultStep;
     }
 }

@@ -24,6 +24,17 @@ internal static class GameLauncher
             return parsed.Invoke();
         }
 
+        if (command.OnlyOneLineErrors(parsed))
+        {
+            // A file or step that will not do: one line each, no usage.
+            foreach (var e in parsed.Errors)
+            {
+                error.WriteLine($"crownmarch: {e.Message}");
+            }
+
+            return ExitCodes.Usage;
+        }
+
         if (parsed.Errors.Count > 0)
         {
             // The library's own exit code for this is 1; ours is 2, apart from faults.
@@ -44,10 +55,18 @@ internal static class GameLauncher
             var folder = DataFolder.Resolve(options.dataDir);
             services = PlatformServices.OpenOnDisk(folder, log, options.seed, options.services);
         }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine(DataFolderInUseException.MessageText);
+            AppendToFolderLog(e.folder, $"{DataFolderInUseException.MessageText}: a second copy was refused.");
+            return ExitCodes.Fault;
+        }
         catch (Exception e)
         {
-            var which = options.dataDir is null ? "the data folder" : $"the data folder '{options.dataDir}'";
-            error.WriteLine($"crownmarch: {which} cannot be used: {OneLine(e.Message)}");
+            var which = options.dataDir is null ? "the data folder" : $"the data folder '{CommandLineFiles.Name(options.dataDir)}'";
+            var line = e is DataFolderException ? $"crownmarch: {SafeText.Message(e)}" : $"crownmarch: {which} cannot be used: {SafeText.Message(e)}";
+            error.WriteLine(line);
+            Fault(log, line, e);
             return ExitCodes.Fault;
         }
 
@@ -68,16 +87,21 @@ internal static class GameLauncher
                 code = WindowRunner.Run(loop, options, script);
             }
 
-            return options.reportPath is null ? code : WriteReport(new RunReport(loop, options), options.reportPath, error) ?? code;
+            return options.reportPath is null ? code : WriteReport(new RunReport(loop, options), options.reportPath, error, log) ?? code;
         }
         catch (DisplayUnavailableException e)
         {
-            error.WriteLine($"crownmarch: no window can be opened ({OneLine(e.Message)}); --headless runs without a display.");
+            var line = $"crownmarch: no window can be opened ({SafeText.Message(e)}); --headless runs without a display.";
+            error.WriteLine(line);
+            Fault(log, line, e);
             return ExitCodes.Fault;
         }
         catch (Exception e)
         {
-            error.WriteLine($"crownmarch: {e.GetType().Name}: {OneLine(e.Message)}");
+            // The user gets one plain line; the log keeps the type and the stack for whoever looks into it.
+            var line = $"crownmarch: the run stopped: {SafeText.Message(e)} (details in log.txt)";
+            error.WriteLine(line);
+            Fault(log, line, e);
             return ExitCodes.Fault;
         }
         finally
@@ -87,7 +111,7 @@ internal static class GameLauncher
     }
 
     /// <returns>Null when written, else the exit code of the fault.</returns>
-    private static int? WriteReport(RunReport report, string path, TextWriter error)
+    private static int? WriteReport(RunReport report, string path, TextWriter error, Log log)
     {
         try
         {
@@ -96,10 +120,45 @@ internal static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"crownmarch: the report '{path}' cannot be written: {OneLine(e.Message)}");
+            var line = $"crownmarch: the report '{CommandLineFiles.Name(path)}' cannot be written: {SafeText.Message(e)}";
+            error.WriteLine(line);
+            Fault(log, line, e);
             return ExitCodes.Fault;
         }
     }
 
-    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+    /// <summary>The failure's line and its stack go to the log (log.txt when it is open; the log never throws).</summary>
+    private static void Fault(Log log, string line, Exception e)
+    {
+        if (log.sink is null)
+        {
+            return;
+        }
+
+        log.Write(line);
+        log.Write(e.ToString());
+        if (log.sink is LogFileWriter file)
+        {
+            // Opened for a failed start: nobody else closes it.
+            log.sink = file.next;
+            if (e is DataFolderException)
+            {
+                file.Dispose();
+            }
+        }
+    }
+
+    private static void AppendToFolderLog(string folder, string line)
+    {
+        try
+        {
+            using var file = new FileStream(Path.Combine(folder, LogFileWriter.FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The running copy's log is not ours to insist on.
+        }
+    }
+
 }

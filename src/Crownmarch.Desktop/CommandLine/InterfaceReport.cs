@@ -38,6 +38,16 @@ internal static class InterfaceReport
         w.WriteString("collectedCoinTextGameOver", ui.CollectedCoinTextGameOver.text);
         w.WriteNumber("rewardFill", Round(ui.RewardBar.fillAmount));
         w.WriteString("rewardPercentText", ui.RewartPercentText.text);
+        var notice = scene!.FindObjectOfType<SaveNotice>()?.label;
+        if (notice is not null && notice.gameObject.activeSelf)
+        {
+            w.WriteString("saveNotice", notice.text);
+        }
+        else
+        {
+            w.WriteNull("saveNotice");
+        }
+
 
         w.WriteStartObject("offers");
         WriteButton(w, ui.YesDoubleMoneyButton);

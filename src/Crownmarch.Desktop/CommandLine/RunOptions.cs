@@ -8,6 +8,9 @@ internal sealed record RunOptions
     public const long DefaultFrames = 600;
     public const float DefaultStep = 1f / 60f;
 
+    /// <summary>The longest step: the game's clock caps a frame at this.</summary>
+    public const float MaxStep = 0.1f;
+
     public bool headless { get; init; }
 
     public long seed { get; init; } = 1;

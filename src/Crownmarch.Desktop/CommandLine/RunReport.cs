@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Services;
+using Crownmarch.Platform.Storage;
 
 namespace Crownmarch.Desktop.CommandLine;
 
@@ -47,23 +48,39 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options)
         return buffer.ToArray();
     }
 
-    /// <summary>Writes the report next to <paramref name="path"/> first and then moves it there, so a reader never sees half a report.</summary>
+    /// <summary>
+    /// Writes the report next to <paramref name="path"/> first and then moves it there, so a reader never sees
+    /// half a report. Only a regular file is ever replaced (a link is followed to its file); the folder must exist.
+    /// </summary>
+    /// <exception cref="IOException">The report cannot be written, or the path no longer names a regular file.</exception>
     public void WriteTo(string path)
     {
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        if (new FileInfo(full).LinkTarget is not null && new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true) is { } target)
         {
-            Directory.CreateDirectory(folder);
+            full = target.FullName;
         }
 
-        var temporary = $"{full}.{Environment.ProcessId}.tmp";
+        var kind = CommandLineFiles.KindOf(full);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            throw new IOException($"'{CommandLineFiles.Name(full)}' is not a regular file; it is left as it is");
+        }
+
+        var folder = Path.GetDirectoryName(full)!;
+        var temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
         try
         {
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(ToJson());
                 file.Flush(flushToDisk: true);
+            }
+
+            // Looked at again just before: whatever took the name meanwhile is not replaced unless it is a file.
+            if (CommandLineFiles.KindOf(full) is not (FileKind.Regular or FileKind.Missing))
+            {
+                throw new IOException($"'{CommandLineFiles.Name(full)}' is not a regular file; it is left as it is");
             }
 
             File.Move(temporary, full, overwrite: true);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Crownmarch.Platform.Hosting;
 
 namespace Crownmarch.Desktop.CommandLine;
 
@@ -71,7 +72,7 @@ internal sealed class Script
 
         if (Token(0) != "at")
         {
-            throw new ScriptFormatException(line, $"expected 'at SECONDS VERB …', found '{Token(0)}'");
+            throw new ScriptFormatException(line, $"expected 'at SECONDS VERB …', found '{Q(Token(0))}'");
         }
 
         if (tokens.Count < 2)
@@ -81,7 +82,7 @@ internal sealed class Script
 
         if (!TryNumber(Token(1), out var time) || time < 0)
         {
-            throw new ScriptFormatException(line, $"'{Token(1)}' is not a time in seconds");
+            throw new ScriptFormatException(line, $"'{Q(Token(1))}' is not a time in seconds");
         }
 
         if (tokens.Count < 3)
@@ -96,7 +97,7 @@ internal sealed class Script
             case "move":
                 if (tokens.Count < 5)
                 {
-                    throw new ScriptFormatException(line, $"'{verb}' needs X and Y in pixels");
+                    throw new ScriptFormatException(line, $"'{Q(verb)}' needs X and Y in pixels");
                 }
 
                 var x = Pixels(line, Token(3));
@@ -125,7 +126,7 @@ internal sealed class Script
 
                 if (!IsIdentifier(Token(3)))
                 {
-                    throw new ScriptFormatException(line, $"'{Token(3)}' is not a method name");
+                    throw new ScriptFormatException(line, $"'{Q(Token(3))}' is not a method name");
                 }
 
                 NoMore(line, content, tokens, 4, "call NAME");
@@ -141,7 +142,7 @@ internal sealed class Script
                 return new ScriptEvent(line, time, ScriptVerb.HideGame, seconds: hidden);
 
             default:
-                throw new ScriptFormatException(line, $"unknown verb '{verb}' (use down, move, up, press, call or hide)");
+                throw new ScriptFormatException(line, $"unknown verb '{Q(verb)}' (use down, move, up, press, call or hide)");
         }
     }
 
@@ -173,14 +174,14 @@ internal sealed class Script
     {
         if (tokens.Count > expected)
         {
-            throw new ScriptFormatException(line, $"unexpected '{content[tokens[expected].Start..]}' after '{form}'");
+            throw new ScriptFormatException(line, $"unexpected '{Q(content[tokens[expected].Start..])}' after '{form}'");
         }
     }
 
     private static float Pixels(int line, string token) =>
         TryNumber(token, out var value) && Math.Abs(value) <= float.MaxValue
             ? (float)value
-            : throw new ScriptFormatException(line, $"'{token}' is not a number of pixels");
+            : throw new ScriptFormatException(line, $"'{Q(token)}' is not a number of pixels");
 
     private static bool TryNumber(string token, out double value) =>
         double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
@@ -202,6 +203,9 @@ internal sealed class Script
 
         return true;
     }
+
+    /// <summary>A token as an error message repeats it: short, with control characters escaped.</summary>
+    private static string Q(string token) => SafeText.Quote(token);
 
     private static string Format(double seconds) => seconds.ToString("R", CultureInfo.InvariantCulture);
 }

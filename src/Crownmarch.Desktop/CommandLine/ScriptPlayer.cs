@@ -91,7 +91,7 @@ internal sealed class ScriptPlayer
         var outcome = _named.Press(_loop.scenes.activeScene, _loop.services, e.name);
         if (outcome != NamedPress.Pressed)
         {
-            Write(e, NamedButtons.Describe(outcome, e.name));
+            Write(e, NamedButtons.Describe(outcome, SafeText.Quote(e.name)));
         }
     }
 
@@ -139,7 +139,7 @@ internal sealed class ScriptPlayer
         var method = manager.GetType().GetMethod(e.name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
         if (method is null)
         {
-            Write(e, $"{GameManagerClass} has no public parameterless method '{e.name}'");
+            Write(e, $"{GameManagerClass} has no public parameterless method '{SafeText.Quote(e.name)}'");
             return;
         }
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Text;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.UI;
 using Raylib_cs;
 
 namespace Crownmarch.Desktop.Text;
 
 /// <summary>
-/// The interface's fonts: DejaVu Sans Bold and Regular with the characters a nickname may hold (Latin-1
-/// and Latin Extended-A), or raylib's built-in font when they cannot be loaded. Text goes in as cached,
+/// The interface's fonts: DejaVu Sans Bold and Regular with the characters a nickname may hold (the
+/// <see cref="GlyphSet"/>: Latin, Greek, Cyrillic), or raylib's built-in font when they cannot be loaded. Text goes in as cached,
 /// zero-terminated UTF-8 so that drawing allocates nothing. Needs an open window.
 /// </summary>
 internal sealed class TextRenderer : IDisposable
@@ -144,21 +145,6 @@ internal sealed class TextRenderer : IDisposable
         return fallback;
     }
 
-    /// <summary>Printable ASCII, Latin-1, Latin Extended-A and a few typographic marks.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 0x20; c <= 0x7E; c++)
-        {
-            list.Add(c);
-        }
-
-        for (var c = 0xA0; c <= 0x17F; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
-        return [.. list];
-    }
+    /// <summary>The interface's glyph set: Latin, Greek, Cyrillic and a few typographic marks.</summary>
+    private static int[] Codepoints() => GlyphSet.Codepoints();
 }

@@ -21,7 +21,9 @@ public sealed class MyTimer(float coolDown, float startTime, bool active)
     public void Start(ISettingsStore settings)
     {
         IsActive = true;
-        Time = settings.GetFloat(SavedKeys.Timer);
+        // A value no write of ours makes (NaN, negative, infinite) would stop the timer for good.
+        var stored = settings.GetFloat(SavedKeys.Timer);
+        Time = float.IsFinite(stored) && stored >= 0f ? stored : 0f;
     }
 
     public void Stop() => IsActive = false;

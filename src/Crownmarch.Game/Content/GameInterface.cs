@@ -27,6 +27,7 @@ public static partial class GameInterface
     public const string MenuRewardTrack = "MenuRewardTrack";
     public const string CoinCounter = "CoinCounter";
     public const string CoinImages = "CoinImages";
+    public const string SaveNoticeName = "SaveNotice";
 
     private static readonly Color Gold = Color.FromHex(0xFFD23F);
     private static readonly Color Accept = Color.FromHex(0x3FBF5A);
@@ -79,6 +80,7 @@ public static partial class GameInterface
         BuildGameOver(root, ui);
         BuildYouWin(root, ui);
         BuildCoinCounter(root, ui);
+        BuildSaveNotice(root);
 
         var coins = Add<Widget>(root, CoinImages);
         Stretch(coins);
@@ -238,5 +240,21 @@ public static partial class GameInterface
         text.text = "0";
         Decorate(text);
         ui.CoinCountText = text;
+    }
+
+    /// <summary>The line that says progress is not being saved: top left, level with the coin counter, over every screen.</summary>
+    private static void BuildSaveNotice(GameObject root)
+    {
+        var holder = Add<Widget>(root, SaveNoticeName);
+        Stretch(holder);
+        var notice = holder.gameObject.AddComponent<SaveNotice>();
+        var corner = new Vector2(0f, 1f);
+        var label = Text(holder.gameObject, "SaveNoticeText", "", 36f, new Vector2(30f, -30f), new Vector2(660f, 110f), corner, corner);
+        label.alignment = TextAlignment.Left;
+        label.bold = false;
+        label.color = Color.FromHex(0xFFE08A);
+        label.outlineColor = new Color(0f, 0f, 0f, 0.85f);
+        label.gameObject.SetActive(false);
+        notice.label = label;
     }
 }

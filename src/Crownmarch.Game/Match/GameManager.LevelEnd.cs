@@ -12,7 +12,7 @@ public partial class GameManager
     private void LevelTry()
     {
         var settings = scene.services.settings;
-        levelTry = settings.GetInt(SavedKeys.LevelTry) + 1;
+        levelTry = Saturating.Add(settings.GetInt(SavedKeys.LevelTry), 1);
         settings.SetInt(SavedKeys.LevelTry, levelTry);
         Analytics?.LevelStart(levelTry);
         Analytics?.SendEventStart(levelTry);
@@ -96,7 +96,7 @@ public partial class GameManager
     private void DeathPlayer()
     {
         var settings = scene.services.settings;
-        deathPlayer = settings.GetInt(SavedKeys.DeathPlayer) + 1;
+        deathPlayer = Saturating.Add(settings.GetInt(SavedKeys.DeathPlayer), 1);
         settings.SetInt(SavedKeys.DeathPlayer, deathPlayer);
         Analytics?.Dead(deathPlayer);
     }

@@ -56,6 +56,9 @@ public sealed partial class GameManager : Behaviour
 
     private readonly List<int> _usedNames = new(4);
 
+    /// <summary>Skin keys already logged as out of range in this scene (one line a key).</summary>
+    internal readonly HashSet<string> reportedSkinKeys = new(StringComparer.Ordinal);
+
     public override void Awake()
     {
         playing = false;
@@ -64,7 +67,7 @@ public sealed partial class GameManager : Behaviour
         youWin = false;
         instance = this;
         var settings = scene.services.settings;
-        if (!settings.HasKey(SavedKeys.Floor))
+        if (!settings.TryGetInt(SavedKeys.Floor, out _))
         {
             settings.SetInt(SavedKeys.Floor, random.Range(0, floorColors.Length));
         }
@@ -121,7 +124,7 @@ public sealed partial class GameManager : Behaviour
         levelGo = true;
         if (playerKing.nameText is not null)
         {
-            playerKing.nameText.text = scene.services.settings.GetString(SavedKeys.Nickname);
+            playerKing.nameText.text = UIManager.ReadNickname(scene.services.settings);
         }
 
         playerKing.canvas?.SetActive(true);

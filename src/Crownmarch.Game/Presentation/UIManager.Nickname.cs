@@ -1,5 +1,6 @@
 using System.Text;
 using Crownmarch.Game.Match;
+using Crownmarch.Platform.Storage;
 using Crownmarch.Platform.UI;
 
 namespace Crownmarch.Game.Presentation;
@@ -7,7 +8,7 @@ namespace Crownmarch.Game.Presentation;
 // The nickname field's rules.
 public partial class UIManager
 {
-    /// <summary>Stores a non-empty name (printable characters, at most 16) and shows the stored one again.</summary>
+    /// <summary>Stores a name that is not blank (drawable characters, at most 16) and shows the stored one again.</summary>
     public void ChangeNickname(string? name)
     {
         var settings = scene.services.settings;
@@ -19,11 +20,21 @@ public partial class UIManager
 
         if (inputNickname is not null)
         {
-            inputNickname.text = settings.GetString(SavedKeys.Nickname);
+            inputNickname.text = ReadNickname(settings);
         }
     }
 
-    /// <summary>The printable characters of <paramref name="name"/>, cut to <see cref="NicknameLimit"/>.</summary>
+    /// <summary>The stored name as it is shown: cleaned like a typed one, "Player" when nothing is left.</summary>
+    public static string ReadNickname(ISettingsStore settings)
+    {
+        var clean = CleanNickname(settings.GetString(SavedKeys.Nickname));
+        return clean.Length > 0 ? clean : DefaultNickname;
+    }
+
+    /// <summary>
+    /// The characters of <paramref name="name"/> that the fonts can draw, without spaces at either end, cut to
+    /// <see cref="NicknameLimit"/>; empty when nothing but spaces is left.
+    /// </summary>
     internal static string CleanNickname(string? name)
     {
         if (string.IsNullOrEmpty(name))
@@ -34,15 +45,19 @@ public partial class UIManager
         var sb = new StringBuilder(Math.Min(name.Length, NicknameLimit));
         foreach (var c in name)
         {
-            if (sb.Length == NicknameLimit)
-            {
-                break;
-            }
-
-            if (InputField.IsPrintable(c))
+            if (GlyphSet.CanDraw(c) && (sb.Length > 0 || !char.IsWhiteSpace(c)))
             {
                 sb.Append(c);
+                if (sb.Length == NicknameLimit)
+                {
+                    break;
+                }
             }
+        }
+
+        while (sb.Length > 0 && char.IsWhiteSpace(sb[^1]))
+        {
+            sb.Length--;
         }
 
         return sb.ToString();

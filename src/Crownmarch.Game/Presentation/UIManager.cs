@@ -167,14 +167,14 @@ public sealed partial class UIManager : Behaviour
     public override void Awake()
     {
         var settings = scene.services.settings;
-        if (!settings.HasKey(SavedKeys.Nickname) || settings.GetString(SavedKeys.Nickname).Length == 0)
+        if (!settings.TryGetString(SavedKeys.Nickname, out var stored) || CleanNickname(stored).Length == 0)
         {
             settings.SetString(SavedKeys.Nickname, DefaultNickname);
         }
 
         if (inputNickname is not null)
         {
-            inputNickname.text = settings.GetString(SavedKeys.Nickname);
+            inputNickname.text = ReadNickname(settings);
         }
     }
 

@@ -28,22 +28,23 @@ public sealed class RewardManager : Behaviour
     {
         collectedMoney = 0;
         var settings = scene.services.settings;
-        if (!settings.HasKey(SavedKeys.Level))
+        // A key whose row cannot be read as its type counts as missing and gets its first value.
+        if (!settings.TryGetInt(SavedKeys.Level, out _))
         {
             settings.SetInt(SavedKeys.Level, 1);
         }
 
-        if (!settings.HasKey(SavedKeys.Reward) || settings.GetFloat(SavedKeys.Reward) >= 1f)
+        if (!settings.TryGetFloat(SavedKeys.Reward, out var reward) || !(reward is >= 0f and < 1f))
         {
             settings.SetFloat(SavedKeys.Reward, 0f);
         }
 
-        if (!settings.HasKey(SavedKeys.RewardsCount))
+        if (!settings.TryGetInt(SavedKeys.RewardsCount, out _))
         {
             settings.SetInt(SavedKeys.RewardsCount, 0);
         }
 
-        if (!settings.HasKey(SavedKeys.Money))
+        if (!settings.TryGetInt(SavedKeys.Money, out _))
         {
             settings.SetInt(SavedKeys.Money, 0);
         }
@@ -79,7 +80,7 @@ public sealed class RewardManager : Behaviour
     {
         FindObjectOfType<GameManager>()?.SelectRandomFloor();
         var settings = scene.services.settings;
-        settings.SetInt(SavedKeys.Level, settings.GetInt(SavedKeys.Level) + 1);
+        settings.SetInt(SavedKeys.Level, Saturating.Add(settings.GetInt(SavedKeys.Level), 1));
         if (currentReward == -1)
         {
             return;
@@ -112,7 +113,7 @@ public sealed class RewardManager : Behaviour
         }
 
         var settings = scene.services.settings;
-        settings.SetInt(SavedKeys.RewardsCount, settings.GetInt(SavedKeys.RewardsCount) + 1);
+        settings.SetInt(SavedKeys.RewardsCount, Saturating.Add(settings.GetInt(SavedKeys.RewardsCount), 1));
         var reward = rewards[currentReward];
         settings.SetInt(reward.rewardName, reward.skinIndex);
         // After the rotation the skin just earned is the last entry; remove that very skin.
@@ -131,15 +132,15 @@ public sealed class RewardManager : Behaviour
     public int DoubleCoins()
     {
         var settings = scene.services.settings;
-        settings.SetInt(SavedKeys.Money, settings.GetInt(SavedKeys.Money) + collectedMoney);
+        settings.SetInt(SavedKeys.Money, Saturating.Add(settings.GetInt(SavedKeys.Money), collectedMoney));
         return collectedMoney;
     }
 
     public void GetCoins(int number)
     {
         var settings = scene.services.settings;
-        settings.SetInt(SavedKeys.Money, settings.GetInt(SavedKeys.Money) + number);
-        collectedMoney += number;
+        settings.SetInt(SavedKeys.Money, Saturating.Add(settings.GetInt(SavedKeys.Money), number));
+        collectedMoney = Saturating.Add(collectedMoney, number);
     }
 
     /// <summary>The coin burst over a taken crown: <paramref name="count"/> coins, 0.15 s apart, rising from it.</summary>

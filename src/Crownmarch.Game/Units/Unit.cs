@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Crownmarch.Game.Kings;
 using Crownmarch.Game.Match;
@@ -108,8 +109,25 @@ public abstract class Unit : Behaviour
         gameManager = FindObjectOfType<GameManager>()!;
         health = startHealth;
         // A figure without a skin key (enemy kings need none) wears variant 0.
-        targetSkin = skinName.Length == 0 ? 0 : scene.services.settings.GetInt(skinName);
+        targetSkin = skinName.Length == 0 ? 0 : StoredSkin();
         OnAwake();
+    }
+
+    /// <summary>The stored variant, or 0 (with one line a key and scene) when this figure has no such variant.</summary>
+    private int StoredSkin()
+    {
+        var stored = scene.services.settings.GetInt(skinName);
+        if (stored >= 0 && stored < skins.Length)
+        {
+            return stored;
+        }
+
+        if (skins.Length > 0 && (gameManager is null || gameManager.reportedSkinKeys.Add(skinName)))
+        {
+            scene.log.Write($"Settings: '{skinName}' holds {stored.ToString(CultureInfo.InvariantCulture)}, but the figure has {skins.Length.ToString(CultureInfo.InvariantCulture)} variants; variant 0 is worn.");
+        }
+
+        return 0;
     }
 
     public override void Update()
@@ -243,10 +261,10 @@ public abstract class Unit : Behaviour
 
     public void UpdateSkin()
     {
-        skin = targetSkin;
+        skin = targetSkin >= 0 && targetSkin < skins.Length ? targetSkin : 0;
         for (var i = 0; i < skins.Length; i++)
         {
-            skins[i].gameObject.SetActive(i == targetSkin);
+            skins[i].gameObject.SetActive(i == skin);
         }
     }
 

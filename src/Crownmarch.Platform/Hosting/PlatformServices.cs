@@ -12,14 +12,15 @@ public sealed class PlatformServices : IDisposable
 
     private readonly IDisposable? _database;
     private readonly LogFileWriter? _logFile;
+    private readonly DataFolderLock? _lock;
     private bool _disposed;
 
     public PlatformServices(ISettingsStore settings, Log log, IAdService ads, IAnalyticsService analytics, ISocialService social, INetworkStatus network, EventLog? events = null)
-        : this(settings, log, ads, analytics, social, network, events ?? new EventLog(), null, null)
+        : this(settings, log, ads, analytics, social, network, events ?? new EventLog(), null, null, null)
     {
     }
 
-    private PlatformServices(ISettingsStore settings, Log log, IAdService ads, IAnalyticsService analytics, ISocialService social, INetworkStatus network, EventLog events, IDisposable? database, LogFileWriter? logFile)
+    private PlatformServices(ISettingsStore settings, Log log, IAdService ads, IAnalyticsService analytics, ISocialService social, INetworkStatus network, EventLog events, IDisposable? database, LogFileWriter? logFile, DataFolderLock? folderLock)
     {
         this.settings = settings;
         this.log = log;
@@ -30,6 +31,7 @@ public sealed class PlatformServices : IDisposable
         this.events = events;
         _database = database;
         _logFile = logFile;
+        _lock = folderLock;
     }
 
     public ISettingsStore settings { get; }
@@ -55,34 +57,50 @@ public sealed class PlatformServices : IDisposable
     }
 
     /// <summary>
-    /// Services kept in <paramref name="dataFolder"/> (created if missing): the settings database
-    /// <c>settings.db</c> with its events table, and the log appended to <c>log.txt</c>.
+    /// Services kept in <paramref name="dataFolder"/> (created if missing): the folder's lock (one copy of
+    /// the game per folder), the settings database <c>settings.db</c> with its events table, and the log
+    /// appended to <c>log.txt</c>. A full disk is no reason to refuse: the store keeps values in memory.
     /// </summary>
     /// <param name="options">This run's service behaviour over the stored settings; the network is the machine's.</param>
-    /// <exception cref="DataFolderException">The folder, its log or its database cannot be used.</exception>
+    /// <exception cref="DataFolderInUseException">Another copy of the game runs with this folder.</exception>
+    /// <exception cref="DataFolderException">The folder or its database cannot be used.</exception>
     public static PlatformServices OpenOnDisk(string dataFolder, Log log, long seed = 0, LocalServiceOptions? options = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         var folder = DataFolder.Resolve(dataFolder);
 
-        LogFileWriter logFile;
+        // Before the log: a second copy must not write a line into the first one's files.
+        var folderLock = DataFolderLock.Take(folder);
+        LogFileWriter? logFile = null;
         try
         {
             logFile = new LogFileWriter(Path.Combine(folder, LogFileWriter.FileName), log.sink);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(folder, $"the log file cannot be opened ({e.Message.ReplaceLineEndings(" ")})", e);
+            log.sink = log.fallback;
+            log.Write($"log: {Path.Combine(folder, LogFileWriter.FileName)} cannot be opened ({SafeText.OneLine(e.Message)}); the log goes to standard error.");
         }
 
-        // Lines written before the folder was known go to the file too, so it tells the whole run.
-        foreach (var line in log.lines)
+        if (logFile is not null)
         {
-            logFile.WriteToFileOnly(line);
+            // Lines written before the folder was known go to the file too, so it tells the whole run.
+            try
+            {
+                foreach (var line in log.lines)
+                {
+                    logFile.WriteToFileOnly(line);
+                }
+            }
+            catch (IOException)
+            {
+                // The first line written through the log will say that the file is not writable.
+            }
+
+            log.sink = logFile;
         }
 
-        log.sink = logFile;
         SqliteSettingsStore? store = null;
         try
         {
@@ -100,26 +118,34 @@ public sealed class PlatformServices : IDisposable
                 network,
                 events,
                 store,
-                logFile);
+                logFile,
+                folderLock);
         }
-        catch (SqliteException e)
+        catch (Exception e)
         {
             store?.Dispose();
-            log.sink = logFile.next;
-            logFile.Dispose();
-            throw new DataFolderException(folder, $"the settings database cannot be opened ({e.Message.ReplaceLineEndings(" ")})", e);
+            folderLock.Dispose();
+            var reason = e is SqliteException ? $"the settings database cannot be opened ({SafeText.OneLine(e.Message)})" : null;
+            if (reason is null)
+            {
+                throw;
+            }
+
+            // The caller logs the failure, so the log file stays open for it until it is done.
+            throw new DataFolderException(folder, reason, e);
         }
     }
 
     /// <summary>In-memory services for tests and headless runs without a data folder.</summary>
     public static PlatformServices InMemory(Log? log = null, long seed = 0)
     {
-        var settings = new MemorySettingsStore();
+        log ??= new Log();
+        var settings = new MemorySettingsStore(log);
         var events = new EventLog();
         var network = new LocalNetworkStatus();
         return new PlatformServices(
             settings,
-            log ?? new Log(),
+            log,
             new LocalAdService(settings, new SeededRandom(unchecked(seed + ServiceSeedOffset)), network),
             new LocalAnalyticsService(events),
             new LocalSocialService(events, settings),
@@ -147,5 +173,7 @@ public sealed class PlatformServices : IDisposable
 
             _logFile.Dispose();
         }
+
+        _lock?.Dispose();
     }
 }

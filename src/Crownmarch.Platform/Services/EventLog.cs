@@ -16,6 +16,9 @@ public sealed class EventLog : IDisposable
     /// <summary>How many rows the table keeps from earlier runs; older ones are dropped at open.</summary>
     public const int KeptRows = 10_000;
 
+    /// <summary>The columns of the table, by which the store knows it for ours.</summary>
+    internal static readonly string[] Columns = ["id", "session", "service", "name", "parameters"];
+
     private const string CreateTable = """
         CREATE TABLE IF NOT EXISTS events (
             id INTEGER PRIMARY KEY,
@@ -27,6 +30,7 @@ public sealed class EventLog : IDisposable
         """;
 
     private readonly List<LoggedEvent> _entries = [];
+    private readonly HashSet<int> _failures = [];
     private readonly Log? _log;
     private readonly string? _databasePath;
     private readonly SqliteCommand? _insert;
@@ -40,24 +44,41 @@ public sealed class EventLog : IDisposable
     {
     }
 
-    /// <summary>A log that also writes to the <c>events</c> table of the settings database.</summary>
+    /// <summary>
+    /// A log that also writes to the <c>events</c> table of the settings database. While the database
+    /// cannot be written (a full disk at start-up), events are kept in memory only.
+    /// </summary>
     public EventLog(SqliteSettingsStore database)
     {
         ArgumentNullException.ThrowIfNull(database);
         _log = database.log;
         _databasePath = database.path;
         var connection = database.connection;
-        using (var setUp = connection.CreateCommand())
+        if (connection is null)
         {
-            setUp.CommandText = CreateTable + "; SELECT coalesce(max(session), 0) + 1 FROM events";
-            session = (long)setUp.ExecuteScalar()!;
+            _log.Write($"Events: {_databasePath} cannot be written; this run's events are kept in memory only.");
+            return;
         }
 
-        using (var prune = connection.CreateCommand())
+        try
         {
-            prune.CommandText = "DELETE FROM events WHERE id <= (SELECT max(id) FROM events) - $kept";
-            prune.Parameters.AddWithValue("$kept", KeptRows);
-            prune.ExecuteNonQuery();
+            using (var setUp = connection.CreateCommand())
+            {
+                setUp.CommandText = CreateTable + "; SELECT coalesce(max(session), 0) + 1 FROM events";
+                session = (long)setUp.ExecuteScalar()!;
+            }
+
+            using (var prune = connection.CreateCommand())
+            {
+                prune.CommandText = "DELETE FROM events WHERE id <= (SELECT max(id) FROM events) - $kept";
+                prune.Parameters.AddWithValue("$kept", KeptRows);
+                prune.ExecuteNonQuery();
+            }
+        }
+        catch (SqliteException e)
+        {
+            _log.Write($"Events: the events table of {_databasePath} cannot be used ({SafeText.OneLine(e.Message)}); this run's events are kept in memory only.");
+            return;
         }
 
         _insert = connection.CreateCommand();
@@ -94,8 +115,11 @@ public sealed class EventLog : IDisposable
             }
             catch (SqliteException e)
             {
-                // Events are a record, not progress: a failed write is noted and the game goes on.
-                _log!.Write($"Events: could not save '{name}' to {_databasePath} ({e.Message.ReplaceLineEndings(" ")}).");
+                // Events are a record, not progress: a failed write is noted (once per kind) and the game goes on.
+                if (_failures.Add(e.SqliteErrorCode & 0xFF))
+                {
+                    _log!.Write($"Events: could not save '{SafeText.Quote(name)}' to {_databasePath} ({SafeText.OneLine(e.Message)}); later failures of this kind are not logged.");
+                }
             }
         }
 

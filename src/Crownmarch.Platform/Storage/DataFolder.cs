@@ -73,13 +73,12 @@ public static class DataFolder
             throw new DataFolderException(folder, $"it cannot be created ({OneLine(e.Message)})", e);
         }
 
-        // Creating a file is the only sure test of write access (permissions, read-only mounts, ACLs).
+        // Creating a file is the only sure test of write access (permissions, read-only mounts, ACLs). It
+        // stays empty: a full disk is no reason to refuse, the store keeps progress in memory until it can write.
         var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
         try
         {
             using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
-            stream.WriteByte(0);
-            stream.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,13 +1,23 @@
 namespace Crownmarch.Platform.Storage;
 
 /// <summary>
-/// Persistent typed key-value settings. A missing key reads 0, 0.0 or "". A key that holds a value of
-/// another type reads as if it were missing. Keys are 1 to <see cref="SettingKeys.MaxLength"/> characters;
-/// an empty or too long key is an argument error.
+/// Persistent typed key-value settings. A missing key reads 0, 0.0 or "". A value stored as text that reads
+/// as the number asked for is taken as that number; any other value of another type reads as if the key
+/// were missing (and is logged once). Keys are 1 to <see cref="SettingKeys.MaxLength"/> characters; an empty
+/// or too long key is an argument error.
 /// </summary>
 public interface ISettingsStore
 {
     bool HasKey(string key);
+
+    /// <summary>True when the key holds a value readable as an integer.</summary>
+    bool TryGetInt(string key, out int value);
+
+    /// <summary>True when the key holds a value readable as a float.</summary>
+    bool TryGetFloat(string key, out float value);
+
+    /// <summary>True when the key holds a text.</summary>
+    bool TryGetString(string key, out string value);
 
     int GetInt(string key, int defaultValue = 0);
 
@@ -25,4 +35,7 @@ public interface ISettingsStore
 
     /// <summary>Every stored key with its typed value (int, float or string), ordered by key.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
+
+    /// <summary>Why the last write did not reach the disk; <see cref="SaveProblem.None"/> while writes succeed.</summary>
+    SaveProblem saveProblem { get; }
 }

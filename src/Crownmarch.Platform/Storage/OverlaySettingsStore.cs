@@ -12,6 +12,15 @@ public sealed class OverlaySettingsStore(ISettingsStore below, ISettingsStore ov
 
     public bool HasKey(string key) => _overlay.HasKey(key) || _below.HasKey(key);
 
+    public bool TryGetInt(string key, out int value) =>
+        _overlay.HasKey(key) ? _overlay.TryGetInt(key, out value) : _below.TryGetInt(key, out value);
+
+    public bool TryGetFloat(string key, out float value) =>
+        _overlay.HasKey(key) ? _overlay.TryGetFloat(key, out value) : _below.TryGetFloat(key, out value);
+
+    public bool TryGetString(string key, out string value) =>
+        _overlay.HasKey(key) ? _overlay.TryGetString(key, out value) : _below.TryGetString(key, out value);
+
     public int GetInt(string key, int defaultValue = 0) =>
         _overlay.HasKey(key) ? _overlay.GetInt(key, defaultValue) : _below.GetInt(key, defaultValue);
 
@@ -30,4 +39,6 @@ public sealed class OverlaySettingsStore(ISettingsStore below, ISettingsStore ov
     public void DeleteKey(string key) => _below.DeleteKey(key);
 
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _below.Snapshot();
+
+    public SaveProblem saveProblem => _below.saveProblem;
 }

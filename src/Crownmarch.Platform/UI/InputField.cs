@@ -6,7 +6,7 @@ namespace Crownmarch.Platform.UI;
 
 /// <summary>
 /// A one-line text input on an image background. A press on it gives it the keyboard; typed printable
-/// characters are added up to <see cref="characterLimit"/>, backspace removes the last one, and enter
+/// characters that the fonts can draw (<see cref="GlyphSet"/>) are added up to <see cref="characterLimit"/>, backspace removes the last one, and enter
 /// (or a press elsewhere) ends the edit and calls the end-of-edit handlers with the text.
 /// </summary>
 public class InputField : Image
@@ -38,7 +38,7 @@ public class InputField : Image
     /// <summary>Called with the text after each typed change.</summary>
     public readonly List<Action<string>> onValueChanged = [];
 
-    /// <summary>The text; what is set is cut to the printable characters and the limit.</summary>
+    /// <summary>The text; what is set is cut to the drawable characters and the limit.</summary>
     public string text
     {
         get => _text;
@@ -89,7 +89,7 @@ public class InputField : Image
     /// <summary>Adds a typed character if it is printable and fits; true when the text changed.</summary>
     internal bool Type(int codepoint)
     {
-        if (!IsPrintable(codepoint) || (characterLimit > 0 && _text.Length >= characterLimit))
+        if (!GlyphSet.CanDraw(codepoint) || (characterLimit > 0 && _text.Length >= characterLimit))
         {
             return false;
         }
@@ -134,7 +134,7 @@ public class InputField : Image
         var clean = true;
         foreach (var c in value)
         {
-            if (!IsPrintable(c))
+            if (!GlyphSet.CanDraw(c))
             {
                 clean = false;
                 break;
@@ -149,7 +149,7 @@ public class InputField : Image
         var sb = new StringBuilder(value.Length);
         foreach (var c in value)
         {
-            if (IsPrintable(c) && (limit <= 0 || sb.Length < limit))
+            if (GlyphSet.CanDraw(c) && (limit <= 0 || sb.Length < limit))
             {
                 sb.Append(c);
             }

@@ -123,6 +123,11 @@ public sealed class ProgramTests : IDisposable
         Assert.True(result.exitCode == 1, result.ToString());
         Assert.Contains("--headless", result.stderr);
         Assert.DoesNotContain('\n', result.stderr.Trim());
+
+        // The log keeps the line and the stack behind it.
+        var log = File.ReadAllText(Path.Combine(_temp["data"], "log.txt"));
+        Assert.Contains(result.stderr.Trim(), log);
+        Assert.Contains("   at Crownmarch.", log);
     }
 
     [Fact]
@@ -138,13 +143,15 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void AReportThatCannotBeWrittenIsOneLineAndExitOne()
+    public void AReportThatCannotBeWrittenIsOneLineAndExitTwoBeforeTheRun()
     {
         var notAFolder = _temp.Write("plain-file", "x");
 
         var result = CrownmarchProgram.Run(_temp.path, "--headless", "--frames", "1", "--report", Path.Combine(notAFolder, "r.json"), "--data-dir", _temp["data"]);
 
-        Assert.True(result.exitCode == 1, result.ToString());
+        // Checked with the command line: a report that cannot be written is known before any frame runs.
+        Assert.True(result.exitCode == 2, result.ToString());
+        Assert.False(Directory.Exists(_temp["data"]));
         Assert.Contains("report", result.stderr);
         Assert.DoesNotContain('\n', result.stderr.Trim());
     }

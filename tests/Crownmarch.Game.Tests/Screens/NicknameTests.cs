@@ -58,4 +58,47 @@ public class NicknameTests
         Assert.Equal(expected, f.settings.GetString(SavedKeys.Nickname));
         Assert.Equal(expected, f.ui.inputNickname!.text);
     }
+
+    [Theory]
+    [InlineData("Привет", "Привет")] // Cyrillic
+    [InlineData("Ελένη", "Ελένη")] // Greek
+    [InlineData("Nguyễn", "Nguyễn")] // Latin with its extensions
+    [InlineData("שלום", "Player")] // scripts the font cannot draw: nothing left
+    [InlineData("你好", "Player")]
+    [InlineData("Ann你好", "Ann")]
+    [InlineData("Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmnop")] // stored longer than 16
+    [InlineData("     ", "Player")] // spaces only
+    [InlineData("  Bob  ", "Bob")]
+    public void A_stored_name_is_read_as_the_field_would_take_it(string stored, string shown)
+    {
+        var f = new ScreensFixture(stored: s => s.SetString(SavedKeys.Nickname, stored));
+        Assert.Equal(shown, f.ui.inputNickname!.text);
+        Assert.Equal(shown, Presentation.UIManager.ReadNickname(f.settings));
+    }
+
+    [Theory]
+    [InlineData("   ")]
+    [InlineData("你好")]
+    [InlineData("")]
+    public void A_blank_edit_keeps_the_previous_name(string typed)
+    {
+        var f = new ScreensFixture(stored: s => s.SetString(SavedKeys.Nickname, "Ann"));
+        f.ui.ChangeNickname(typed);
+        Assert.Equal("Ann", f.settings.GetString(SavedKeys.Nickname));
+        Assert.Equal("Ann", f.ui.inputNickname!.text);
+    }
+
+    [Fact]
+    public void The_field_takes_only_characters_the_font_can_draw()
+    {
+        var f = new ScreensFixture(stored: s => s.SetString(SavedKeys.Nickname, "Ann"));
+        var keys = f.host.loop.pointer.keyboard;
+        f.ui.inputNickname!.Focus();
+        keys.backspaceCount = 3;
+        f.host.RunFrames(1);
+        keys.AddTyped("Zoë字Ж");
+        keys.enterPressed = true;
+        f.host.RunFrames(1);
+        Assert.Equal("ZoëЖ", f.settings.GetString(SavedKeys.Nickname));
+    }
 }
