@@ -21,6 +21,7 @@ internal sealed class GameCommand
     private readonly Option<int> _width = new("--width") { Description = "Window width in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 720 };
     private readonly Option<int> _height = new("--height") { Description = "Window height in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 1280 };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
+    private readonly Option<bool> _mute = new("--mute") { Description = "Start with the sound muted (M toggles it)" };
 
     public GameCommand()
     {
@@ -28,6 +29,7 @@ internal sealed class GameCommand
         {
             _headless, _seed, _frames, _dt, _dataDir, _script, _autoplay, _report,
             _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen,
+            _mute,
         };
 
         _script.CustomParser = ReadScript;
@@ -61,6 +63,7 @@ internal sealed class GameCommand
         width = result.GetValue(_width),
         height = result.GetValue(_height),
         fullscreen = result.GetValue(_fullscreen),
+        mute = result.GetValue(_mute),
     };
 
     /// <summary>Writes the parse errors, any typo hints and the usage, as the library formats them.</summary>

@@ -35,4 +35,7 @@ internal sealed record RunOptions
     public int height { get; init; } = 1280;
 
     public bool fullscreen { get; init; }
+
+    /// <summary>The window starts with its sound muted (M turns it on).</summary>
+    public bool mute { get; init; }
 }

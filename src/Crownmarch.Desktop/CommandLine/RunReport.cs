@@ -35,6 +35,7 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options)
             WriteRun(writer);
             GameReport.WriteLevels(writer, _loop);
             WriteGame(writer);
+            SoundReport.Write(writer, _loop.services);
             WriteSettings(writer);
             WriteEvents(writer);
             WriteLog(writer);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Crownmarch.Desktop.Audio;
 using Crownmarch.Desktop.Input;
 using Crownmarch.Desktop.Text;
 using Crownmarch.Platform.Hosting;
@@ -28,6 +29,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly TextRenderer _text;
     private readonly InterfaceRenderer _interface;
+    private readonly DesktopAudio _audio;
     private readonly DesktopInput _input = new();
     private readonly Action<Scene> _draw;
     private bool _open;
@@ -86,6 +88,7 @@ internal sealed class DesktopHost : IDisposable
             _scene = new SceneRenderer();
             _text = new TextRenderer();
             _interface = new InterfaceRenderer(_text);
+            _audio = DesktopAudio.Open(loop.services, options.muted);
         }
         catch
         {
@@ -97,6 +100,9 @@ internal sealed class DesktopHost : IDisposable
     }
 
     private bool isBench => _options.benchFrames > 0;
+
+    /// <summary>The sound's volume knobs, for the settings.</summary>
+    public IVolumeControl volume => _audio;
 
     /// <summary>Runs until the window closes, or the screenshot or bench run is done; returns the exit code.</summary>
     public int Run(Action<long>? beforeFrame = null)
@@ -119,6 +125,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _open = false;
+        _audio?.Dispose();
         _scene?.Dispose();
         _text?.Dispose();
         Raylib.CloseWindow();
@@ -187,6 +194,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _loop.Tick(dt, _minimised ? null : _draw);
+        _audio.Update(dt, _loop.scenes.activeScene);
 
         var done = false;
         if (_options.screenshotPath is not null && !isBench && _loop.clock.frameCount >= Math.Max(1, _options.screenshotFrame))
@@ -245,11 +253,17 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private static void HandleWindowKeys()
+    private void HandleWindowKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        // M mutes, unless it is being typed into the nickname.
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && _loop.scenes.activeScene?.input.focusedField is null)
+        {
+            _audio.ToggleMute();
         }
     }
 

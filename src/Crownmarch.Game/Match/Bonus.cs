@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Crownmarch.Game.Units;
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Timing;
@@ -74,6 +75,8 @@ public sealed class Bonus : Behaviour
         {
             return;
         }
+
+        scene.services.sound.Play(SoundCue.BonusAppears, transform.position);
 
         // A tween left over from the last disappearance must not finish over the new appearance.
         Tween tween;
@@ -189,6 +192,7 @@ public sealed class Bonus : Behaviour
         }
 
         value++;
+        scene.services.sound.Play(value == 1 ? SoundCue.TwoXTaken : SoundCue.TwoXCopy, newU.transform.position);
         usedUnits.Add(u);
         usedUnits.Add(newU);
         if (value >= MaxDoublings)

@@ -1,3 +1,4 @@
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
 
@@ -52,6 +53,9 @@ public sealed class LocalAdService : IAdService
 
     /// <summary>Seconds of the countdown still to run (0 when nothing shows).</summary>
     public float secondsLeft { get; private set; }
+
+    /// <summary>Where the card's countdown end is heard (the services set it).</summary>
+    public ISoundCues? sound { get; set; }
 
     internal ISettingsStore settings { get; }
 
@@ -114,6 +118,7 @@ public sealed class LocalAdService : IAdService
             secondsLeft = MathF.Max(0f, secondsLeft - realDt);
             if (secondsLeft <= 0f)
             {
+                sound?.PlayInterface(SoundCue.AdCountdownEnd);
                 if (_showingChannel.format == AdFormat.Rewarded)
                 {
                     Enqueue(_showingChannel, AdCallbackKind.RewardEarned, showingAdUnitId, default);
