@@ -14,21 +14,23 @@ internal sealed class CueBank
         _music = music;
     }
 
+    /// <summary>Each sound is made on its own synthesiser (its own noise seed), so they can be made side by side and come out the same.</summary>
     public static CueBank Make()
     {
-        var synth = new Synth();
         var cues = new float[CountingSoundCues.CueCount][];
-        foreach (var cue in Enum.GetValues<SoundCue>())
+        var music = new float[Enum.GetValues<MusicTrack>().Length][];
+        Parallel.For(0, cues.Length + music.Length, i =>
         {
-            cues[(int)cue] = CueSounds.Render(cue, synth);
-        }
-
-        var tracks = Enum.GetValues<MusicTrack>();
-        var music = new float[tracks.Length][];
-        foreach (var track in tracks)
-        {
-            music[(int)track] = MusicLoops.Render(track, synth);
-        }
+            var synth = new Synth((uint)i + 1);
+            if (i < cues.Length)
+            {
+                cues[i] = CueSounds.Render((SoundCue)i, synth);
+            }
+            else
+            {
+                music[i - cues.Length] = MusicLoops.Render((MusicTrack)(i - cues.Length), synth);
+            }
+        });
 
         return new CueBank(cues, music);
     }

@@ -76,7 +76,7 @@ internal static class CueSounds
     private static float[] Twang(Synth s, bool fire)
     {
         var b = Synth.Buffer(fire ? 0.4f : 0.25f);
-        s.Pluck(b, 0f, 0.22f, 196f, 0.9f, 0.985f);
+        s.Pluck(b, 0f, 0.22f, 196f, 0.9f, 0.985f, softness: 1);
         s.Noise(b, 0.01f, 0.15f, 2500f, 6000f, 0.25f, 0.02f, 0.05f, highPass: true);
         if (fire)
         {

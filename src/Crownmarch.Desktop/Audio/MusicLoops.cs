@@ -56,7 +56,7 @@ internal static class MusicLoops
             for (var e = 0; e < 8; e++)
             {
                 var note = chord[pattern[e]] + 12 + (e is 2 or 6 ? 12 : 0);
-                s.Pluck(b, t0 + (e * beat * 0.5f), 1.2f, Synth.Note(note), 0.22f, 0.997f, wrap: true);
+                s.Pluck(b, t0 + (e * beat * 0.5f), 1.2f, Synth.Note(note), 0.22f, 0.997f, wrap: true, softness: 4);
             }
         }
 
@@ -89,7 +89,7 @@ internal static class MusicLoops
             for (var q = 0; q < 16; q++)
             {
                 var note = chord[pattern[q % 4]] + 12 + (q % 8 >= 4 ? 12 : 0);
-                s.Pluck(b, t0 + (q * beat * 0.25f), 0.5f, Synth.Note(note), 0.14f, 0.993f, wrap: true);
+                s.Pluck(b, t0 + (q * beat * 0.25f), 0.5f, Synth.Note(note), 0.14f, 0.993f, wrap: true, softness: 3);
             }
 
             for (var k = 0; k < 4; k++)

@@ -9,7 +9,13 @@ internal sealed class Synth
 {
     public const int SampleRate = 22050;
 
-    private uint _noise = 0x9E3779B9u;
+    private uint _noise;
+
+    public Synth(uint seed = 1)
+    {
+        // Spread the seed so neighbouring seeds start far apart; never zero (xorshift would stay there).
+        _noise = (seed * 0x9E3779B9u) | 1u;
+    }
 
     public static int Samples(float seconds) => Math.Max(1, (int)MathF.Ceiling(seconds * SampleRate));
 
@@ -27,7 +33,14 @@ internal sealed class Synth
         var start = (int)(at * SampleRate);
         var count = Samples(seconds);
         var phase = 0.0;
-        var ratio = endHz / startHz;
+        // Glide and decay step by a constant factor a sample: no powers or exponentials in the loop.
+        var glide = MathF.Pow(endHz / startHz, 1f / count);
+        var fall = MathF.Exp(-1f / (MathF.Max(decay, 1e-4f) * SampleRate));
+        var attackSamples = Math.Max(1, (int)(attack * SampleRate));
+        var fadeSamples = (int)(0.005f * SampleRate);
+        var hz = startHz;
+        var level = 1f;
+        var vibratoStep = MathF.Tau * vibratoHz / SampleRate;
         for (var i = 0; i < count; i++)
         {
             var index = start + i;
@@ -40,17 +53,27 @@ internal sealed class Synth
                 break;
             }
 
-            var t = (float)i / SampleRate;
-            var progress = (float)i / count;
-            var hz = startHz * MathF.Pow(ratio, progress);
-            if (vibratoDepth > 0f)
+            var f = vibratoDepth > 0f ? hz * (1f + (vibratoDepth * MathF.Sin(vibratoStep * i))) : hz;
+            hz *= glide;
+            phase += f / SampleRate;
+            phase -= Math.Floor(phase);
+            float envelope;
+            if (i < attackSamples)
             {
-                hz *= 1f + (vibratoDepth * MathF.Sin(MathF.Tau * vibratoHz * t));
+                envelope = (float)i / attackSamples;
+            }
+            else
+            {
+                envelope = level;
+                level *= fall;
             }
 
-            phase += hz / SampleRate;
-            phase -= Math.Floor(phase);
-            var envelope = Envelope(t, seconds, attack, decay);
+            var left = count - i;
+            if (left < fadeSamples)
+            {
+                envelope *= (float)left / fadeSamples;
+            }
+
             buffer[index] += amplitude * envelope * Shape(wave, (float)phase);
         }
     }
@@ -66,11 +89,17 @@ internal sealed class Synth
         var start = (int)(at * SampleRate);
         var count = Samples(seconds);
         var low = 0f;
+        var k = 0f;
         for (var i = 0; i < count && start + i < buffer.Length; i++)
         {
             var t = (float)i / SampleRate;
-            var cutoff = cutoffHz * MathF.Pow(endCutoffHz / cutoffHz, (float)i / count);
-            var k = 1f - MathF.Exp(-MathF.Tau * cutoff / SampleRate);
+            if ((i & 63) == 0)
+            {
+                // The filter glides in steps of 64 samples (3 ms): smooth enough, far cheaper.
+                var cutoff = cutoffHz * MathF.Pow(endCutoffHz / cutoffHz, (float)i / count);
+                k = 1f - MathF.Exp(-MathF.Tau * cutoff / SampleRate);
+            }
+
             var white = NextNoise();
             if (density < 1f && NextUnit() > density)
             {
@@ -84,13 +113,23 @@ internal sealed class Synth
     }
 
     /// <summary>A plucked string (a delay line that averages itself): the twang of a bow or a harp note.</summary>
-    public void Pluck(float[] buffer, float at, float seconds, float hz, float amplitude, float damping = 0.996f, bool wrap = false)
+    /// <param name="softness">Passes of smoothing over the string's first shape: each one takes off more of the pluck's click.</param>
+    public void Pluck(float[] buffer, float at, float seconds, float hz, float amplitude, float damping = 0.996f, bool wrap = false, int softness = 0)
     {
         var period = Math.Max(2, (int)(SampleRate / hz));
         var line = new float[period];
         for (var i = 0; i < period; i++)
         {
             line[i] = NextNoise();
+        }
+
+        for (var pass = 0; pass < softness; pass++)
+        {
+            var first = line[0];
+            for (var i = 0; i < period; i++)
+            {
+                line[i] = 0.5f * (line[i] + (i + 1 < period ? line[i + 1] : first));
+            }
         }
 
         var start = (int)(at * SampleRate);
