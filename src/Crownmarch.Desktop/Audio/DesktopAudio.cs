@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Crownmarch.Platform.Hosting;
@@ -20,6 +21,9 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
     private readonly IAudioOutput _output;
     private readonly bool _deviceOpen;
     private bool _disposed;
+    private long _updateTicks;
+    private long _mixTicks;
+    private long _updates;
 
     private DesktopAudio(PlatformServices services, IAudioOutput output, CueBank bank, bool deviceOpen, bool muted)
     {
@@ -100,9 +104,24 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
             mixer.SetListener(focus with { Y = 0f }, right);
         }
 
+        var start = Stopwatch.GetTimestamp();
         mixer.Update(realDt);
-        _output.Update();
+        var mixed = Stopwatch.GetTimestamp();
+        _output.Update(realDt);
+        _mixTicks += mixed - start;
+        _updateTicks += Stopwatch.GetTimestamp() - start;
+        _updates++;
     }
+
+    /// <summary>Mean main-thread milliseconds a frame of <see cref="Update"/> since <see cref="ResetCost"/> (the bench reports it).</summary>
+    public double meanUpdateMilliseconds => Milliseconds(_updateTicks);
+
+    /// <summary>The share of it spent in the mixer (its accounts and the voices it starts).</summary>
+    public double meanMixMilliseconds => Milliseconds(_mixTicks);
+
+    public void ResetCost() => (_updateTicks, _mixTicks, _updates) = (0, 0, 0);
+
+    private double Milliseconds(long ticks) => _updates == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / _updates;
 
     public void Dispose()
     {

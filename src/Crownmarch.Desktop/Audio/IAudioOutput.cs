@@ -16,5 +16,5 @@ internal interface IAudioOutput : IDisposable
     void SetMasterVolume(float volume);
 
     /// <summary>Once a frame: keeps the music streams fed.</summary>
-    void Update();
+    void Update(float realDt);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Crownmarch.Platform.Audio;
 using Raylib_cs;
@@ -7,20 +8,31 @@ namespace Crownmarch.Desktop.Audio;
 /// <summary>
 /// The mixer's voices on raylib's audio device: each cue is one sound made from its synthesised samples,
 /// with an alias for every further slot its rule allows; each music loop is a stream over a WAV image
-/// kept in native memory (raylib reads it in place for as long as the stream lives).
+/// kept in native memory (raylib reads it in place for as long as the stream lives). Every call into
+/// raylib's audio takes the lock its mixing thread holds while it mixes, so calls are kept few: a voice
+/// sets only what changed, and the streams, with long buffers, are fed a few times a second.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
+    /// <summary>Frames of each of a music stream's two buffers: about a third of a second at our rate.</summary>
+    private const int MusicBufferFrames = 8192;
+
+    /// <summary>Seconds between feeds of the streams, well inside one buffer.</summary>
+    private const float MusicFeedSeconds = 0.1f;
+
     private readonly Sound[][] _slots;
+    private readonly Vector3[][] _slotSettings;
     private readonly Music[] _music;
     private readonly byte*[] _musicData;
     private readonly bool[] _musicPlaying;
+    private float _sinceFeed;
     private bool _disposed;
 
     public RaylibAudioOutput(CueBank bank)
     {
         var cues = Enum.GetValues<SoundCue>();
         _slots = new Sound[cues.Length][];
+        _slotSettings = new Vector3[cues.Length][];
         foreach (var cue in cues)
         {
             var sound = LoadSound(bank.Samples(cue));
@@ -32,12 +44,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             }
 
             _slots[(int)cue] = slots;
+            _slotSettings[(int)cue] = new Vector3[slots.Length];
+            Array.Fill(_slotSettings[(int)cue], new Vector3(-1f));
         }
 
         var tracks = Enum.GetValues<MusicTrack>();
         _music = new Music[tracks.Length];
         _musicData = new byte*[tracks.Length];
         _musicPlaying = new bool[tracks.Length];
+        Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
         foreach (var track in tracks)
         {
             if (track == MusicTrack.None)
@@ -56,6 +71,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
                 _music[(int)track] = music;
             }
         }
+
+        Raylib.SetAudioStreamBufferSizeDefault(0);
     }
 
     public void StartVoice(SoundCue cue, int slot, float volume, float pitch, float pan)
@@ -67,9 +84,23 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
 
         var sound = slots[slot];
-        Raylib.SetSoundVolume(sound, volume);
-        Raylib.SetSoundPitch(sound, pitch);
-        Raylib.SetSoundPan(sound, pan);
+        ref var last = ref _slotSettings[(int)cue][slot];
+        if (last.X != volume)
+        {
+            Raylib.SetSoundVolume(sound, volume);
+        }
+
+        if (last.Y != pitch)
+        {
+            Raylib.SetSoundPitch(sound, pitch);
+        }
+
+        if (last.Z != pan)
+        {
+            Raylib.SetSoundPan(sound, pan);
+        }
+
+        last = new Vector3(volume, pitch, pan);
         Raylib.PlaySound(sound);
     }
 
@@ -106,14 +137,23 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (!_musicPlaying[t])
         {
             Raylib.PlayMusicStream(music);
+            // Its buffers filled now, not at the next feed, so it starts at once.
+            Raylib.UpdateMusicStream(music);
             _musicPlaying[t] = true;
         }
     }
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
 
-    public void Update()
+    public void Update(float realDt)
     {
+        _sinceFeed += realDt;
+        if (_sinceFeed < MusicFeedSeconds)
+        {
+            return;
+        }
+
+        _sinceFeed = 0f;
         for (var t = 0; t < _music.Length; t++)
         {
             if (_musicPlaying[t])

@@ -21,7 +21,7 @@ internal sealed class SilentOutput : IAudioOutput
     {
     }
 
-    public void Update()
+    public void Update(float realDt)
     {
     }
 

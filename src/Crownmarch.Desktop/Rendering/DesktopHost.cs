@@ -168,11 +168,17 @@ internal sealed class DesktopHost : IDisposable
             {
                 times.Add(dt * 1000.0);
             }
+            else if (i == BenchWarmUpFrames - 1)
+            {
+                _audio.ResetCost();
+            }
         }
 
         var mean = times.mean;
         Console.Out.WriteLine(FormattableString.Invariant(
             $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores, {_scene.drawnRenderers} renderers, {_scene.submittedTriangles} triangles, {_scene.drawCalls} calls"));
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"bench audio: mean {_audio.meanUpdateMilliseconds:F4} ms a frame on the main thread (mixer {_audio.meanMixMilliseconds:F4} ms), {(_audio.audible ? "device open" : "silent, no device")}, {_audio.mixer.voicesStarted} voices started"));
         return 0;
     }
 

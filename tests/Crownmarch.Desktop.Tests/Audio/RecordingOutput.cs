@@ -19,7 +19,7 @@ internal sealed class RecordingOutput : IAudioOutput
 
     public void SetMasterVolume(float volume) => master = volume;
 
-    public void Update()
+    public void Update(float realDt)
     {
     }
 
