@@ -9,9 +9,9 @@ namespace Crownmarch.Desktop.Audio;
 internal static class CueSounds
 {
     /// <summary>Loudest sample of a field cue; interface cues and fanfares are a little louder.</summary>
-    public const float FieldPeak = 0.5f;
+    public const float FieldPeak = 0.6f;
 
-    public const float InterfacePeak = 0.6f;
+    public const float InterfacePeak = 0.75f;
 
     public static float[] Render(SoundCue cue, Synth synth)
     {

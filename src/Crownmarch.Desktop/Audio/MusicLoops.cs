@@ -9,7 +9,7 @@ namespace Crownmarch.Desktop.Audio;
 internal static class MusicLoops
 {
     /// <summary>Loudest sample of a loop at full music volume: music stays under the effects.</summary>
-    public const float Peak = 0.3f;
+    public const float Peak = 0.35f;
 
     private const int Bars = 8;
 
