@@ -21,6 +21,7 @@ public partial class GameManager
 
     public void GetMoney(int count)
     {
+        scene.services.sound.PlayInterface(SoundCue.CoinTick);
         rewardManager?.GetCoins(count);
         uiManager?.UpdateCoinCount();
     }

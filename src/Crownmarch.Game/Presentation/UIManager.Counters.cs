@@ -1,6 +1,5 @@
 using System.Globalization;
 using Crownmarch.Game.Match;
-using Crownmarch.Platform.Audio;
 
 namespace Crownmarch.Game.Presentation;
 
@@ -22,7 +21,6 @@ public partial class UIManager
         }
 
         CoinCountText.text = s;
-        scene.services.sound.PlayInterface(SoundCue.CoinTick);
         // A bump that starts during another one starts from the label's rest, so bumps never add up.
         scene.tweens.Kill(CoinCountText.gameObject);
         CoinCountText.anchoredPosition.Y = _coinTextRestY;

@@ -128,6 +128,13 @@ public partial class UIManager
         }).SetEase(Tween.DefaultEase);
     }
 
+    /// <summary>A flying coin reaches the counter: it ticks, and the balance shows.</summary>
+    private void CoinArrived()
+    {
+        scene.services.sound.PlayInterface(SoundCue.CoinTick);
+        UpdateCoinCount();
+    }
+
     private void SetRewardFill(float value) => RewardBar.fillAmount = value;
 
     private void HideRewardFillScale() => RewardFillScale.gameObject.SetActive(false);
@@ -159,6 +166,6 @@ public partial class UIManager
         yield return Wait.Seconds(0.7f);
 
         scene.tweens.Scale(image.transform, 0f, 1.5f);
-        WidgetMotion.Slide(image, CoinCountImage.worldPosition, 0.3f).OnComplete(_updateCoinCount);
+        WidgetMotion.Slide(image, CoinCountImage.worldPosition, 0.3f).OnComplete(_coinArrived);
     }
 }

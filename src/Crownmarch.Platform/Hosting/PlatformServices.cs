@@ -33,7 +33,7 @@ public sealed class PlatformServices : IDisposable
         _logFile = logFile;
         if (ads is LocalAdService house)
         {
-            house.sound ??= soundCounts;
+            house.sound = soundCounts;
         }
     }
 

@@ -53,6 +53,25 @@ public class SoundCueTests
     }
 
     [Fact]
+    public void TheCounterTicksForEveryCoinThatFliesInAndNotWhenTheSceneOpens()
+    {
+        var run = new GameRun();
+        var sound = run.host.loop.services.soundCounts;
+        Assert.Equal(0, sound.Count(SoundCue.CoinTick));
+        run.match.StartGame();
+        run.RunFrames(1);
+        run.match.GameOver();
+        run.RunSeconds(1f);
+        Assert.Equal(1, sound.Count(SoundCue.CoinTick));
+
+        run.match.GetDoubleCoins();
+        run.RunSeconds(2.5f);
+
+        // The ten coins of the level, paid again, fly in one by one.
+        Assert.Equal(11, sound.Count(SoundCue.CoinTick));
+    }
+
+    [Fact]
     public void AFallenKingIsHeardAndHisCrownShowsWithASound()
     {
         var run = new GameRun();
