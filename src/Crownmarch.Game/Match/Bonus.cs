@@ -76,7 +76,8 @@ public sealed class Bonus : Behaviour
             return;
         }
 
-        scene.services.sound.Play(SoundCue.BonusAppears, transform.position);
+        // One sound for every kind, each a step higher, so the kinds are told apart by ear.
+        scene.services.sound.Play(SoundCue.BonusAppears, transform.position, 0.8f + (0.1f * (int)type));
 
         // A tween left over from the last disappearance must not finish over the new appearance.
         Tween tween;
