@@ -5,8 +5,8 @@ namespace Crownmarch.Desktop.Audio;
 
 /// <summary>
 /// Turns the game's cues into voices, once a frame. A cue asked for many times in a frame starts once,
-/// at the loudest of its requests, a little fuller for the crowd; each cue has its own cap and a short
-/// gap before it starts again; there are never more than <see cref="MaxVoices"/> voices, nor more than
+/// at the loudest of its requests, a little fuller for the crowd; each cue has its own cap (a field
+/// sound over it waits, a moment starts its oldest voice over) and a short gap before it starts again; there are never more than <see cref="MaxVoices"/> voices, nor more than
 /// <see cref="MaxStartsPerFrame"/> starts a frame. Every voice counts its loudest sample against
 /// <see cref="Headroom"/> together with the music, so the sum can never clip: a sound that does not fit
 /// is made quieter or left out. Pitch wanders a little on a generator of the mixer's own, so the game's
@@ -204,11 +204,17 @@ internal sealed class SoundMixer : ISoundCues, IVolumeControl
             return;
         }
 
-        // A slot of this cue: a free one, else its oldest voice starts over.
+        // A slot of this cue: a free one; else a moment starts its oldest voice over, while a field
+        // sound waits (cutting one off mid-ring would click).
         var replaced = -1;
         var slot = FreeSlot(cue, rule.voices, out var oldest);
         if (slot < 0)
         {
+            if (!rule.priority)
+            {
+                return;
+            }
+
             replaced = oldest;
             slot = _voices[oldest].slot;
         }

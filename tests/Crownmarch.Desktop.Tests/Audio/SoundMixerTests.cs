@@ -71,20 +71,44 @@ public sealed class SoundMixerTests
     {
         var (mixer, output) = Make();
         var rule = CueRules.For(SoundCue.ArrowRelease);
+        var startFrames = new List<int>();
 
-        for (var frame = 0; frame < 30; frame++)
+        for (var frame = 0; frame < 60; frame++)
         {
+            var before = output.starts.Count;
             mixer.Play(SoundCue.ArrowRelease, Vector3.Zero);
             mixer.Update(1f / 60f);
             Assert.InRange(mixer.VoicesOf(SoundCue.ArrowRelease), 0, rule.voices);
+            if (output.starts.Count > before)
+            {
+                startFrames.Add(frame);
+            }
         }
 
-        // Half a second of asking every frame: one start every gap (rounded up to whole frames).
-        var framesPerStart = (int)Math.Ceiling(rule.minGap * 60f);
-        Assert.Equal((int)Math.Ceiling(30.0 / framesPerStart), output.starts.Count);
+        // A second of asking every frame: starts at least a gap apart, and more than one voice ringing at a time.
+        var gapFrames = (int)Math.Ceiling(rule.minGap * 60f);
+        Assert.All(startFrames.Zip(startFrames.Skip(1)), p => Assert.True(p.Second - p.First >= gapFrames, $"frames {p.First} and {p.Second}"));
+        // Three voices of a quarter second each let about twelve through; none is cut off to make room.
+        Assert.InRange(startFrames.Count, 8, (60 / gapFrames) + 1);
+        Assert.Empty(output.stops);
         Assert.All(output.starts, s => Assert.InRange(s.slot, 0, rule.voices - 1));
         Assert.All(output.starts, s => Assert.InRange(s.pitch, 1f - rule.pitchSpread - 1e-4f, 1f + rule.pitchSpread + 1e-4f));
         Assert.True(output.starts.Select(s => s.pitch).Distinct().Count() > 1, "the pitch never wandered");
+    }
+
+    [Fact]
+    public void AMomentOverItsCapStartsItsOldestVoiceOver()
+    {
+        var (mixer, output) = Make();
+
+        mixer.PlayInterface(SoundCue.Win);
+        mixer.Update(0.1f);
+        mixer.PlayInterface(SoundCue.Win);
+        mixer.Update(0.1f);
+
+        Assert.Equal([(SoundCue.Win, 0), (SoundCue.Win, 0)], output.starts.Select(s => (s.cue, s.slot)));
+        Assert.Equal(1, mixer.VoicesOf(SoundCue.Win));
+        Assert.Equal(1, mixer.liveVoices);
     }
 
     [Fact]
