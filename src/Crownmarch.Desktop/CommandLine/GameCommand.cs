@@ -23,6 +23,7 @@ internal sealed class GameCommand
     private readonly Option<int> _width = new("--width") { Description = "Window width in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 720 };
     private readonly Option<int> _height = new("--height") { Description = "Window height in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 1280 };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
+    private readonly Option<bool> _mute = new("--mute") { Description = "Start with the sound muted (M toggles it)" };
 
     // The house ads and the outside services, for this run only (over the stored settings).
     private readonly Option<float?> _adFillRate = new("--ad-fill-rate") { Description = "Share of ad loads that fill, from 0 to 1 (default 1)", HelpName = "RATE" };
@@ -42,6 +43,7 @@ internal sealed class GameCommand
             _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen,
             _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds,
             _offline, _adsInitFails, _socialInitFails,
+            _mute,
         };
 
         _script.CustomParser = ReadScript;
@@ -92,6 +94,7 @@ internal sealed class GameCommand
             adsInitFail = result.GetValue(_adsInitFails),
             socialInitFail = result.GetValue(_socialInitFails),
         },
+        mute = result.GetValue(_mute),
     };
 
     /// <summary>Writes the parse errors, any typo hints and the usage, as the library formats them.</summary>

@@ -43,4 +43,7 @@ internal sealed record RunOptions
 
     /// <summary>The house ads and the outside services for this run: fill rate, lengths, network, failed starts.</summary>
     public LocalServiceOptions services { get; init; } = new();
+
+    /// <summary>The window starts with its sound muted (M turns it on).</summary>
+    public bool mute { get; init; }
 }

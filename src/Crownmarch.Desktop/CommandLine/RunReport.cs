@@ -38,6 +38,7 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options)
             GameReport.WriteLevels(writer, _loop);
             WriteGame(writer);
             AdsReport.Write(writer, _loop);
+            SoundReport.Write(writer, _loop.services);
             WriteSettings(writer);
             WriteEvents(writer);
             WriteLog(writer);

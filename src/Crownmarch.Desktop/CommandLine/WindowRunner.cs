@@ -20,7 +20,8 @@ internal static class WindowRunner
             options.fullscreen,
             options.screenshotPath,
             options.screenshotFrame,
-            options.benchFrames);
+            options.benchFrames,
+            options.mute);
         using var host = new DesktopHost(loop, window);
         return host.Run(script.BeforeFrame);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Crownmarch.Desktop.Audio;
 using Crownmarch.Desktop.Input;
 using Crownmarch.Desktop.Text;
 using Crownmarch.Platform.Hosting;
@@ -30,6 +31,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly InterfaceRenderer _interface;
     private readonly AdCardRenderer _adCard;
     private readonly SkinPortraits _portraits;
+    private readonly DesktopAudio _audio;
     private readonly DesktopInput _input = new();
     private readonly Action<Scene> _draw;
     private bool _open;
@@ -90,6 +92,7 @@ internal sealed class DesktopHost : IDisposable
             _portraits = new SkinPortraits();
             _interface = new InterfaceRenderer(_text) { portraits = _portraits };
             _adCard = new AdCardRenderer(_text);
+            _audio = DesktopAudio.Open(loop.services, options.muted);
         }
         catch
         {
@@ -101,6 +104,9 @@ internal sealed class DesktopHost : IDisposable
     }
 
     private bool isBench => _options.benchFrames > 0;
+
+    /// <summary>The sound's volume knobs, for the settings.</summary>
+    public IVolumeControl volume => _audio;
 
     /// <summary>Runs until the window closes, or the screenshot or bench run is done; returns the exit code.</summary>
     public int Run(Action<long>? beforeFrame = null)
@@ -124,6 +130,7 @@ internal sealed class DesktopHost : IDisposable
 
         _open = false;
         _portraits?.Dispose();
+        _audio?.Dispose();
         _scene?.Dispose();
         _text?.Dispose();
         Raylib.CloseWindow();
@@ -166,11 +173,17 @@ internal sealed class DesktopHost : IDisposable
             {
                 times.Add(dt * 1000.0);
             }
+            else if (i == BenchWarmUpFrames - 1)
+            {
+                _audio.ResetCost();
+            }
         }
 
         var mean = times.mean;
         Console.Out.WriteLine(FormattableString.Invariant(
             $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores, {_scene.drawnRenderers} renderers, {_scene.submittedTriangles} triangles, {_scene.drawCalls} calls"));
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"bench audio: mean {_audio.meanUpdateMilliseconds:F4} ms a frame on the main thread (mixer {_audio.meanMixMilliseconds:F4} ms), {(_audio.audible ? "device open" : "silent, no device")}, {_audio.mixer.voicesStarted} voices started"));
         return 0;
     }
 
@@ -192,6 +205,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _loop.Tick(dt, _minimised ? null : _draw);
+        _audio.Update(dt, _loop.scenes.activeScene);
 
         var done = false;
         if (_options.screenshotPath is not null && !isBench && _loop.clock.frameCount >= Math.Max(1, _options.screenshotFrame))
@@ -251,11 +265,17 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private static void HandleWindowKeys()
+    private void HandleWindowKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        // M mutes, unless it is being typed into the nickname.
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && _loop.scenes.activeScene?.input.focusedField is null)
+        {
+            _audio.ToggleMute();
         }
     }
 

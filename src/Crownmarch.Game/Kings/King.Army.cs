@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Units;
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Physics;
 using Crownmarch.Platform.Scenes;
 
@@ -91,12 +92,15 @@ public partial class King
         switch (bonus.type)
         {
             case BonusType.Speed:
+                scene.services.sound.Play(SoundCue.SpeedTaken, bonus.transform.position);
                 StartRoutine(SpeedBonus());
                 break;
             case BonusType.FireArrows:
+                scene.services.sound.Play(SoundCue.FireArrowsTaken, bonus.transform.position);
                 StartRoutine(FireArrowsBonus());
                 break;
             case BonusType.KnightShield:
+                scene.services.sound.Play(SoundCue.ShieldTaken, bonus.transform.position);
                 StartRoutine(KnightShieldBonus());
                 break;
         }
@@ -121,6 +125,7 @@ public partial class King
         }
 
         fallen.isCrown = false;
+        scene.services.sound.Play(SoundCue.CrownTaken, fallen.transform.position);
         AddUnits(fallen.KingsUnitsIndexes);
         fallen.KingsUnitsCount = 0;
         fallen._kingsUnits.Clear();
@@ -234,6 +239,8 @@ public partial class King
         _kingsUnits.Add(unit);
         _kingsUnitsIndexes.Add(unit.unit.id);
         KingsUnitsCount++;
+        // A little higher with every soldier, so a growing army is heard growing.
+        scene.services.sound.Play(SoundCue.SoldierJoins, unit.transform.position, 1f + (0.3f * KingsUnitsCount / ArmyLimit));
         if (isPlayer)
         {
             gameManager.UpdateCameraPriority(unit.transform, true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Game.Kings;
@@ -60,6 +61,7 @@ public partial class King
         }
 
         OnDie();
+        scene.services.sound.Play(SoundCue.KingDeath, transform.position);
         gameManager.YouWinCheck();
         foreach (var soldier in _kingsUnits)
         {
@@ -81,6 +83,7 @@ public partial class King
         kingObject?.SetActive(false);
         WasKilled();
         followCenter = false;
+        scene.services.sound.Play(SoundCue.CrownAppears, transform.position);
         if (crown is null)
         {
             isCrown = true;

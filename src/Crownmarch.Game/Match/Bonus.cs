@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Crownmarch.Game.Units;
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Timing;
@@ -74,6 +75,9 @@ public sealed class Bonus : Behaviour
         {
             return;
         }
+
+        // One sound for every kind, each a step higher, so the kinds are told apart by ear.
+        scene.services.sound.Play(SoundCue.BonusAppears, transform.position, 0.8f + (0.1f * (int)type));
 
         // A tween left over from the last disappearance must not finish over the new appearance.
         Tween tween;
@@ -189,6 +193,7 @@ public sealed class Bonus : Behaviour
         }
 
         value++;
+        scene.services.sound.Play(value == 1 ? SoundCue.TwoXTaken : SoundCue.TwoXCopy, newU.transform.position);
         usedUnits.Add(u);
         usedUnits.Add(newU);
         if (value >= MaxDoublings)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Crownmarch.Game.Ads;
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Timing;
 
@@ -20,6 +21,7 @@ public partial class GameManager
 
     public void GetMoney(int count)
     {
+        scene.services.sound.PlayInterface(SoundCue.CoinTick);
         rewardManager?.GetCoins(count);
         uiManager?.UpdateCoinCount();
     }
@@ -55,6 +57,8 @@ public partial class GameManager
         playing = false;
         ended = true;
         youWin = true;
+        scene.services.sound.PlayInterface(SoundCue.Win);
+        scene.services.sound.SetMusic(MusicTrack.None);
         EndLevel();
         GetMoney(10);
         cameraManager?.StartCamera(false);
@@ -74,6 +78,8 @@ public partial class GameManager
 
         ended = true;
         playing = false;
+        scene.services.sound.PlayInterface(SoundCue.Lose);
+        scene.services.sound.SetMusic(MusicTrack.None);
         EndLevel();
         cameraManager?.StartCamera(false);
         GetMoney(10);

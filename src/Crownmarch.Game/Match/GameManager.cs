@@ -3,6 +3,7 @@ using Crownmarch.Game.Kings;
 using Crownmarch.Game.Presentation;
 using Crownmarch.Game.Rewards;
 using Crownmarch.Game.Units;
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 
@@ -117,11 +118,14 @@ public sealed partial class GameManager : Behaviour
         }
 
         ended = false;
+        scene.services.sound.SetMusic(MusicTrack.Menu);
     }
 
     public void StartGame()
     {
         levelGo = true;
+        scene.services.sound.PlayInterface(SoundCue.LevelStart);
+        scene.services.sound.SetMusic(MusicTrack.Play);
         if (playerKing.nameText is not null)
         {
             playerKing.nameText.text = UIManager.ReadNickname(scene.services.settings);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Crownmarch.Game.Match;
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Timing;
 using Crownmarch.Platform.Tweening;
@@ -68,6 +69,7 @@ public partial class UIManager
 
             // The bar fills to the value this win raised it to.
             var stored = scene.services.settings.GetFloat(SavedKeys.Reward);
+            scene.services.sound.PlayInterface(SoundCue.RewardFill, 0.9f + (0.2f * stored));
             scene.tweens.Float(RewardBar.gameObject, RewardBar.fillAmount, stored, 1f, _setRewardFill).SetEase(Ease.OutQuad);
             yield return Wait.Seconds(2f);
 
@@ -78,6 +80,7 @@ public partial class UIManager
             if (scene.services.settings.GetFloat(SavedKeys.Reward) >= 1f)
             {
                 skinOffer = true;
+                scene.services.sound.PlayInterface(SoundCue.NewSkin);
                 GetRewardButton.SetActive(true);
                 DoubleMoneyButton.SetActive(false);
                 RewardImage.sprite = skin;
@@ -143,6 +146,13 @@ public partial class UIManager
         }).SetEase(Tween.DefaultEase);
     }
 
+    /// <summary>A flying coin reaches the counter: it ticks, and the balance shows.</summary>
+    private void CoinArrived()
+    {
+        scene.services.sound.PlayInterface(SoundCue.CoinTick);
+        UpdateCoinCount();
+    }
+
     private void SetRewardFill(float value) => RewardBar.fillAmount = value;
 
     private void HideRewardFillScale() => RewardFillScale.gameObject.SetActive(false);
@@ -174,6 +184,6 @@ public partial class UIManager
         yield return Wait.Seconds(0.7f);
 
         scene.tweens.Scale(image.transform, 0f, 1.5f);
-        WidgetMotion.Slide(image, CoinCountImage.worldPosition, 0.3f).OnComplete(_updateCoinCount);
+        WidgetMotion.Slide(image, CoinCountImage.worldPosition, 0.3f).OnComplete(_coinArrived);
     }
 }

@@ -102,7 +102,7 @@ public sealed partial class UIManager : Behaviour
 
     private readonly List<Widget> click_results = new(16);
     private readonly Action _bumpDown;
-    private readonly Action _updateCoinCount;
+    private readonly Action _coinArrived;
     private readonly Action _hideRewardFillScale;
     private readonly Action<float> _setRewardFill;
     private readonly Action _popCoinCounter;
@@ -124,7 +124,7 @@ public sealed partial class UIManager : Behaviour
     public UIManager()
     {
         _bumpDown = BumpDown;
-        _updateCoinCount = UpdateCoinCount;
+        _coinArrived = CoinArrived;
         _hideRewardFillScale = HideRewardFillScale;
         _setRewardFill = SetRewardFill;
         _popCoinCounter = PopCoinCounter;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Units;
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Timing;
 using Crownmarch.Platform.Tweening;
@@ -164,6 +165,7 @@ public sealed class RewardManager : Behaviour
             yield break;
         }
 
+        scene.services.sound.Play(SoundCue.CoinBurst, p);
         var t = coin.transform;
         t.localScale = Vector3.Zero;
         scene.tweens.RotateLocal(t, t.localEulerAngles + new Vector3(0f, 1f, 0f), 0f).SetLoops(-1, LoopType.Incremental);

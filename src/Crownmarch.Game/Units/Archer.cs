@@ -1,4 +1,5 @@
 using Crownmarch.Game.Kings;
+using Crownmarch.Platform.Audio;
 
 namespace Crownmarch.Game.Units;
 
@@ -16,6 +17,7 @@ public sealed class Archer : Soldier
 
     public override void MakeAttack(Unit target)
     {
+        scene.services.sound.Play(fireArrows ? SoundCue.FireArrowRelease : SoundCue.ArrowRelease, transform.position);
         if (fireArrows)
         {
             Launch(ref objectPooler, PoolTags.FireArrow, PoolTags.FireArrowIndex, currentSkin.Hand, target, 2f * damage);

@@ -1,11 +1,16 @@
 using Crownmarch.Game.Kings;
+using Crownmarch.Platform.Audio;
 
 namespace Crownmarch.Game.Units;
 
 /// <summary>Melee soldier: strikes at once; raises a shield while the king has the shield pick-up.</summary>
 public sealed class Knight : Soldier
 {
-    public override void MakeAttack(Unit target) => target.TakeDamage(damage);
+    public override void MakeAttack(Unit target)
+    {
+        scene.services.sound.Play(SoundCue.KnightStrike, transform.position);
+        target.TakeDamage(damage);
+    }
 
     protected override void ResetUnit()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crownmarch.Game.Match;
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Scenes;
 
@@ -84,6 +85,7 @@ public sealed class Projectile : Behaviour
                 target.Burn();
             }
 
+            scene.services.sound.Play(SoundCue.Hit, position);
             target.TakeDamage(_damage);
             Remove();
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Timing;
 
@@ -40,6 +41,7 @@ public abstract class Soldier : Unit
         }
 
         OnDie();
+        scene.services.sound.Play(SoundCue.SoldierDeath, transform.position);
         OnDying();
         currentSkin.anim?.SetTrigger("death");
         scene.tweens.MoveY(transform, DeadHeight, DisappearAfterDeathSeconds);

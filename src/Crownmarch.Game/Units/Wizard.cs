@@ -1,3 +1,5 @@
+using Crownmarch.Platform.Audio;
+
 namespace Crownmarch.Game.Units;
 
 /// <summary>Ranged soldier: throws the projectile its skin variant names (a "Fireball" also sets the target burning).</summary>
@@ -14,6 +16,7 @@ public sealed class Wizard : Soldier
     public override void MakeAttack(Unit target)
     {
         var variant = currentSkin;
+        scene.services.sound.Play(SoundCue.MagicBolt, transform.position);
         Launch(ref objectPooler, variant.ProjectlineTag, variant.ProjectlineIndex, variant.SpawnFireBallTransform, target, damage);
     }
 }

@@ -1,3 +1,4 @@
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Services;
 using Crownmarch.Platform.Storage;
 using Microsoft.Data.Sqlite;
@@ -32,6 +33,10 @@ public sealed class PlatformServices : IDisposable
         _database = database;
         _logFile = logFile;
         _lock = folderLock;
+        if (ads is LocalAdService house)
+        {
+            house.sound = soundCounts;
+        }
     }
 
     public ISettingsStore settings { get; }
@@ -45,6 +50,11 @@ public sealed class PlatformServices : IDisposable
     public ISocialService social { get; }
 
     public INetworkStatus network { get; }
+
+    /// <summary>The sound cues the game raises: always counted, heard once the host attaches its mixer.</summary>
+    public ISoundCues sound => soundCounts;
+
+    public CountingSoundCues soundCounts { get; } = new();
 
     /// <summary>The events the local services received, in order (for the run report).</summary>
     public EventLog events { get; }

@@ -1,3 +1,4 @@
+using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
 
@@ -65,6 +66,9 @@ public sealed class LocalAdService : IAdService
     /// <summary>Ads shown so far in this run, the one on the screen included (the card varies with it).</summary>
     public int shownCount { get; private set; }
 
+    /// <summary>Where the card's countdown end is heard (the services set it).</summary>
+    public ISoundCues? sound { get; set; }
+
     internal ISettingsStore settings { get; }
 
     internal IRandomSource random { get; }
@@ -126,6 +130,7 @@ public sealed class LocalAdService : IAdService
             secondsLeft = MathF.Max(0f, secondsLeft - realDt);
             if (secondsLeft <= 0f)
             {
+                sound?.PlayInterface(SoundCue.AdCountdownEnd);
                 if (_showingChannel.format == AdFormat.Rewarded)
                 {
                     Enqueue(_showingChannel, AdCallbackKind.RewardEarned, showingAdUnitId, default);

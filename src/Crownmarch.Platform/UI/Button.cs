@@ -1,3 +1,5 @@
+using Crownmarch.Platform.Audio;
+
 namespace Crownmarch.Platform.UI;
 
 /// <summary>
@@ -21,6 +23,8 @@ public class Button : Image
         {
             return;
         }
+
+        scene.services.sound.PlayInterface(SoundCue.ButtonPress);
 
         // Handlers added by a handler wait for the next click.
         var count = onClick.Count;

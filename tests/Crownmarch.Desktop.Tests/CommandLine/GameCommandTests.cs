@@ -36,6 +36,13 @@ public sealed class GameCommandTests
         Assert.Equal(("s.png", 30L, 300L), (window.screenshotPath, window.screenshotFrame, window.benchFrames));
     }
 
+    [Fact]
+    public void MuteStartsTheWindowMuted()
+    {
+        Assert.False(Read().mute);
+        Assert.True(Read("--mute").mute);
+    }
+
     [Theory]
     [InlineData("--seed abc", "--seed")]
     [InlineData("--seed 9223372036854775808", "--seed")]

@@ -45,6 +45,24 @@ public sealed class WindowTests : IDisposable
         Assert.True(share < 0.9, $"{share:P0} of the screenshot is the clear colour");
     }
 
+    [XvfbFact]
+    public void AWindowWithoutASoundCardPlaysSilentlyAndSaysSoOnce()
+    {
+        var result = CrownmarchProgram.RunUnderXvfb(
+            _temp.path,
+            "--width", $"{Width}", "--height", $"{Height}", "--bench-frames", "30", "--report", "r.json", "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 0, result.ToString());
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(_temp["r.json"]));
+        var root = report.RootElement;
+        var lines = root.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).Where(l => l.StartsWith("sound:", StringComparison.Ordinal)).ToList();
+        // A machine with a sound card plays and says nothing; one without says so in one line.
+        Assert.InRange(lines.Count, 0, 1);
+        Assert.DoesNotContain("ALSA", result.stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO", result.stderr, StringComparison.Ordinal);
+        Assert.Equal("menu", root.GetProperty("sound").GetProperty("music").GetString());
+    }
+
     /// <summary>The clear colour the scene asks for by frame 30, as 0xRRGGBBAA.</summary>
     private static uint ClearColour()
     {

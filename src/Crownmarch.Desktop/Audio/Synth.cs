@@ -1,0 +1,233 @@
+namespace Crownmarch.Desktop.Audio;
+
+/// <summary>
+/// The few building blocks every sound is made of: gliding tones with an attack and a decay, filtered
+/// noise and plucked strings, added into a buffer of samples at <see cref="SampleRate"/>. Its noise has
+/// a fixed seed of its own, so the same sounds are made at every start.
+/// </summary>
+internal sealed class Synth
+{
+    public const int SampleRate = 22050;
+
+    private uint _noise;
+
+    public Synth(uint seed = 1)
+    {
+        // Spread the seed so neighbouring seeds start far apart; never zero (xorshift would stay there).
+        _noise = (seed * 0x9E3779B9u) | 1u;
+    }
+
+    public static int Samples(float seconds) => Math.Max(1, (int)MathF.Ceiling(seconds * SampleRate));
+
+    public static float[] Buffer(float seconds) => new float[Samples(seconds)];
+
+    /// <summary>
+    /// A tone from <paramref name="startHz"/> gliding (exponentially) to <paramref name="endHz"/>, rising over
+    /// <paramref name="attack"/> seconds and dying away exponentially with time constant <paramref name="decay"/>.
+    /// With <paramref name="wrap"/> it wraps around the buffer's end (for loops).
+    /// </summary>
+    public static void Tone(
+        float[] buffer, float at, float seconds, float startHz, float endHz, Waveform wave, float amplitude,
+        float attack = 0.005f, float decay = 0.1f, float vibratoHz = 0f, float vibratoDepth = 0f, bool wrap = false)
+    {
+        var start = (int)(at * SampleRate);
+        var count = Samples(seconds);
+        var phase = 0.0;
+        // Glide and decay step by a constant factor a sample: no powers or exponentials in the loop.
+        var glide = MathF.Pow(endHz / startHz, 1f / count);
+        var fall = MathF.Exp(-1f / (MathF.Max(decay, 1e-4f) * SampleRate));
+        var attackSamples = Math.Max(1, (int)(attack * SampleRate));
+        var fadeSamples = (int)(0.005f * SampleRate);
+        var hz = startHz;
+        var level = 1f;
+        var vibratoStep = MathF.Tau * vibratoHz / SampleRate;
+        for (var i = 0; i < count; i++)
+        {
+            var index = start + i;
+            if (wrap)
+            {
+                index %= buffer.Length;
+            }
+            else if (index >= buffer.Length)
+            {
+                break;
+            }
+
+            var f = vibratoDepth > 0f ? hz * (1f + (vibratoDepth * MathF.Sin(vibratoStep * i))) : hz;
+            hz *= glide;
+            phase += f / SampleRate;
+            phase -= Math.Floor(phase);
+            float envelope;
+            if (i < attackSamples)
+            {
+                envelope = (float)i / attackSamples;
+            }
+            else
+            {
+                envelope = level;
+                level *= fall;
+            }
+
+            var left = count - i;
+            if (left < fadeSamples)
+            {
+                envelope *= (float)left / fadeSamples;
+            }
+
+            buffer[index] += amplitude * envelope * Shape(wave, (float)phase);
+        }
+    }
+
+    /// <summary>
+    /// Noise through a one-pole low-pass at <paramref name="cutoffHz"/> (gliding to <paramref name="endCutoffHz"/>),
+    /// optionally thinned to crackles: only a <paramref name="density"/> share of the samples sound.
+    /// </summary>
+    public void Noise(
+        float[] buffer, float at, float seconds, float cutoffHz, float endCutoffHz, float amplitude,
+        float attack = 0.002f, float decay = 0.05f, float density = 1f, bool highPass = false)
+    {
+        var start = (int)(at * SampleRate);
+        var count = Samples(seconds);
+        var low = 0f;
+        var k = 0f;
+        for (var i = 0; i < count && start + i < buffer.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            if ((i & 63) == 0)
+            {
+                // The filter glides in steps of 64 samples (3 ms): smooth enough, far cheaper.
+                var cutoff = cutoffHz * MathF.Pow(endCutoffHz / cutoffHz, (float)i / count);
+                k = 1f - MathF.Exp(-MathF.Tau * cutoff / SampleRate);
+            }
+
+            var white = NextNoise();
+            if (density < 1f && NextUnit() > density)
+            {
+                white = 0f;
+            }
+
+            low += k * (white - low);
+            var sample = highPass ? white - low : low;
+            buffer[start + i] += amplitude * Envelope(t, seconds, attack, decay) * sample;
+        }
+    }
+
+    /// <summary>A plucked string (a delay line that averages itself): the twang of a bow or a harp note.</summary>
+    /// <param name="softness">Passes of smoothing over the string's first shape: each one takes off more of the pluck's click.</param>
+    public void Pluck(float[] buffer, float at, float seconds, float hz, float amplitude, float damping = 0.996f, bool wrap = false, int softness = 0)
+    {
+        var period = Math.Max(2, (int)(SampleRate / hz));
+        var line = new float[period];
+        for (var i = 0; i < period; i++)
+        {
+            line[i] = NextNoise();
+        }
+
+        for (var pass = 0; pass < softness; pass++)
+        {
+            var first = line[0];
+            for (var i = 0; i < period; i++)
+            {
+                line[i] = 0.5f * (line[i] + (i + 1 < period ? line[i + 1] : first));
+            }
+        }
+
+        var start = (int)(at * SampleRate);
+        var count = Samples(seconds);
+        for (var i = 0; i < count; i++)
+        {
+            var index = start + i;
+            if (wrap)
+            {
+                index %= buffer.Length;
+            }
+            else if (index >= buffer.Length)
+            {
+                break;
+            }
+
+            var j = i % period;
+            var next = line[(j + 1) % period];
+            var value = line[j];
+            line[j] = damping * 0.5f * (value + next);
+            // The last few milliseconds fade, so a cut-off string does not click.
+            var tail = MathF.Min(1f, (count - i) / (0.01f * SampleRate));
+            buffer[index] += amplitude * value * tail;
+        }
+    }
+
+    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>; returns the buffer.</summary>
+    public static float[] Normalize(float[] buffer, float peak)
+    {
+        var max = Peak(buffer);
+        if (max > 0f)
+        {
+            var scale = peak / max;
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                buffer[i] *= scale;
+            }
+        }
+
+        return buffer;
+    }
+
+    public static float Peak(float[] buffer)
+    {
+        var max = 0f;
+        foreach (var s in buffer)
+        {
+            max = MathF.Max(max, MathF.Abs(s));
+        }
+
+        return max;
+    }
+
+    /// <summary>A short fade at both ends, so no sound starts or stops with a click.</summary>
+    public static float[] Soften(float[] buffer, float seconds = 0.003f)
+    {
+        var n = Math.Min(buffer.Length / 2, Samples(seconds));
+        for (var i = 0; i < n; i++)
+        {
+            var g = (float)i / n;
+            buffer[i] *= g;
+            buffer[buffer.Length - 1 - i] *= g;
+        }
+
+        return buffer;
+    }
+
+    /// <summary>Equal-tempered pitch of a note counted in semitones from A4 (440 Hz).</summary>
+    public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
+
+    private static float Envelope(float t, float seconds, float attack, float decay)
+    {
+        var rise = attack > 0f ? MathF.Min(1f, t / attack) : 1f;
+        var fall = MathF.Exp(-MathF.Max(0f, t - attack) / MathF.Max(decay, 1e-4f));
+        // The last 5 ms fade to nothing, whatever the decay left.
+        var end = MathF.Min(1f, (seconds - t) / 0.005f);
+        return rise * fall * MathF.Max(0f, end);
+    }
+
+    private static float Shape(Waveform wave, float phase) => wave switch
+    {
+        Waveform.Triangle => 1f - (4f * MathF.Abs(phase - 0.5f)),
+        Waveform.SoftSquare => MathF.Tanh(3f * MathF.Sin(MathF.Tau * phase)) / 0.995f,
+        Waveform.Brass => (MathF.Sin(MathF.Tau * phase) + (0.5f * MathF.Sin(2f * MathF.Tau * phase)) +
+                           (0.33f * MathF.Sin(3f * MathF.Tau * phase)) + (0.2f * MathF.Sin(4f * MathF.Tau * phase))) / 1.6f,
+        _ => MathF.Sin(MathF.Tau * phase),
+    };
+
+    private float NextNoise() => (NextUnit() * 2f) - 1f;
+
+    private float NextUnit()
+    {
+        // xorshift32: the synthesiser's own stream, apart from the game's.
+        var x = _noise;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _noise = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+}
