@@ -41,11 +41,9 @@ internal sealed class DesktopHost : IDisposable
     {
         _loop = loop;
         _options = options;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } problem)
         {
-            throw new DisplayUnavailableException(
-                "no display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (run it in a desktop session, or use --headless)");
+            throw new DisplayUnavailableException(problem);
         }
 
         var settings = loop.renderSettings;
