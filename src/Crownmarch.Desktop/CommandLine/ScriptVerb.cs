@@ -17,4 +17,13 @@ internal enum ScriptVerb
 
     /// <summary>Calls a public parameterless method of the scene's GameManager.</summary>
     Call,
+
+    /// <summary>A key goes down (steering keys stay held until their up).</summary>
+    KeyDown,
+
+    /// <summary>A key is released.</summary>
+    KeyUp,
+
+    /// <summary>Types the rest of the line, as the keyboard would.</summary>
+    Type,
 }
