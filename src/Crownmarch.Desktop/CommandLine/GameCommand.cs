@@ -61,7 +61,10 @@ internal sealed class GameCommand
         width = result.GetValue(_width),
         height = result.GetValue(_height),
         fullscreen = result.GetValue(_fullscreen),
+        windowGiven = Given(result, _width) || Given(result, _height) || Given(result, _fullscreen),
     };
+
+    private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
 
     /// <summary>Writes the parse errors, one a line, and where the usage is; the whole help would bury them.</summary>
     public static void WriteErrors(ParseResult result, TextWriter writer)

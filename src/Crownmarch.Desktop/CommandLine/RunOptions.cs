@@ -35,4 +35,7 @@ internal sealed record RunOptions
     public int height { get; init; } = 1280;
 
     public bool fullscreen { get; init; }
+
+    /// <summary>--width, --height or --fullscreen was given: the remembered window is not used.</summary>
+    public bool windowGiven { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Crownmarch.Desktop.Input;
+using Crownmarch.Desktop.Shell;
 using Crownmarch.Desktop.Text;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Scenes;
@@ -30,14 +31,13 @@ internal sealed class DesktopHost : IDisposable
     private readonly InterfaceRenderer _interface;
     private readonly DesktopInput _input = new();
     private readonly Action<Scene> _draw;
+    private readonly DesktopShell _shell = null!;
     private bool _open;
     private bool _vsync;
     private int _targetFps = int.MinValue;
-    private bool _minimised;
-    private float _timeScaleBeforeMinimise = 1f;
 
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
-    public DesktopHost(FrameLoop loop, WindowOptions options)
+    public DesktopHost(FrameLoop loop, WindowOptions options, WindowComforts? comforts = null)
     {
         _loop = loop;
         _options = options;
@@ -84,6 +84,7 @@ internal sealed class DesktopHost : IDisposable
             _scene = new SceneRenderer();
             _text = new TextRenderer();
             _interface = new InterfaceRenderer(_text);
+            _shell = new DesktopShell(loop, comforts ?? WindowComforts.Transient(), _text, _scene);
         }
         catch
         {
@@ -117,6 +118,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _open = false;
+        _shell?.Dispose();
         _scene?.Dispose();
         _text?.Dispose();
         Raylib.CloseWindow();
@@ -127,7 +129,7 @@ internal sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var dt = 1f / 60f;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_shell.quitRequested)
         {
             if (Frame(beforeFrame, dt))
             {
@@ -170,13 +172,13 @@ internal sealed class DesktopHost : IDisposable
     /// <returns>True when the run is over (the screenshot is taken).</returns>
     private bool Frame(Action<long>? beforeFrame, float dt)
     {
-        HandleWindowKeys();
-        TrackMinimised();
+        _shell.BeforeInput();
         ApplyRenderSettings();
 
         // The script goes after the real devices, so a scripted pointer wins while a script drives it.
         _input.Poll(_loop);
         beforeFrame?.Invoke(_loop.clock.frameCount + 1);
+        _shell.AfterInput();
 
         Raylib.BeginDrawing();
         if (_loop.scenes.activeScene is null)
@@ -184,7 +186,8 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ClearBackground(ToRaylib(_loop.renderSettings.clearColor));
         }
 
-        _loop.Tick(dt, _minimised ? null : _draw);
+        _shell.BeforeTick();
+        _loop.Tick(dt, _shell.minimised ? null : _draw);
 
         var done = false;
         if (_options.screenshotPath is not null && !isBench && _loop.clock.frameCount >= Math.Max(1, _options.screenshotFrame))
@@ -194,7 +197,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Raylib.EndDrawing();
-        if (_minimised)
+        if (_shell.minimised)
         {
             // Nothing to show: let the machine rest while the game stands still.
             Raylib.WaitTime(0.05);
@@ -212,10 +215,12 @@ internal sealed class DesktopHost : IDisposable
         if (camera is not null && camera.IsAlive())
         {
             _scene.Draw(scene, camera, width, height);
+            _shell.DrawWorld(scene, camera, width, height);
             _interface.DrawWorldPanels(scene, camera, width, height);
         }
 
         _interface.DrawCanvases(scene, width, height);
+        _shell.DrawOverlay(scene, width, height);
     }
 
     private static void SaveScreenshot(string path)
@@ -240,34 +245,6 @@ internal sealed class DesktopHost : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
-        }
-    }
-
-    private static void HandleWindowKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-    }
-
-    private void TrackMinimised()
-    {
-        var minimised = Raylib.IsWindowMinimized();
-        if (minimised == _minimised)
-        {
-            return;
-        }
-
-        _minimised = minimised;
-        if (minimised)
-        {
-            _timeScaleBeforeMinimise = _loop.clock.timeScale;
-            _loop.clock.timeScale = 0f;
-        }
-        else
-        {
-            _loop.clock.timeScale = _timeScaleBeforeMinimise;
         }
     }
 
