@@ -32,7 +32,7 @@ internal static class TeamMarks
         switch (mark)
         {
             case TeamMark.Shield:
-                ReadOnlySpan<float> shield = [0.85f, 0.8f, 0.85f, -0.1f, 0.6f, -0.55f, 0f, -1f, -0.6f, -0.55f, -0.85f, -0.1f, -0.85f, 0.8f, 0f, 0.62f];
+                ReadOnlySpan<float> shield = [0.72f, 0.68f, 0.75f, -0.1f, 0.52f, -0.55f, 0f, -0.98f, -0.52f, -0.55f, -0.75f, -0.1f, -0.72f, 0.68f, 0f, 0.55f];
                 for (var i = 0; i < 8; i++)
                 {
                     // Drawn clockwise above, so walk it backwards for counter-clockwise.
@@ -57,8 +57,8 @@ internal static class TeamMarks
                 return 4;
             case TeamMark.Triangle:
                 corners[0] = new Vector2(0f, 1f);
-                corners[1] = new Vector2(-0.93f, -0.7f);
-                corners[2] = new Vector2(0.93f, -0.7f);
+                corners[1] = new Vector2(-0.866f, -0.5f);
+                corners[2] = new Vector2(0.866f, -0.5f);
                 return 3;
             case TeamMark.Circle:
                 for (var i = 0; i < MaxCorners; i++)
