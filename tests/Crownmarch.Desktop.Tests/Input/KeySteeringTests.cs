@@ -99,6 +99,22 @@ public sealed class KeySteeringTests : IDisposable
     }
 
     [Fact]
+    public void AScriptTypesIntoTheNicknameField()
+    {
+        // A tap on the field (bottom middle), one Backspace, five letters and Enter.
+        var report = Run("type", """
+            at 0.5 down 360 134
+            at 0.55 up
+            at 0.6 key Backspace down
+            at 0.7 type rince
+            at 0.8 key Enter down
+            """);
+
+        Assert.Equal("Playerince", report.GetProperty("settings").GetProperty("Nickname").GetString());
+        Assert.False(report.GetProperty("match").GetProperty("started").GetBoolean());
+    }
+
+    [Fact]
     public void ScriptKeyLinesAreChecked()
     {
         Assert.Equal(ScriptVerb.KeyDown, Script.Parse("at 1 key left down").events[0].verb);
