@@ -9,7 +9,8 @@ namespace Crownmarch.Desktop.Shell;
 internal sealed class ShellText(TextRenderer renderer)
 {
     private readonly TextRenderer _renderer = renderer;
-    private readonly Dictionary<string, InterfaceText> _cache = [];
+    private readonly Dictionary<string, InterfaceText> _regular = [];
+    private readonly Dictionary<string, InterfaceText> _bold = [];
 
     public float Width(string text, float size, bool bold = false) => Entry(text, bold).unitWidth * size;
 
@@ -37,12 +38,12 @@ internal sealed class ShellText(TextRenderer renderer)
 
     private InterfaceText Entry(string text, bool bold)
     {
-        var key = bold ? "\u0001" + text : text;
-        if (!_cache.TryGetValue(key, out var entry))
+        var cache = bold ? _bold : _regular;
+        if (!cache.TryGetValue(text, out var entry))
         {
             entry = new InterfaceText();
             entry.Refresh(text, bold, _renderer);
-            _cache.Add(key, entry);
+            cache.Add(text, entry);
         }
 
         return entry;

@@ -4,6 +4,7 @@ namespace Crownmarch.Desktop.Tests.CommandLine;
 
 /// <summary>The pause panel in the real window, pressed by a script's key.</summary>
 [Trait("Needs", "window")]
+[Collection(WindowCollection.Name)]
 public sealed class PauseWindowTests : IDisposable
 {
     private readonly TempFolder _temp = new();
@@ -18,16 +19,17 @@ public sealed class PauseWindowTests : IDisposable
 
         var result = CrownmarchProgram.RunUnderXvfb(
             _temp.path,
-            "--width", "360", "--height", "640", "--script", script, "--screenshot", shot, "--at-frame", "150",
+            "--width", "360", "--height", "640", "--script", script, "--screenshot", shot, "--at-frame", "400",
             "--report", "r.json", "--data-dir", _temp["data"]);
 
         Assert.True(result.exitCode == 0, result.ToString());
         using var report = JsonDocument.Parse(File.ReadAllBytes(_temp["r.json"]));
         var root = report.RootElement;
-        Assert.Equal(150, root.GetProperty("frames").GetInt64());
+        Assert.Equal(400, root.GetProperty("frames").GetInt64());
 
-        // Paused at frame 30 of 150 (the window keeps at most 60 a second): game time stopped there.
-        Assert.True(root.GetProperty("seconds").GetDouble() < 1.2, root.GetProperty("seconds").ToString());
+        // Paused before frame 30, when at most 29 frames of at most 0.1 s had passed; running on, the
+        // 400 frames (60 a second at most) would have taken 6.6 s or more.
+        Assert.True(root.GetProperty("seconds").GetDouble() <= 2.95, root.GetProperty("seconds").ToString());
 
         // The panel's dark plate, beside its rows, at the window's middle height.
         var image = PngImage.Read(shot);
