@@ -72,7 +72,7 @@ internal sealed class DesktopShell : IWindowControl, IDisposable
         SetIcon();
 
         var p = comforts.preferences;
-        if (comforts.rememberWindow && p.hasWindowPosition && !isFullscreen)
+        if (comforts.rememberWindow && p.hasWindowPosition && !isFullscreen && OnSomeMonitor(p.windowX, p.windowY))
         {
             Raylib.SetWindowPosition(p.windowX, p.windowY);
         }
@@ -522,6 +522,25 @@ internal sealed class DesktopShell : IWindowControl, IDisposable
         var match = GameManager.instance;
         var scene = _loop.scenes.activeScene;
         return scene is not null && match.IsAlive() && match!.scene == scene ? match : null;
+    }
+
+    /// <summary>Whether a window placed at (x, y) would show a good piece of itself on a monitor (one may have gone since).</summary>
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        const int Piece = 96;
+        var count = Raylib.GetMonitorCount();
+        for (var m = 0; m < count; m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            var w = Raylib.GetMonitorWidth(m);
+            var h = Raylib.GetMonitorHeight(m);
+            if (x + Piece <= at.X + w && x >= at.X - Piece && y >= at.Y && y + Piece <= at.Y + h)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static unsafe void SetIcon()
