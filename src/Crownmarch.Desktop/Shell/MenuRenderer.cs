@@ -8,7 +8,7 @@ namespace Crownmarch.Desktop.Shell;
 internal sealed class MenuRenderer(ShellText text)
 {
     private static readonly Color Veil = new(8, 10, 20, 150);
-    private static readonly Color Plate = new(28, 32, 48, 240);
+    private static readonly Color Plate = new(28, 32, 48, 255);
     private static readonly Color Row = new(255, 255, 255, 18);
     private static readonly Color Focused = new(255, 210, 63, 70);
     private static readonly Color Gold = new(255, 210, 63, 255);
