@@ -87,8 +87,6 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
 
     public void SetVolumes(float master, float music, float effects, bool muted) => mixer.SetVolumes(master, music, effects, muted);
 
-    public void ToggleMute() => mixer.ToggleMute();
-
     /// <summary>Once a frame after the game's step: the listener follows the live camera, then the mixer and the streams.</summary>
     public void Update(float realDt, Scene? scene)
     {

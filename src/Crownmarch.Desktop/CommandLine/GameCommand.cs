@@ -95,11 +95,21 @@ internal sealed class GameCommand
             socialInitFail = result.GetValue(_socialInitFails),
         },
         mute = result.GetValue(_mute),
+        windowGiven = Given(result, _width) || Given(result, _height) || Given(result, _fullscreen),
     };
 
-    /// <summary>Writes the parse errors, any typo hints and the usage, as the library formats them.</summary>
-    public static void WriteErrors(ParseResult result, TextWriter writer) =>
-        result.Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+    private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
+    /// <summary>Writes the parse errors, one a line, and where the usage is; the whole help would bury them.</summary>
+    public static void WriteErrors(ParseResult result, TextWriter writer)
+    {
+        foreach (var error in result.Errors)
+        {
+            writer.WriteLine($"crownmarch: {error.Message}");
+        }
+
+        writer.WriteLine("Run 'crownmarch --help' for the options.");
+    }
 
     private void CheckCombinations(CommandResult command)
     {

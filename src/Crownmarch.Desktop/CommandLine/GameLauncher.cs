@@ -49,10 +49,11 @@ internal static class GameLauncher
     {
         var log = new Log();
         PlatformServices services;
+        string folder;
         try
         {
             // The services append the run's log to log.txt in the folder.
-            var folder = DataFolder.Resolve(options.dataDir);
+            folder = DataFolder.Resolve(options.dataDir);
             services = PlatformServices.OpenOnDisk(folder, log, options.seed, options.services);
         }
         catch (DataFolderInUseException e)
@@ -84,7 +85,7 @@ internal static class GameLauncher
             }
             else
             {
-                code = WindowRunner.Run(loop, options, script);
+                code = WindowRunner.Run(loop, options, script, folder);
             }
 
             return options.reportPath is null ? code : WriteReport(new RunReport(loop, options), options.reportPath, error, log) ?? code;

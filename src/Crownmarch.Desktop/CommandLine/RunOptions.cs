@@ -46,4 +46,7 @@ internal sealed record RunOptions
 
     /// <summary>The window starts with its sound muted (M turns it on).</summary>
     public bool mute { get; init; }
+
+    /// <summary>--width, --height or --fullscreen was given: the remembered window is not used.</summary>
+    public bool windowGiven { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Crownmarch.Desktop.Input;
 using Crownmarch.Platform.Hosting;
 
 namespace Crownmarch.Desktop.CommandLine;
@@ -13,6 +14,10 @@ namespace Crownmarch.Desktop.CommandLine;
 /// at SECONDS press NAME   clicks the live button whose object is named NAME (the rest of the line)
 /// at SECONDS call NAME    calls the public parameterless method NAME of the scene's GameManager
 /// at SECONDS hide FOR     the social service's screens hide the game (its time stands still) for FOR seconds
+/// at SECONDS key NAME down a key goes down: W A S D or Up Down Left Right steer while held;
+///                         Escape, P, F3, F11, Enter, Space, Backspace act as in the window
+/// at SECONDS key NAME up   the key is released
+/// at SECONDS type TEXT    types TEXT (the rest of the line) into the focused text field
 /// </code>
 /// Seconds are real time from the start of the run and never go back; X and Y are screen pixels with
 /// the origin at the bottom left. <c>#</c> starts a comment; blank lines are skipped.
@@ -87,7 +92,7 @@ internal sealed class Script
 
         if (tokens.Count < 3)
         {
-            throw new ScriptFormatException(line, "missing the verb after the time (down, move, up, press, call or hide)");
+            throw new ScriptFormatException(line, "missing the verb after the time (down, move, up, press, call, hide, key or type)");
         }
 
         var verb = Token(2);
@@ -141,8 +146,36 @@ internal sealed class Script
                 NoMore(line, content, tokens, 4, "hide SECONDS");
                 return new ScriptEvent(line, time, ScriptVerb.HideGame, seconds: hidden);
 
+            case "key":
+                if (tokens.Count < 5)
+                {
+                    throw new ScriptFormatException(line, "'key' needs a key name and down or up");
+                }
+
+                if (!TryKey(Token(3), out var key))
+                {
+                    throw new ScriptFormatException(line, $"'{Q(Token(3))}' is not a key (use {string.Join(", ", Enum.GetNames<DesktopKey>())})");
+                }
+
+                var edge = Token(4) switch
+                {
+                    "down" => ScriptVerb.KeyDown,
+                    "up" => ScriptVerb.KeyUp,
+                    _ => throw new ScriptFormatException(line, $"'{Q(Token(4))}' is neither down nor up"),
+                };
+                NoMore(line, content, tokens, 5, "key NAME down|up");
+                return new ScriptEvent(line, time, edge, key: key);
+
+            case "type":
+                if (tokens.Count < 4)
+                {
+                    throw new ScriptFormatException(line, "'type' needs the text to type");
+                }
+
+                return new ScriptEvent(line, time, ScriptVerb.Type, name: content[tokens[3].Start..]);
+
             default:
-                throw new ScriptFormatException(line, $"unknown verb '{Q(verb)}' (use down, move, up, press, call or hide)");
+                throw new ScriptFormatException(line, $"unknown verb '{Q(verb)}' (use down, move, up, press, call, hide, key or type)");
         }
     }
 
@@ -185,6 +218,21 @@ internal sealed class Script
 
     private static bool TryNumber(string token, out double value) =>
         double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    private static bool TryKey(string token, out DesktopKey key)
+    {
+        foreach (var candidate in Enum.GetValues<DesktopKey>())
+        {
+            if (string.Equals(candidate.ToString(), token, StringComparison.OrdinalIgnoreCase))
+            {
+                key = candidate;
+                return true;
+            }
+        }
+
+        key = default;
+        return false;
+    }
 
     private static bool IsIdentifier(string token)
     {

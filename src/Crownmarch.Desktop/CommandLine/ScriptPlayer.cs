@@ -1,4 +1,5 @@
 using System.Reflection;
+using Crownmarch.Desktop.Input;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Services;
@@ -38,6 +39,12 @@ internal sealed class ScriptPlayer
 
     public ScriptPointer pointer { get; }
 
+    /// <summary>Steering keys (the script's and the window's) as a drag of the pointer.</summary>
+    public KeySteering steering { get; } = new();
+
+    /// <summary>Other keys the script pressed, for the window to act on.</summary>
+    public KeyPresses keys { get; } = new();
+
     /// <summary>Events fired so far.</summary>
     public int fired => _next;
 
@@ -59,6 +66,7 @@ internal sealed class ScriptPlayer
         }
 
         pointer.Apply();
+        steering.Apply(_loop.pointer);
     }
 
     private void Fire(ScriptEvent e)
@@ -82,6 +90,38 @@ internal sealed class ScriptPlayer
                 break;
             case ScriptVerb.HideGame:
                 HideGame(e);
+                break;
+            case ScriptVerb.KeyDown:
+                KeyDown(e.key);
+                break;
+            case ScriptVerb.KeyUp:
+                steering.Set(e.key, false, fromScript: true);
+                break;
+            case ScriptVerb.Type:
+                _loop.pointer.keyboard.AddTyped(e.name);
+                break;
+        }
+    }
+
+    private void KeyDown(DesktopKey key)
+    {
+        if (steering.Set(key, true, fromScript: true))
+        {
+            return;
+        }
+
+        var keyboard = _loop.pointer.keyboard;
+        switch (key)
+        {
+            case DesktopKey.Backspace:
+                keyboard.backspaceCount++;
+                break;
+            case DesktopKey.Enter:
+                keyboard.enterPressed = true;
+                keys.Add(key);
+                break;
+            default:
+                keys.Add(key);
                 break;
         }
     }

@@ -20,4 +20,13 @@ internal enum ScriptVerb
 
     /// <summary>The social service's own screens hide the game (time stands still) and give it back some seconds later.</summary>
     HideGame,
+
+    /// <summary>A key goes down (steering keys stay held until their up).</summary>
+    KeyDown,
+
+    /// <summary>A key is released.</summary>
+    KeyUp,
+
+    /// <summary>Types the rest of the line, as the keyboard would.</summary>
+    Type,
 }

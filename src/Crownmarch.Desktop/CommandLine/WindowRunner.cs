@@ -1,6 +1,10 @@
 using System.Runtime.CompilerServices;
+using Crownmarch.Desktop.Audio;
+using Crownmarch.Desktop.Preferences;
 using Crownmarch.Desktop.Rendering;
+using Crownmarch.Desktop.Shell;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Storage;
 
 namespace Crownmarch.Desktop.CommandLine;
 
@@ -12,17 +16,36 @@ internal static class WindowRunner
 {
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static int Run(FrameLoop loop, RunOptions options, ScriptPlayer script)
+    public static int Run(FrameLoop loop, RunOptions options, ScriptPlayer script, string dataFolder)
     {
+        using var store = PreferencesStore.Open(Path.Combine(dataFolder, SqliteSettingsStore.FileName), loop.services.log);
+        var preferences = store.Load();
+
+        // Screenshots and benches show what they were asked for, and a window sized on the command line is a one-off.
+        var remember = !options.windowGiven && options.screenshotPath is null && options.benchFrames == 0;
+        var width = options.width;
+        var height = options.height;
+        var fullscreen = options.fullscreen;
+        if (remember)
+        {
+            if (preferences.hasWindowSize)
+            {
+                (width, height) = (preferences.windowWidth, preferences.windowHeight);
+            }
+
+            fullscreen = preferences.fullscreen;
+        }
+
         var window = new WindowOptions(
-            options.width,
-            options.height,
-            options.fullscreen,
+            width,
+            height,
+            fullscreen,
             options.screenshotPath,
             options.screenshotFrame,
             options.benchFrames,
             options.mute);
-        using var host = new DesktopHost(loop, window);
+        var comforts = new WindowComforts(store, preferences, NullVolumeControl.Instance, script.steering, script.keys, remember);
+        using var host = new DesktopHost(loop, window, comforts);
         return host.Run(script.BeforeFrame);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Crownmarch.Desktop.Audio;
 using Crownmarch.Desktop.Input;
+using Crownmarch.Desktop.Shell;
 using Crownmarch.Desktop.Text;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Scenes;
@@ -34,22 +35,19 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopAudio _audio;
     private readonly DesktopInput _input = new();
     private readonly Action<Scene> _draw;
+    private readonly DesktopShell _shell = null!;
     private bool _open;
     private bool _vsync;
     private int _targetFps = int.MinValue;
-    private bool _minimised;
-    private float _timeScaleBeforeMinimise = 1f;
 
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
-    public DesktopHost(FrameLoop loop, WindowOptions options)
+    public DesktopHost(FrameLoop loop, WindowOptions options, WindowComforts? comforts = null)
     {
         _loop = loop;
         _options = options;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } problem)
         {
-            throw new DisplayUnavailableException(
-                "no display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (run it in a desktop session, or use --headless)");
+            throw new DisplayUnavailableException(problem);
         }
 
         var settings = loop.renderSettings;
@@ -93,6 +91,14 @@ internal sealed class DesktopHost : IDisposable
             _interface = new InterfaceRenderer(_text) { portraits = _portraits };
             _adCard = new AdCardRenderer(_text);
             _audio = DesktopAudio.Open(loop.services, options.muted);
+            var shell = comforts ?? WindowComforts.Transient();
+            if (options.muted)
+            {
+                // --mute: this run starts silent whatever the preferences say.
+                shell.preferences.muted = true;
+            }
+
+            _shell = new DesktopShell(loop, shell with { volume = _audio }, _text, _scene);
         }
         catch
         {
@@ -131,6 +137,7 @@ internal sealed class DesktopHost : IDisposable
         _open = false;
         _portraits?.Dispose();
         _audio?.Dispose();
+        _shell?.Dispose();
         _scene?.Dispose();
         _text?.Dispose();
         Raylib.CloseWindow();
@@ -141,7 +148,7 @@ internal sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var dt = 1f / 60f;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_shell.quitRequested)
         {
             if (Frame(beforeFrame, dt))
             {
@@ -190,13 +197,13 @@ internal sealed class DesktopHost : IDisposable
     /// <returns>True when the run is over (the screenshot is taken).</returns>
     private bool Frame(Action<long>? beforeFrame, float dt)
     {
-        HandleWindowKeys();
-        TrackMinimised();
+        _shell.BeforeInput();
         ApplyRenderSettings();
 
         // The script goes after the real devices, so a scripted pointer wins while a script drives it.
         _input.Poll(_loop);
         beforeFrame?.Invoke(_loop.clock.frameCount + 1);
+        _shell.AfterInput();
 
         Raylib.BeginDrawing();
         if (_loop.scenes.activeScene is null)
@@ -204,7 +211,8 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ClearBackground(ToRaylib(_loop.renderSettings.clearColor));
         }
 
-        _loop.Tick(dt, _minimised ? null : _draw);
+        _shell.BeforeTick();
+        _loop.Tick(dt, _shell.minimised ? null : _draw);
         _audio.Update(dt, _loop.scenes.activeScene);
 
         var done = false;
@@ -215,7 +223,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Raylib.EndDrawing();
-        if (_minimised)
+        if (_shell.minimised)
         {
             // Nothing to show: let the machine rest while the game stands still.
             Raylib.WaitTime(0.05);
@@ -233,11 +241,13 @@ internal sealed class DesktopHost : IDisposable
         if (camera is not null && camera.IsAlive())
         {
             _scene.Draw(scene, camera, width, height);
+            _shell.DrawWorld(scene, camera, width, height);
             _interface.DrawWorldPanels(scene, camera, width, height);
         }
 
         _interface.DrawCanvases(scene, width, height);
         _adCard.Draw(_loop, scene, width, height);
+        _shell.DrawOverlay(scene, width, height);
     }
 
     private static void SaveScreenshot(string path)
@@ -262,40 +272,6 @@ internal sealed class DesktopHost : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
-        }
-    }
-
-    private void HandleWindowKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        // M mutes, unless it is being typed into the nickname.
-        if (Raylib.IsKeyPressed(KeyboardKey.M) && _loop.scenes.activeScene?.input.focusedField is null)
-        {
-            _audio.ToggleMute();
-        }
-    }
-
-    private void TrackMinimised()
-    {
-        var minimised = Raylib.IsWindowMinimized();
-        if (minimised == _minimised)
-        {
-            return;
-        }
-
-        _minimised = minimised;
-        if (minimised)
-        {
-            _timeScaleBeforeMinimise = _loop.clock.timeScale;
-            _loop.clock.timeScale = 0f;
-        }
-        else
-        {
-            _loop.clock.timeScale = _timeScaleBeforeMinimise;
         }
     }
 

@@ -52,7 +52,8 @@ internal sealed class InterfaceRenderer(TextRenderer text)
 
             var q = camera.WorldToScreenPoint(world + up, screen);
             var at = new Vector2(p.X, p.Y);
-            panel.Layout(at, panel.ScaleFromProjection(at, new Vector2(q.X, q.Y)));
+            var scale = panel.ScaleFromProjection(at, new Vector2(q.X, q.Y));
+            panel.Layout(WorldPanelPlacement.OnScreen(panel.size * scale, panel.pivot, at, screen, WorldPanelPlacement.MarkRoom * scale), scale);
             _depths[count] = -p.Z;
             _order[count++] = i;
         }

@@ -41,6 +41,8 @@ public partial class UIManager
         {
             Hide(BonusPointer);
         }
+
+        SpreadPointers();
     }
 
     /// <summary>Places an edge-of-screen pointer toward a point of the world, seen through the match's camera.</summary>

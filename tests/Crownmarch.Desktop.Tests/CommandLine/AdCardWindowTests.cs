@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Crownmarch.Desktop.Tests.CommandLine;
 
 /// <summary>The rewarded house-ad card in the real window: it covers the game and the report sees it count down.</summary>
+[Collection(WindowCollection.Name)]
 [Trait("Needs", "window")]
 public sealed class AdCardWindowTests : IDisposable
 {

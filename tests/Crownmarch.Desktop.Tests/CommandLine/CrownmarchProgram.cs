@@ -19,6 +19,22 @@ internal static class CrownmarchProgram
     public static ProgramResult Run(string workingDirectory, params string[] args) =>
         Start(dotnet, [dll, .. args], workingDirectory);
 
+    /// <summary>With exactly these display variables (null leaves one out), and no XDG runtime folder.</summary>
+    public static ProgramResult RunWithDisplay(string workingDirectory, string? display, string? wayland, params string[] args) =>
+        Start(dotnet, [dll, .. args], workingDirectory, start =>
+        {
+            start.Environment.Remove("XDG_RUNTIME_DIR");
+            if (display is not null)
+            {
+                start.Environment["DISPLAY"] = display;
+            }
+
+            if (wayland is not null)
+            {
+                start.Environment["WAYLAND_DISPLAY"] = wayland;
+            }
+        });
+
     public static ProgramResult RunDll(string programDll, string workingDirectory, params string[] args) =>
         Start(dotnet, [programDll, .. args], workingDirectory);
 
@@ -43,7 +59,7 @@ internal static class CrownmarchProgram
         return null;
     }
 
-    private static ProgramResult Start(string fileName, string[] args, string workingDirectory)
+    private static ProgramResult Start(string fileName, string[] args, string workingDirectory, Action<ProcessStartInfo>? environment = null)
     {
         var start = new ProcessStartInfo(fileName)
         {
@@ -61,6 +77,7 @@ internal static class CrownmarchProgram
         // No display: a headless run must not need one, and a window run must say that it has none.
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        environment?.Invoke(start);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{fileName} did not start.");
         process.StandardInput.Close();

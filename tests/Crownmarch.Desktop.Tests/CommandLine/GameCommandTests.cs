@@ -71,14 +71,16 @@ public sealed class GameCommandTests
     }
 
     [Fact]
-    public void ErrorsComeWithTheUsage()
+    public void ErrorsComeAloneWithAPointerToTheHelp()
     {
         var writer = new StringWriter();
 
         GameCommand.WriteErrors(new GameCommand().Parse(["--seed", "abc"]), writer);
 
-        Assert.Contains("--seed", writer.ToString());
-        Assert.Contains("Usage:", writer.ToString());
-        Assert.Contains("--headless", writer.ToString());
+        var lines = writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("--seed", lines[0]);
+        Assert.Contains("crownmarch --help", lines[1]);
+        Assert.DoesNotContain("Usage:", writer.ToString());
     }
 }

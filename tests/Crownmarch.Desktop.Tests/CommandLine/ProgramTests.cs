@@ -36,13 +36,14 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--at-frame", "--at-frame", "30")]
     [InlineData("--dt", "--headless", "--dt", "0")]
     [InlineData("--bogus", "--headless", "--bogus")]
-    public void UsageErrorsExitWithTwoAndShowTheUsage(string named, params string[] args)
+    public void UsageErrorsExitWithTwoAndPointToTheHelp(string named, params string[] args)
     {
         var result = CrownmarchProgram.Run(_temp.path, [.. args, "--data-dir", _temp["data"]]);
 
         Assert.True(result.exitCode == 2, result.ToString());
-        Assert.Contains("Usage:", result.stderr);
+        Assert.DoesNotContain("Usage:", result.stderr);
         Assert.Contains(named, result.stderr);
+        Assert.Contains("crownmarch --help", result.stderr);
         Assert.False(Directory.Exists(_temp["data"]), "a usage error must stop before the data folder is opened");
     }
 

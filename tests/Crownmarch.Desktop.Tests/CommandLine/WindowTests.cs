@@ -5,6 +5,7 @@ namespace Crownmarch.Desktop.Tests.CommandLine;
 
 /// <summary>The real window under a virtual X server: software OpenGL, a screenshot, a look at its pixels.</summary>
 [Trait("Needs", "window")]
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private const int Width = 360;

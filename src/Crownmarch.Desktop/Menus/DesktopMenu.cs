@@ -1,0 +1,396 @@
+using System.Globalization;
+using System.Numerics;
+using Crownmarch.Desktop.Audio;
+using Crownmarch.Desktop.Preferences;
+
+namespace Crownmarch.Desktop.Menus;
+
+/// <summary>
+/// The pause and settings panels: which is open, the focused row, what each row does, and where the rows
+/// sit in a window of a given size. Drawing is the shell's; this holds no graphics, so a test can drive it.
+/// Every change is applied at once and stored with the desktop preferences.
+/// </summary>
+internal sealed class DesktopMenu
+{
+    public const float VolumeStep = 0.1f;
+
+    public static readonly (int width, int height)[] WindowSizes =
+    [
+        (720, 1280), (540, 960), (1080, 1920), (1280, 720), (1920, 1080),
+    ];
+
+    private static readonly MenuItem[] PauseItems = [MenuItem.Resume, MenuItem.Settings, MenuItem.Quit];
+
+    private static readonly MenuItem[] SettingsItems =
+    [
+        MenuItem.MasterVolume, MenuItem.MusicVolume, MenuItem.EffectsVolume, MenuItem.Mute, MenuItem.Fullscreen,
+        MenuItem.WindowSize, MenuItem.TeamMarks, MenuItem.FrameOverlay, MenuItem.Back,
+    ];
+
+    private readonly IVolumeControl _volume;
+    private readonly IWindowControl _window;
+    private readonly Action<DesktopPreferences> _save;
+    private readonly string[] _values = new string[Enum.GetValues<MenuItem>().Length];
+    private readonly MenuBox[] _rows = new MenuBox[SettingsItems.Length];
+    private MenuItem? _dragging;
+    private (int width, int height)? _requestedSize;
+    private bool _fromGameMenu;
+
+    public DesktopMenu(DesktopPreferences preferences, IVolumeControl volume, IWindowControl window, Action<DesktopPreferences> save)
+    {
+        this.preferences = preferences;
+        _volume = volume;
+        _window = window;
+        _save = save;
+        RefreshValues();
+        ApplyVolumes();
+    }
+
+    public DesktopPreferences preferences { get; }
+
+    public MenuPage page { get; private set; }
+
+    public bool isOpen => page != MenuPage.Closed;
+
+    /// <summary>Quit was chosen: the window closes at the end of this frame.</summary>
+    public bool quitRequested { get; private set; }
+
+    public int focus { get; private set; }
+
+    public IReadOnlyList<MenuItem> items => page == MenuPage.Settings ? SettingsItems : PauseItems;
+
+    /// <summary>Bumped whenever a row's text changes, so a drawing cache knows to refresh.</summary>
+    public int version { get; private set; }
+
+    public string title => page == MenuPage.Settings ? "Settings" : "Paused";
+
+    public static string Label(MenuItem item) => item switch
+    {
+        MenuItem.Resume => "Resume",
+        MenuItem.Settings => "Settings",
+        MenuItem.Quit => "Quit",
+        MenuItem.MasterVolume => "Master volume",
+        MenuItem.MusicVolume => "Music",
+        MenuItem.EffectsVolume => "Effects",
+        MenuItem.Mute => "Mute",
+        MenuItem.Fullscreen => "Fullscreen",
+        MenuItem.WindowSize => "Window size",
+        MenuItem.TeamMarks => "Team marks",
+        MenuItem.FrameOverlay => "Frame overlay (F3)",
+        _ => "Back",
+    };
+
+    /// <summary>The row's value as shown ("80%", "On", "720 × 1280"), empty for plain buttons.</summary>
+    public string Value(MenuItem item) => _values[(int)item] ?? "";
+
+    public static bool IsSlider(MenuItem item) => item is MenuItem.MasterVolume or MenuItem.MusicVolume or MenuItem.EffectsVolume;
+
+    public float SliderValue(MenuItem item) => item switch
+    {
+        MenuItem.MasterVolume => preferences.masterVolume,
+        MenuItem.MusicVolume => preferences.musicVolume,
+        MenuItem.EffectsVolume => preferences.effectsVolume,
+        _ => 0f,
+    };
+
+    /// <summary>Escape: opens the pause panel, or goes back one panel.</summary>
+    public void Back()
+    {
+        _dragging = null;
+        switch (page)
+        {
+            case MenuPage.Closed:
+                Open(MenuPage.Pause);
+                break;
+            case MenuPage.Settings when !_fromGameMenu:
+                Open(MenuPage.Pause);
+                focus = Array.IndexOf(PauseItems, MenuItem.Settings);
+                break;
+            default:
+                Open(MenuPage.Closed);
+                break;
+        }
+    }
+
+    /// <summary>P and the gamepad's Start: pause, or resume from any panel.</summary>
+    public void TogglePause() => Open(isOpen ? MenuPage.Closed : MenuPage.Pause);
+
+    /// <summary>The settings panel straight from the game's own menu screen.</summary>
+    public void OpenSettingsFromGameMenu()
+    {
+        Open(MenuPage.Settings);
+        _fromGameMenu = true;
+    }
+
+    public void MoveFocus(int by)
+    {
+        var count = items.Count;
+        focus = (((focus + by) % count) + count) % count;
+    }
+
+    /// <summary>Enter, Space or the gamepad's A on the focused row.</summary>
+    public void ActivateFocused() => Activate(items[focus]);
+
+    /// <summary>Left and right on the focused row: sliders move a step, choices turn.</summary>
+    public void AdjustFocused(int sign)
+    {
+        var item = items[focus];
+        if (IsSlider(item))
+        {
+            SetSlider(item, MathF.Round((SliderValue(item) + (sign * VolumeStep)) * 20f) / 20f);
+        }
+        else if (item == MenuItem.WindowSize)
+        {
+            TurnWindowSize(sign);
+        }
+        else if (item is MenuItem.Mute or MenuItem.Fullscreen or MenuItem.TeamMarks or MenuItem.FrameOverlay)
+        {
+            Activate(item);
+        }
+    }
+
+    public void Activate(MenuItem item)
+    {
+        var p = preferences;
+        switch (item)
+        {
+            case MenuItem.Resume:
+                Open(MenuPage.Closed);
+                return;
+            case MenuItem.Settings:
+                Open(MenuPage.Settings);
+                return;
+            case MenuItem.Quit:
+                quitRequested = true;
+                return;
+            case MenuItem.Back:
+                Back();
+                return;
+            case MenuItem.Mute:
+                p.muted = !p.muted;
+                ApplyVolumes();
+                break;
+            case MenuItem.Fullscreen:
+                _requestedSize = null;
+                _window.SetFullscreen(!_window.isFullscreen);
+                p.fullscreen = _window.isFullscreen;
+                break;
+            case MenuItem.WindowSize:
+                TurnWindowSize(1);
+                return;
+            case MenuItem.TeamMarks:
+                p.teamMarks = !p.teamMarks;
+                break;
+            case MenuItem.FrameOverlay:
+                p.frameOverlay = !p.frameOverlay;
+                break;
+            default:
+                // A slider activated by a key goes up a step, and round from full to silent.
+                SetSlider(item, SliderValue(item) >= 1f ? 0f : MathF.Round((SliderValue(item) + VolumeStep) * 20f) / 20f);
+                return;
+        }
+
+        Changed();
+    }
+
+    /// <summary>F3 outside the panels.</summary>
+    public void ToggleOverlay() => Activate(MenuItem.FrameOverlay);
+
+    /// <summary>F11 outside the panels.</summary>
+    public void ToggleFullscreen() => Activate(MenuItem.Fullscreen);
+
+    public void SetSlider(MenuItem item, float value)
+    {
+        value = DesktopPreferences.Volume(value);
+        var p = preferences;
+        switch (item)
+        {
+            case MenuItem.MasterVolume:
+                p.masterVolume = value;
+                break;
+            case MenuItem.MusicVolume:
+                p.musicVolume = value;
+                break;
+            case MenuItem.EffectsVolume:
+                p.effectsVolume = value;
+                break;
+            default:
+                return;
+        }
+
+        ApplyVolumes();
+        Changed();
+    }
+
+    /// <summary>The window moved to fullscreen or back by other means (F11): keep the row and the store in step.</summary>
+    public void WindowChanged()
+    {
+        _requestedSize = null;
+        preferences.fullscreen = _window.isFullscreen;
+        Changed();
+    }
+
+    // Layout, in window pixels with y downward.
+
+    /// <summary>Window pixels per panel unit: the panels are drawn for a 720 × 1000 window and scaled.</summary>
+    public static float Unit(int width, int height) => MathF.Max(0.3f, MathF.Min(width / 720f, height / 1000f));
+
+    public MenuBox Panel(int width, int height)
+    {
+        var u = Unit(width, height);
+        var rows = items.Count;
+        var w = MathF.Min(width - (24f * u), 600f * u);
+        var h = (110f * u) + (rows * RowStep(u)) + (24f * u);
+        return new MenuBox((width - w) / 2f, (height - h) / 2f, w, h);
+    }
+
+    /// <summary>Row <paramref name="index"/> of the open panel.</summary>
+    public MenuBox Row(int index, int width, int height)
+    {
+        var u = Unit(width, height);
+        var panel = Panel(width, height);
+        return new MenuBox(panel.x + (24f * u), panel.y + (110f * u) + (index * RowStep(u)), panel.width - (48f * u), 62f * u);
+    }
+
+    /// <summary>The slider's track inside its row.</summary>
+    public static MenuBox Track(MenuBox row) =>
+        new(row.x + (row.width * 0.42f), row.y + (row.height * 0.38f), row.width * 0.34f, row.height * 0.24f);
+
+    /// <summary>The settings button over the game's menu screen, at the top left (the coin counter has the right).</summary>
+    public static MenuBox GearButton(int width, int height)
+    {
+        var u = Unit(width, height);
+        return new MenuBox(16f * u, 16f * u, 84f * u, 84f * u);
+    }
+
+    /// <summary>A press of the mouse at <paramref name="p"/>; true when it landed on a row or the panel.</summary>
+    public bool PointerDown(Vector2 p, int width, int height)
+    {
+        if (!isOpen)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            var row = Row(i, width, height);
+            if (!row.Contains(p))
+            {
+                continue;
+            }
+
+            focus = i;
+            var item = items[i];
+            if (IsSlider(item))
+            {
+                _dragging = item;
+                Drag(p, width, height);
+            }
+            else
+            {
+                Activate(item);
+            }
+
+            return true;
+        }
+
+        return Panel(width, height).Contains(p);
+    }
+
+    /// <summary>The mouse held down and moved: a slider that was pressed follows it.</summary>
+    public void PointerHeld(Vector2 p, int width, int height) => Drag(p, width, height);
+
+    public void PointerUp() => _dragging = null;
+
+    private void Drag(Vector2 p, int width, int height)
+    {
+        if (_dragging is not { } item || !isOpen)
+        {
+            return;
+        }
+
+        var index = -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i] == item)
+            {
+                index = i;
+            }
+        }
+
+        if (index < 0)
+        {
+            return;
+        }
+
+        var track = Track(Row(index, width, height));
+        var value = (p.X - track.x) / MathF.Max(1f, track.width);
+        SetSlider(item, MathF.Round(Math.Clamp(value, 0f, 1f) * 20f) / 20f);
+    }
+
+    private static float RowStep(float u) => 70f * u;
+
+    private void Open(MenuPage next)
+    {
+        if (next == MenuPage.Closed)
+        {
+            _fromGameMenu = false;
+        }
+
+        page = next;
+        focus = 0;
+        _dragging = null;
+        RefreshValues();
+        version++;
+    }
+
+    private void TurnWindowSize(int sign)
+    {
+        var (width, height) = _requestedSize ?? _window.windowSize;
+        var current = Array.FindIndex(WindowSizes, s => s.width == width && s.height == height);
+        var next = current < 0 ? (sign > 0 ? 0 : WindowSizes.Length - 1) : (((current + sign) % WindowSizes.Length) + WindowSizes.Length) % WindowSizes.Length;
+        var (w, h) = WindowSizes[next];
+        if (_window.isFullscreen)
+        {
+            _window.SetFullscreen(false);
+            preferences.fullscreen = false;
+        }
+
+        _window.SetWindowSize(w, h);
+        _requestedSize = (w, h);
+        preferences.windowWidth = w;
+        preferences.windowHeight = h;
+        Changed();
+    }
+
+    private void ApplyVolumes()
+    {
+        var p = preferences;
+        _volume.SetVolumes(p.masterVolume, p.musicVolume, p.effectsVolume, p.muted);
+    }
+
+    private void Changed()
+    {
+        RefreshValues();
+        version++;
+        _save(preferences);
+    }
+
+    private void RefreshValues()
+    {
+        var p = preferences;
+        _values[(int)MenuItem.MasterVolume] = Percent(p.masterVolume);
+        _values[(int)MenuItem.MusicVolume] = Percent(p.musicVolume);
+        _values[(int)MenuItem.EffectsVolume] = Percent(p.effectsVolume);
+        _values[(int)MenuItem.Mute] = OnOff(p.muted);
+        _values[(int)MenuItem.Fullscreen] = OnOff(p.fullscreen);
+        var (w, h) = _requestedSize ?? _window.windowSize;
+        _values[(int)MenuItem.WindowSize] = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
+        _values[(int)MenuItem.TeamMarks] = OnOff(p.teamMarks);
+        _values[(int)MenuItem.FrameOverlay] = OnOff(p.frameOverlay);
+    }
+
+    private static string Percent(float v) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(v * 100f):0}%");
+
+    private static string OnOff(bool on) => on ? "On" : "Off";
+}

@@ -1,0 +1,14 @@
+namespace Crownmarch.Desktop.Menus;
+
+/// <summary>What the settings panel may do to the window.</summary>
+internal interface IWindowControl
+{
+    bool isFullscreen { get; }
+
+    /// <summary>The window's size in pixels now.</summary>
+    (int width, int height) windowSize { get; }
+
+    void SetFullscreen(bool on);
+
+    void SetWindowSize(int width, int height);
+}

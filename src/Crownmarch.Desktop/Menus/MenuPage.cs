@@ -1,0 +1,9 @@
+namespace Crownmarch.Desktop.Menus;
+
+/// <summary>Which desktop panel is open over the game.</summary>
+internal enum MenuPage
+{
+    Closed,
+    Pause,
+    Settings,
+}

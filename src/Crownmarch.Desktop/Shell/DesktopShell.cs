@@ -1,0 +1,277 @@
+using System.Diagnostics;
+using Crownmarch.Desktop.Input;
+using Crownmarch.Desktop.Menus;
+using Crownmarch.Desktop.Rendering;
+using Crownmarch.Desktop.Text;
+using Crownmarch.Game.Match;
+using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Scenes;
+using Raylib_cs;
+using Button = Crownmarch.Platform.UI.Button;
+using Camera = Crownmarch.Platform.Rendering.Camera;
+
+namespace Crownmarch.Desktop.Shell;
+
+/// <summary>
+/// The window's comforts around the game: pause and settings panels, the keys and the gamepad, the
+/// frame overlay, the team marks, the window's icon and its remembered place.
+/// </summary>
+internal sealed partial class DesktopShell : IWindowControl, IDisposable
+{
+    private static readonly KeyboardKey[] SteeringKeys =
+    [
+        KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D,
+        KeyboardKey.Up, KeyboardKey.Left, KeyboardKey.Down, KeyboardKey.Right,
+    ];
+
+    private static readonly DesktopKey[] SteeringNames =
+    [
+        DesktopKey.W, DesktopKey.A, DesktopKey.S, DesktopKey.D,
+        DesktopKey.Up, DesktopKey.Left, DesktopKey.Down, DesktopKey.Right,
+    ];
+
+    private readonly FrameLoop _loop;
+    private readonly WindowComforts _comforts;
+    private readonly SceneRenderer _sceneRenderer;
+    private readonly DesktopMenu _menu;
+    private readonly GamePause _pause;
+    private readonly MenuRenderer _menuRenderer;
+    private readonly FrameOverlay _overlay;
+    private readonly TeamMarkRenderer _marks = new();
+    private readonly FrameStats _stats = new();
+    private readonly List<Button> _buttons = [];
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _frameStart = -1;
+    private double _tickStart;
+    private double _simulation;
+    private bool _captured;
+    private Button? _padFocus;
+    private bool _padUp;
+    private bool _padDown;
+    private bool _padLeft;
+    private bool _padRight;
+    private bool _padA;
+    private bool _padB;
+    private bool _padStart;
+    private bool _stickWasCentred = true;
+
+    public DesktopShell(FrameLoop loop, WindowComforts comforts, TextRenderer text, SceneRenderer sceneRenderer)
+    {
+        _loop = loop;
+        _comforts = comforts;
+        _sceneRenderer = sceneRenderer;
+        var shellText = new ShellText(text);
+        _menuRenderer = new MenuRenderer(shellText);
+        _overlay = new FrameOverlay(shellText);
+        _pause = new GamePause(loop.clock);
+        _menu = new DesktopMenu(comforts.preferences, comforts.volume, this, comforts.store.Save);
+        SetIcon();
+
+        var p = comforts.preferences;
+        if (comforts.rememberWindow && p.hasWindowPosition && !isFullscreen && OnSomeMonitor(p.windowX, p.windowY))
+        {
+            Raylib.SetWindowPosition(p.windowX, p.windowY);
+        }
+    }
+
+    public DesktopMenu menu => _menu;
+
+    public bool minimised { get; private set; }
+
+    public bool quitRequested => _menu.quitRequested;
+
+    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public (int width, int height) windowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>First thing in a frame: the window's own keys, the gamepad, steering keys and minimising.</summary>
+    public void BeforeInput()
+    {
+        var now = _clock.Elapsed.TotalMilliseconds;
+        if (_frameStart >= 0)
+        {
+            _stats.Add(now - _frameStart, _simulation);
+        }
+
+        _frameStart = now;
+        minimised = Raylib.IsWindowMinimized();
+        if (Raylib.IsWindowResized())
+        {
+            _menu.WindowChanged();
+        }
+
+        var typing = NicknameFocused();
+        var keys = _comforts.keys;
+        var open = _menu.isOpen;
+
+        // Raylib's queue of pressed keys keeps a tap that began and ended within one slow frame.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (Named(key) is { } name && (name != DesktopKey.P || !typing))
+            {
+                keys.Add(name);
+            }
+        }
+
+        if (open)
+        {
+            for (var i = 0; i < SteeringKeys.Length; i++)
+            {
+                if (Raylib.IsKeyPressedRepeat(SteeringKeys[i]))
+                {
+                    keys.Add(SteeringNames[i]);
+                }
+            }
+        }
+
+        var steering = _comforts.steering;
+        for (var i = 0; i < SteeringKeys.Length; i++)
+        {
+            steering.Set(SteeringNames[i], false, fromScript: false);
+        }
+
+        if (!open && !typing)
+        {
+            for (var i = 0; i < SteeringKeys.Length; i++)
+            {
+                if (Raylib.IsKeyDown(SteeringKeys[i]))
+                {
+                    steering.Set(SteeringNames[i], true, fromScript: false);
+                }
+            }
+        }
+
+        ReadGamepad(open);
+        steering.suspended = open;
+    }
+
+    /// <summary>After the devices and the script wrote the pointer: the panels take their keys and clicks, and keep them from the game.</summary>
+    public void AfterInput()
+    {
+        var keys = _comforts.keys;
+        for (var i = 0; i < keys.count; i++)
+        {
+            Handle(keys[i]);
+        }
+
+        keys.Clear();
+        HandleGamepad();
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var mouse = Raylib.GetMousePosition();
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (_menu.isOpen)
+        {
+            if (pressed)
+            {
+                _menu.PointerDown(mouse, width, height);
+            }
+            else if (Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                _menu.PointerHeld(mouse, width, height);
+            }
+        }
+        else if (pressed && GameMenuShown() && DesktopMenu.GearButton(width, height).Contains(mouse))
+        {
+            _menu.OpenSettingsFromGameMenu();
+            _captured = true;
+        }
+
+        if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _menu.PointerUp();
+        }
+
+        if (_menu.isOpen || _captured)
+        {
+            // The game sees no press while a panel has the mouse: no drag starts, no button clicks.
+            _loop.pointer.mousePressed = false;
+        }
+
+        if (_captured && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _captured = false;
+        }
+
+        _pause.Update(_menu.isOpen, minimised);
+    }
+
+    /// <summary>Just before the frame loop ticks.</summary>
+    public void BeforeTick() => _tickStart = _clock.Elapsed.TotalMilliseconds;
+
+    /// <summary>Right after the 3D scene is drawn: the rings under the soldiers.</summary>
+    public void DrawWorld(Scene scene, Camera camera, int width, int height)
+    {
+        // The frame's steps before the draw are the simulation's share.
+        _simulation = _clock.Elapsed.TotalMilliseconds - _tickStart;
+        if (_menu.preferences.teamMarks)
+        {
+            _marks.DrawGround(scene, camera, width, height);
+        }
+    }
+
+    /// <summary>After the canvases: marks, the settings button, the panels and the overlay.</summary>
+    public void DrawOverlay(Scene scene, int width, int height)
+    {
+        if (_menu.preferences.teamMarks)
+        {
+            _marks.DrawInterface(scene, height);
+        }
+
+        DrawPadFocus(height);
+        var gear = DesktopMenu.GearButton(width, height);
+        if (!_menu.isOpen && GameMenuShown())
+        {
+            MenuRenderer.DrawGear(gear, gear.Contains(Raylib.GetMousePosition()));
+        }
+
+        if (_menu.isOpen)
+        {
+            _menuRenderer.Draw(_menu, width, height);
+        }
+
+        if (_menu.preferences.frameOverlay)
+        {
+            var u = DesktopMenu.Unit(width, height);
+            _overlay.Draw(_stats, _sceneRenderer, scene, GameMenuShown() ? gear.bottom + (12f * u) : 12f * u, u);
+        }
+    }
+
+    /// <summary>Stores the window's place (when this run remembers it) with the other preferences.</summary>
+    public void Dispose()
+    {
+        var p = _comforts.preferences;
+        if (_comforts.rememberWindow)
+        {
+            p.fullscreen = isFullscreen;
+            if (!p.fullscreen)
+            {
+                RememberWindowedPlace();
+            }
+        }
+
+        _comforts.store.Save(p);
+    }
+
+    private bool GameMenuShown()
+    {
+        var match = Match();
+        var panel = match?.uiManager?.MenuPanel;
+        return panel is not null && panel.activeInHierarchy;
+    }
+
+    private bool NicknameFocused()
+    {
+        var field = Match()?.uiManager?.inputNickname;
+        return field is not null && field.IsAlive() && field.isFocused;
+    }
+
+    private GameManager? Match()
+    {
+        var match = GameManager.instance;
+        var scene = _loop.scenes.activeScene;
+        return scene is not null && match.IsAlive() && match!.scene == scene ? match : null;
+    }
+
+}
