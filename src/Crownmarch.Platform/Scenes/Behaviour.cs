@@ -22,8 +22,10 @@ namespace Crownmarch.Platform.Scenes;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    internal bool started;
-    internal bool startQueued;
+    /// <summary>Index in the scene's list of behaviours that get per-frame calls, -1 when not in it.</summary>
+    internal int behaviourSlot = -1;
+
+    internal bool started => state == LifecycleState.Started;
 
     public Clock time => scene.clock;
 

@@ -16,11 +16,23 @@ public abstract class Component
 
     public string tag => gameObject.tag;
 
-    /// <summary>Creation has run (deferred while a scene or a template is still being built).</summary>
-    internal bool awoken;
+    /// <summary>Where the component stands in its life; see <see cref="LifecycleState"/>.</summary>
+    public LifecycleState state { get; internal set; }
 
-    /// <summary>Enable hooks have run and disable hooks have not since.</summary>
+    /// <summary>
+    /// Enable hooks have run and disable hooks have not since. Not a stage of the life: it turns on and off
+    /// any number of times while the component is awoken.
+    /// </summary>
     internal bool live;
+
+    /// <summary>Index in the scene's list of components waiting for their creation call, -1 when not in it.</summary>
+    internal int pendingSlot = -1;
+
+    /// <summary>Index in the scene's <see cref="ComponentSet{T}"/> of this kind, -1 when not in it.</summary>
+    internal int setSlot = -1;
+
+    /// <summary>Creation has run (deferred while a scene or a template is still being built).</summary>
+    internal bool awoken => state is LifecycleState.Awoken or LifecycleState.StartQueued or LifecycleState.Started;
 
     public virtual bool enabled
     {
