@@ -77,7 +77,7 @@ internal static class BattleRun
             worsts[r] = worst;
             worstOfAll = Math.Max(worstOfAll, worst);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"reload {r + 1}: {frames.Count} frames, worst {worst:F3} ms at frame {frames.IndexOf(worst) + 1}, sum {frames.Sum():F1} ms"));
+                $"reload {r + 1}: {frames.Count} frames, worst {worst:F3} ms at frame {frames.IndexOf(worst) + 1}, sum {frames.Sum():F1} ms: {string.Join(" ", frames.Select(f => f.ToString("F1", CultureInfo.InvariantCulture)))}"));
             GameBattle.Populate(host, GameBattle.WaitForMatch(host), meet: false);
         }
 

@@ -27,6 +27,12 @@ public abstract class Behaviour : Component
 
     internal bool started => state == LifecycleState.Started;
 
+    /// <summary>Routines of this behaviour not yet done or stopped.</summary>
+    internal int runningRoutines;
+
+    /// <summary>Delayed calls of this behaviour waiting in the scene.</summary>
+    internal int pendingCalls;
+
     public Clock time => scene.clock;
 
     public IRandomSource random => scene.random;

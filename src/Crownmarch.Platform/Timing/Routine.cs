@@ -11,12 +11,25 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         this.owner = owner;
+        owner.runningRoutines++;
         stack.Push(body);
     }
 
     public Behaviour owner { get; }
 
-    public bool isDone { get; internal set; }
+    public bool isDone { get; private set; }
+
+    /// <summary>The routine ends (done or stopped); its owner counts one routine fewer.</summary>
+    internal void Finish()
+    {
+        if (isDone)
+        {
+            return;
+        }
+
+        isDone = true;
+        owner.runningRoutines--;
+    }
 
     internal WaitKind waitKind;
     internal double resumeAt;

@@ -33,12 +33,18 @@ public sealed class RoutineRunner
 
     internal static void Stop(Routine routine)
     {
-        routine.isDone = true;
+        routine.Finish();
         routine.stack.Clear();
     }
 
     internal void StopAll(Behaviour owner)
     {
+        // Most behaviours run none: no need to look through every routine of the scene for them.
+        if (owner.runningRoutines == 0)
+        {
+            return;
+        }
+
         StopOwned(_routines, owner);
         StopOwned(_started, owner);
     }
@@ -174,7 +180,7 @@ public sealed class RoutineRunner
             }
         }
 
-        r.isDone = true;
+        r.Finish();
     }
 
     /// <returns>True when the routine now waits; false to keep running it this step.</returns>
