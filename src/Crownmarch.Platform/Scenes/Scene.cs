@@ -24,6 +24,9 @@ public sealed partial class Scene
     private int _buildDepth;
     private int _liveObjects;
 
+    /// <summary>Counts changes of any transform's local pose or parent in this scene (see <see cref="Transform"/>).</summary>
+    internal long transformStamp = 1;
+
     internal Scene(FrameLoop loop, string name, int buildIndex)
     {
         _loop = loop;
