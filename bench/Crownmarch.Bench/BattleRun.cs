@@ -18,6 +18,10 @@ internal static class BattleRun
         var times = new double[frames];
         var worstAtRemoval = 0.0;
         var removalFrames = 0;
+        var worstAtSpawn = 0.0;
+        var spawnFrames = 0;
+        var gcs = GC.CollectionCount(0);
+        var worstAtCollection = 0.0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
@@ -30,6 +34,17 @@ internal static class BattleRun
                 removalFrames++;
                 worstAtRemoval = Math.Max(worstAtRemoval, times[i]);
             }
+            else if (host.scene!.liveObjectCount > live)
+            {
+                spawnFrames++;
+                worstAtSpawn = Math.Max(worstAtSpawn, times[i]);
+            }
+
+            if (GC.CollectionCount(0) != gcs)
+            {
+                gcs = GC.CollectionCount(0);
+                worstAtCollection = Math.Max(worstAtCollection, times[i]);
+            }
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -38,7 +53,7 @@ internal static class BattleRun
         Array.Sort(times);
         var p99 = times[(int)(frames * 0.99)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"battle {(meet ? "meeting" : "apart")}: {frames} frames, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), {allocated / (double)frames:F1} bytes/frame, soldiers {match.unitsInGame.Count}"));
+            $"battle {(meet ? "meeting" : "apart")}: {frames} frames, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame, soldiers {match.unitsInGame.Count}"));
     }
 
     /// <summary>

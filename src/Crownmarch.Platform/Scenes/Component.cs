@@ -58,7 +58,20 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         gameObject.GetComponentInChildren<T>(includeInactive);
 
-    internal bool ShouldBeLive => awoken && _enabled && gameObject.activeInHierarchy && !gameObject.destroyRequested;
+    internal bool ShouldBeLive => awoken && _enabled && !gameObject.destroyRequested && gameObject.activeInHierarchy;
+
+    /// <summary>
+    /// The component's hooks can matter beyond its own scene's systems: true for behaviours and for any type
+    /// made outside the platform. The platform's own components only join and leave their scene's systems,
+    /// which an unloading scene drops wholesale, so their hooks are skipped then.
+    /// </summary>
+    internal bool hooksMatterOnUnload = true;
+
+    /// <summary>Whether components of type <typeparamref name="T"/> need their hooks when their scene unloads.</summary>
+    internal static class HooksOnUnload<T> where T : Component
+    {
+        public static readonly bool matter = typeof(Behaviour).IsAssignableFrom(typeof(T)) || typeof(T).Assembly != typeof(Component).Assembly;
+    }
 
     /// <summary>Platform hook: the component came alive in its scene (after template or scene build).</summary>
     protected internal virtual void OnAwaken()

@@ -68,7 +68,7 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var component = new T { gameObject = this };
+        var component = new T { gameObject = this, hooksMatterOnUnload = Component.HooksOnUnload<T>.matter };
         _components.Add(component);
         scene.OnComponentAdded(component);
         return component;

@@ -24,6 +24,9 @@ public sealed partial class Scene
     private int _awakeCursor;
     private int _awakeDepth;
 
+    /// <summary>The whole scene is leaving: only hooks that can reach beyond it run.</summary>
+    private bool _unloading;
+
     /// <summary>An inactive part may have been activated where its creation call could not run at once.</summary>
     private bool _dormantMayWake;
 
@@ -103,6 +106,11 @@ public sealed partial class Scene
         }
 
         c.live = should;
+        if (_unloading && !c.hooksMatterOnUnload)
+        {
+            return;
+        }
+
         try
         {
             if (should)
@@ -304,6 +312,13 @@ public sealed partial class Scene
         go.GetComponentsInChildren(_scratch, includeInactive: true);
         foreach (var c in _scratch)
         {
+            if (_unloading && !c.hooksMatterOnUnload)
+            {
+                // Its scene's systems and lists are emptied wholesale after this pass.
+                c.state = LifecycleState.Destroyed;
+                continue;
+            }
+
             var wasAwoken = c.awoken;
             if (c is Behaviour b && wasAwoken)
             {

@@ -12,6 +12,7 @@ public sealed partial class Scene
 
     internal void Unload()
     {
+        _unloading = true;
         _roots.Compact();
         for (var i = 0; i < _roots.Count; i++)
         {
@@ -44,6 +45,14 @@ public sealed partial class Scene
         _startLater.Clear();
         _unawoken.Clear();
         _awakeCursor = 0;
+        renderers.Clear();
+        animators.Clear();
+        particleEffects.Clear();
+        trailEffects.Clear();
+        canvases.Clear();
+        worldPanels.Clear();
+        cameraBrain.Clear();
+        _unloading = false;
         isLoaded = false;
         isUnloaded = true;
     }
