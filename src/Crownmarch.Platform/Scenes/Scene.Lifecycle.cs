@@ -286,9 +286,24 @@ public sealed partial class Scene
 
     private void MarkDestroyed(GameObject go)
     {
-        if (go.destroyRequested)
+        if (!MarkOne(go))
         {
             return;
+        }
+
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkDestroyed(children[i].gameObject);
+        }
+    }
+
+    /// <summary>The object counts as absent from now on and its components leave live; false if it already was destroyed.</summary>
+    private bool MarkOne(GameObject go)
+    {
+        if (go.destroyRequested)
+        {
+            return false;
         }
 
         MoveTo(go, LifecycleState.Destroyed);
@@ -299,11 +314,7 @@ public sealed partial class Scene
             RefreshLive(comps[i]);
         }
 
-        var children = go.transform.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            MarkDestroyed(children[i].gameObject);
-        }
+        return true;
     }
 
     private void RemoveTree(GameObject go, bool detach = true)
@@ -312,42 +323,7 @@ public sealed partial class Scene
         go.GetComponentsInChildren(_scratch, includeInactive: true);
         foreach (var c in _scratch)
         {
-            if (_unloading && !c.hooksMatterOnUnload)
-            {
-                // Its scene's systems and lists are emptied wholesale after this pass.
-                c.state = LifecycleState.Destroyed;
-                continue;
-            }
-
-            var wasAwoken = c.awoken;
-            if (c is Behaviour b && wasAwoken)
-            {
-                StopOwned(b);
-                try
-                {
-                    b.OnDestroy();
-                }
-                catch (Exception e) when (Report(e, b))
-                {
-                }
-            }
-
-            c.OnRemoved();
-            if (!wasAwoken)
-            {
-                _unawoken.Remove(c);
-            }
-
-            // A live object hung under a destroyed one after its Destroy call is dragged along but not destroyed itself.
-            if (c.gameObject.destroyRequested && c.state != LifecycleState.Destroyed)
-            {
-                if (c is Behaviour gone)
-                {
-                    _behaviours.Remove(gone);
-                }
-
-                MoveTo(c, LifecycleState.Destroyed);
-            }
+            RemoveComponent(c);
         }
 
         _scratch.Clear();
@@ -361,6 +337,47 @@ public sealed partial class Scene
             {
                 go.transform.DetachFromParentSilently();
             }
+        }
+    }
+
+    /// <summary>The component leaves the scene: OnDestroy for an awoken behaviour, then the removal hook.</summary>
+    private void RemoveComponent(Component c)
+    {
+        if (_unloading && !c.hooksMatterOnUnload)
+        {
+            // Its scene's systems and lists are emptied wholesale after the teardown.
+            c.state = LifecycleState.Destroyed;
+            return;
+        }
+
+        var wasAwoken = c.awoken;
+        if (c is Behaviour b && wasAwoken)
+        {
+            StopOwned(b);
+            try
+            {
+                b.OnDestroy();
+            }
+            catch (Exception e) when (Report(e, b))
+            {
+            }
+        }
+
+        c.OnRemoved();
+        if (!wasAwoken)
+        {
+            _unawoken.Remove(c);
+        }
+
+        // A live object hung under a destroyed one after its Destroy call is dragged along but not destroyed itself.
+        if (c.gameObject.destroyRequested && c.state != LifecycleState.Destroyed)
+        {
+            if (c is Behaviour gone)
+            {
+                _behaviours.Remove(gone);
+            }
+
+            MoveTo(c, LifecycleState.Destroyed);
         }
     }
 
