@@ -33,7 +33,7 @@ public sealed class ComponentSet<T> where T : Component
         return new Enumerator(this);
     }
 
-    internal void Add(T item) => _items.Add(item);
+    internal void Add(T item) => _items.Add(item, compactWhenFull: true);
 
     internal void Remove(T item) => _items.Remove(item);
 

@@ -79,7 +79,7 @@ public sealed partial class Scene
         }
         else if (!wasRoot && isRoot && !go.destroyRequested)
         {
-            _roots.Add(go);
+            _roots.Add(go, compactWhenFull: !isTearingDown);
         }
 
         if (isLoaded && _buildDepth == 0)

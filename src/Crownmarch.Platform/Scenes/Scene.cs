@@ -145,7 +145,7 @@ public sealed partial class Scene
         _liveObjects++;
         if (parent is null)
         {
-            _roots.Add(go);
+            _roots.Add(go, compactWhenFull: !isTearingDown);
         }
         else
         {

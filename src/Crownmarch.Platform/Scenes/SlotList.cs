@@ -33,8 +33,17 @@ internal sealed class SlotList<T, TSlot>
 
     public static bool Contains(T item) => TSlot.Slot(item) >= 0;
 
-    public void Add(T item)
+    /// <summary>
+    /// Adds at the end. With <paramref name="compactWhenFull"/> a full list closes its holes before it grows,
+    /// so steady coming and going allocates nothing; only where no pass over the list is under way.
+    /// </summary>
+    public void Add(T item, bool compactWhenFull = false)
     {
+        if (_count == _items.Length && compactWhenFull && _holes > 0)
+        {
+            Compact();
+        }
+
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
