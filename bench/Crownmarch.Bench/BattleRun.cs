@@ -20,24 +20,33 @@ internal static class BattleRun
         var removalFrames = 0;
         var worstAtSpawn = 0.0;
         var spawnFrames = 0;
+        long spawnBytes = 0, removalBytes = 0, otherBytes = 0;
         var gcs = GC.CollectionCount(0);
         var worstAtCollection = 0.0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             var live = host.scene!.liveObjectCount;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.loop.Tick(HeadlessHost.DefaultStep);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (host.scene!.liveObjectCount < live)
             {
                 removalFrames++;
+                removalBytes += bytes;
                 worstAtRemoval = Math.Max(worstAtRemoval, times[i]);
             }
             else if (host.scene!.liveObjectCount > live)
             {
                 spawnFrames++;
+                spawnBytes += bytes;
                 worstAtSpawn = Math.Max(worstAtSpawn, times[i]);
+            }
+            else
+            {
+                otherBytes += bytes;
             }
 
             if (GC.CollectionCount(0) != gcs)
@@ -53,7 +62,7 @@ internal static class BattleRun
         Array.Sort(times);
         var p99 = times[(int)(frames * 0.99)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"battle {(meet ? "meeting" : "apart")}: {frames} frames, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame, soldiers {match.unitsInGame.Count}"));
+            $"battle {(meet ? "meeting" : "apart")}: {frames} frames, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame (spawn frames {spawnBytes}, removal frames {removalBytes}, others {otherBytes}), soldiers {match.unitsInGame.Count}"));
     }
 
     /// <summary>

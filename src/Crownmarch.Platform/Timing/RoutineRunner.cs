@@ -34,7 +34,7 @@ public sealed class RoutineRunner
     internal static void Stop(Routine routine)
     {
         routine.Finish();
-        routine.stack.Clear();
+        routine.ClearStack();
     }
 
     internal void StopAll(Behaviour owner)
@@ -148,9 +148,9 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
-        while (r.stack.Count > 0)
+        while (r.top is not null)
         {
-            var top = r.stack.Peek();
+            var top = r.top;
             bool moved;
             try
             {
@@ -170,7 +170,7 @@ public sealed class RoutineRunner
 
             if (!moved)
             {
-                r.stack.Pop();
+                r.Pop();
                 continue;
             }
 
@@ -220,7 +220,7 @@ public sealed class RoutineRunner
                 r.awaited = other;
                 return true;
             case IEnumerator nested:
-                r.stack.Push(nested);
+                r.Push(nested);
                 return false;
             default:
                 // Anything else counts as one frame, so an odd value never stalls or spins the routine.
