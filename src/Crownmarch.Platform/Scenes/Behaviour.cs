@@ -19,6 +19,8 @@ namespace Crownmarch.Platform.Scenes;
 ///   OnDisable  when disabled, deactivated or destroyed while enabled.
 ///   OnDestroy  when the object leaves the scene at the end of the frame (or the scene unloads).
 /// Routines stop when the object is deactivated or destroyed; delayed calls and tweens die with it.
+/// Where a behaviour stands is its <see cref="Component.state"/>: Built, Awoken, StartQueued, Started,
+/// Destroyed. Whether it is enabled and active right now is a separate matter (isActiveAndEnabled).
 /// </summary>
 public abstract class Behaviour : Component
 {
