@@ -14,22 +14,18 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // World values are cached and checked by stamps instead of recomputed on every read. A change of the
-    // local pose or the parent takes a new stamp from the scene; a node's chain stamp is the newest stamp
-    // on its way to the root, worked out at most once per scene-wide change. Each world value remembers
-    // the chain stamp it was computed at, and is computed by the very same arithmetic as before, so the
-    // results are bit for bit what walking the chain on every read gave.
+    // The world matrix is cached and checked by stamps instead of rebuilt up the chain on every read. A
+    // change of the local pose or the parent takes a new stamp from the scene; a node's chain stamp is the
+    // newest stamp on its way to the root, worked out at most once per scene-wide change. The matrix is
+    // the local one times the parent's cached matrix: the same product, bit for bit, as the recursion
+    // gave. World position and rotation are still walked on each read: figures are shallow, and a cache
+    // checked at every read measured slower in the simulation than the walk itself.
     private long _localStamp = 1;
     private long _chainStamp;
     private long _checkedAt = -1;
-    private long _positionAt = -1;
-    private long _rotationAt = -1;
-    private long _scaleAt = -1;
     private long _matrixAt = -1;
-    private Vector3 _position;
-    private Quaternion _rotation;
-    private Vector3 _lossyScale;
     private Matrix4x4 _matrix;
+    private Scene? _scene;
 
     /// <summary>Position relative to the parent (the world for a root).</summary>
     public Vector3 localPosition
@@ -75,20 +71,13 @@ public sealed class Transform : Component
     {
         get
         {
-            var stamp = ChainStamp();
-            if (_positionAt != stamp)
+            var p = _localPosition;
+            for (var t = _parent; t is not null; t = t._parent)
             {
-                var p = _localPosition;
-                for (var t = _parent; t is not null; t = t._parent)
-                {
-                    p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
-                }
-
-                _position = p;
-                _positionAt = stamp;
+                p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
             }
 
-            return _position;
+            return p;
         }
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
@@ -98,20 +87,13 @@ public sealed class Transform : Component
     {
         get
         {
-            var stamp = ChainStamp();
-            if (_rotationAt != stamp)
+            var r = _localRotation;
+            for (var t = _parent; t is not null; t = t._parent)
             {
-                var r = _localRotation;
-                for (var t = _parent; t is not null; t = t._parent)
-                {
-                    r = Quaternion.Concatenate(r, t._localRotation);
-                }
-
-                _rotation = r;
-                _rotationAt = stamp;
+                r = Quaternion.Concatenate(r, t._localRotation);
             }
 
-            return _rotation;
+            return r;
         }
         set => localRotation = _parent is null
             ? value
@@ -123,20 +105,13 @@ public sealed class Transform : Component
     {
         get
         {
-            var stamp = ChainStamp();
-            if (_scaleAt != stamp)
+            var s = _localScale;
+            for (var t = _parent; t is not null; t = t._parent)
             {
-                var s = _localScale;
-                for (var t = _parent; t is not null; t = t._parent)
-                {
-                    s *= t._localScale;
-                }
-
-                _lossyScale = s;
-                _scaleAt = stamp;
+                s *= t._localScale;
             }
 
-            return _lossyScale;
+            return s;
         }
     }
 
@@ -268,12 +243,12 @@ public sealed class Transform : Component
     }
 
     /// <summary>The local pose or the parent changed: every cached world value below here is out of date.</summary>
-    private void Changed() => _localStamp = ++gameObject.scene.transformStamp;
+    private void Changed() => _localStamp = ++(_scene ??= gameObject.scene).transformStamp;
 
     /// <summary>The newest change stamp between here and the root, checked once per change in the scene.</summary>
     private long ChainStamp()
     {
-        var now = gameObject.scene.transformStamp;
+        var now = (_scene ??= gameObject.scene).transformStamp;
         if (_checkedAt != now)
         {
             _chainStamp = _parent is null ? _localStamp : Math.Max(_localStamp, _parent.ChainStamp());
