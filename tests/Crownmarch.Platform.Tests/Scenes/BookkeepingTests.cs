@@ -15,7 +15,7 @@ public class BookkeepingTests
         {
             for (var i = 0; i < 5; i++)
             {
-                var go = s.CreateObject($"part {i}");
+                var go = s.CreateObject($"piece {i}");
                 go.AddComponent<MeshRenderer>();
                 parts.Add(go);
             }
@@ -23,9 +23,9 @@ public class BookkeepingTests
 
         parts[1].SetActive(false);
         parts[3].SetActive(false);
-        Assert.Equal(["part 0", "part 2", "part 4"], Names(scene));
+        Assert.Equal(["piece 0", "piece 2", "piece 4"], Names(scene));
         parts[1].SetActive(true);
-        Assert.Equal(["part 0", "part 2", "part 4", "part 1"], Names(scene));
+        Assert.Equal(["piece 0", "piece 2", "piece 4", "piece 1"], Names(scene));
         var seen = new List<string>();
         foreach (var r in scene.renderers)
         {
