@@ -9,6 +9,7 @@ public sealed class ComponentSet<T> where T : Component
 {
     private readonly SlotList<T, SetSlot> _items = new();
 
+    /// <summary>Live components in the set.</summary>
     public int Count
     {
         get
@@ -18,6 +19,7 @@ public sealed class ComponentSet<T> where T : Component
         }
     }
 
+    /// <summary>The component at <paramref name="index"/>, in the order they came alive.</summary>
     public T this[int index]
     {
         get
@@ -27,6 +29,7 @@ public sealed class ComponentSet<T> where T : Component
         }
     }
 
+    /// <summary>For foreach: walks the set in order without allocating.</summary>
     public Enumerator GetEnumerator()
     {
         _items.Compact();
@@ -51,8 +54,10 @@ public sealed class ComponentSet<T> where T : Component
             _index = -1;
         }
 
+        /// <summary>The component the walk stands on.</summary>
         public readonly T Current => _set[_index];
 
+        /// <summary>On to the next component; false past the end.</summary>
         public bool MoveNext() => ++_index < _set.Count;
     }
 
