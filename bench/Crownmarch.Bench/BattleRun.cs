@@ -79,6 +79,7 @@ internal static class BattleRun
             host.RunFrames(120);
             var match = host.scene!.FindObjectOfType<Game.Match.GameManager>()!;
             var frames = new List<double>();
+            var collected = new List<string>();
             var start = Stopwatch.GetTimestamp();
             match.RestartGame();
             var restart = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -87,12 +88,12 @@ internal static class BattleRun
             var loads = host.loop.scenes.loadCount;
             while (host.loop.scenes.loadCount < loads + 2)
             {
-                frames.Add(Tick(host));
+                frames.Add(Tick(host, collected));
             }
 
             for (var i = 0; i < 5; i++)
             {
-                frames.Add(Tick(host));
+                frames.Add(Tick(host, collected));
             }
 
             // The restart call itself builds the loading scene inside the frame that asks for it.
@@ -101,7 +102,7 @@ internal static class BattleRun
             worsts[r] = worst;
             worstOfAll = Math.Max(worstOfAll, worst);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"reload {r + 1}: {frames.Count} frames, worst {worst:F3} ms at frame {frames.IndexOf(worst) + 1}, sum {frames.Sum():F1} ms: {string.Join(" ", frames.Select(f => f.ToString("F1", CultureInfo.InvariantCulture)))}"));
+                $"reload {r + 1}: {frames.Count} frames, worst {worst:F3} ms at frame {frames.IndexOf(worst) + 1}, sum {frames.Sum():F1} ms: {string.Join(" ", frames.Select((f, i) => f.ToString("F1", CultureInfo.InvariantCulture) + collected[i]))} (* a collection, ** a full one)"));
             GameBattle.Populate(host, GameBattle.WaitForMatch(host), meet: false);
         }
 
@@ -145,6 +146,16 @@ internal static class BattleRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"scaling {(meet ? "meeting" : "apart")} {scale}x: soldiers {soldiers}, mean {mean:F3} ms, cost {growth:F2}x for {soldierGrowth:F2}x soldiers, ratio {growth / soldierGrowth:F2}"));
         }
+    }
+
+    /// <summary>One frame; notes in <paramref name="collected"/> whether the collector ran in it (* young, ** full).</summary>
+    private static double Tick(HeadlessHost host, List<string> collected)
+    {
+        var young = GC.CollectionCount(0);
+        var full = GC.CollectionCount(2);
+        var ms = Tick(host);
+        collected.Add(GC.CollectionCount(2) != full ? "**" : GC.CollectionCount(0) != young ? "*" : "");
+        return ms;
     }
 
     private static double Tick(HeadlessHost host)
