@@ -346,7 +346,11 @@ public sealed partial class Scene
         if (_unloading && !c.hooksMatterOnUnload)
         {
             // Its scene's systems and lists are emptied wholesale after the teardown.
-            c.state = LifecycleState.Destroyed;
+            if (c.state != LifecycleState.Destroyed)
+            {
+                MoveTo(c, LifecycleState.Destroyed);
+            }
+
             return;
         }
 
