@@ -27,8 +27,6 @@ public abstract class Behaviour : Component
     /// <summary>Index in the scene's list of behaviours that get per-frame calls, -1 when not in it.</summary>
     internal int behaviourSlot = -1;
 
-    internal bool started => state == LifecycleState.Started;
-
     /// <summary>Routines of this behaviour not yet done or stopped.</summary>
     internal int runningRoutines;
 

@@ -120,7 +120,7 @@ public sealed partial class Scene
     {
         get
         {
-            _roots.Compact();
+            CompactRoots();
             return _roots.Count;
         }
     }
@@ -128,7 +128,7 @@ public sealed partial class Scene
     /// <summary>The root at <paramref name="index"/> of <see cref="rootCount"/>.</summary>
     public GameObject GetRoot(int index)
     {
-        _roots.Compact();
+        CompactRoots();
         return (uint)index < (uint)_roots.Count ? _roots[index]! : throw new ArgumentOutOfRangeException(nameof(index));
     }
 
@@ -210,7 +210,7 @@ public sealed partial class Scene
     /// <summary>The first live component of type <typeparamref name="T"/> on an active object, roots in order, depth first.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        _roots.Compact();
+        CompactRoots();
         for (var i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
@@ -232,7 +232,7 @@ public sealed partial class Scene
     /// <summary>Adds every component of type <typeparamref name="T"/> under the live roots, in order, to <paramref name="results"/>.</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        _roots.Compact();
+        CompactRoots();
         for (var i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
@@ -246,7 +246,7 @@ public sealed partial class Scene
     /// <summary>The first live object named <paramref name="objectName"/>, roots in order, depth first.</summary>
     public GameObject? FindByName(string objectName)
     {
-        _roots.Compact();
+        CompactRoots();
         for (var i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
@@ -258,6 +258,33 @@ public sealed partial class Scene
         }
 
         return null;
+    }
+
+    /// <summary>Closes the holes in the roots; a teardown under way keeps its place among them.</summary>
+    private void CompactRoots()
+    {
+        if (_roots.Holes == 0)
+        {
+            return;
+        }
+
+        if (isTearingDown)
+        {
+            var before = 0;
+            for (var i = 0; i < _passRoot && i < _roots.Count; i++)
+            {
+                if (_roots[i] is not null)
+                {
+                    before++;
+                }
+            }
+
+            _roots.Compact();
+            _passRoot = before;
+            return;
+        }
+
+        _roots.Compact();
     }
 
     private static GameObject? FindByName(GameObject node, string objectName)
