@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using Crownmarch.Platform.Hosting;
 
 namespace Crownmarch.Bench;
 
 /// <summary>
-/// A quick headless measurement outside the benchmark harness: frames of the full battle with their
-/// mean and 99th-percentile time and the bytes allocated per frame after warm-up.
+/// Quick headless measurements outside the benchmark harness: frames of the full battle (mean, 99th
+/// percentile, worst, worst frame in which objects left the scene, bytes allocated per frame after
+/// warm-up), level reloads from a full battle, and the simulation's growth with the number of soldiers.
 /// </summary>
 internal static class BattleRun
 {
@@ -14,20 +16,152 @@ internal static class BattleRun
         var host = GameBattle.Start(meet);
         host.RunFrames(300);
         var times = new double[frames];
+        var worstAtRemoval = 0.0;
+        var removalFrames = 0;
+        var worstAtSpawn = 0.0;
+        var spawnFrames = 0;
+        long spawnBytes = 0, removalBytes = 0, otherBytes = 0;
+        var gcs = GC.CollectionCount(0);
+        var worstAtCollection = 0.0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
+            var live = host.scene!.liveObjectCount;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            host.loop.Tick(Platform.Hosting.HeadlessHost.DefaultStep);
+            host.loop.Tick(HeadlessHost.DefaultStep);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (host.scene!.liveObjectCount < live)
+            {
+                removalFrames++;
+                removalBytes += bytes;
+                worstAtRemoval = Math.Max(worstAtRemoval, times[i]);
+            }
+            else if (host.scene!.liveObjectCount > live)
+            {
+                spawnFrames++;
+                spawnBytes += bytes;
+                worstAtSpawn = Math.Max(worstAtSpawn, times[i]);
+            }
+            else
+            {
+                otherBytes += bytes;
+            }
+
+            if (GC.CollectionCount(0) != gcs)
+            {
+                gcs = GC.CollectionCount(0);
+                worstAtCollection = Math.Max(worstAtCollection, times[i]);
+            }
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        var mean = times.Average();
-        var p99 = times[(int)(frames * 0.99)];
         var match = host.scene!.FindObjectOfType<Game.Match.GameManager>()!;
+        var mean = times.Average();
+        Array.Sort(times);
+        var p99 = times[(int)(frames * 0.99)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"battle {(meet ? "meeting" : "apart")}: {frames} frames, mean {mean:F3} ms, p99 {p99:F3} ms, {allocated / (double)frames:F1} bytes/frame, soldiers {match.unitsInGame.Count}"));
+            $"battle {(meet ? "meeting" : "apart")}: {frames} frames, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame (spawn frames {spawnBytes}, removal frames {removalBytes}, others {otherBytes}), soldiers {match.unitsInGame.Count}"));
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> reloads, each from a full battle that has run for a while: the worst frame
+    /// from the restart until the next level's first frames have run, and the frame it fell on.
+    /// </summary>
+    public static void Reloads(int count)
+    {
+        var host = GameBattle.Start(meet: false);
+        var worstOfAll = 0.0;
+        var worsts = new double[count];
+        for (var r = 0; r < count; r++)
+        {
+            host.RunFrames(120);
+            var match = host.scene!.FindObjectOfType<Game.Match.GameManager>()!;
+            var frames = new List<double>();
+            var collected = new List<string>();
+            var start = Stopwatch.GetTimestamp();
+            match.RestartGame();
+            var restart = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+            // Out of the battle into the loading scene, through it, and the new level's first frames.
+            var loads = host.loop.scenes.loadCount;
+            while (host.loop.scenes.loadCount < loads + 2)
+            {
+                frames.Add(Tick(host, collected));
+            }
+
+            for (var i = 0; i < 5; i++)
+            {
+                frames.Add(Tick(host, collected));
+            }
+
+            // The restart call itself builds the loading scene inside the frame that asks for it.
+            frames[0] += restart;
+            var worst = frames.Max();
+            worsts[r] = worst;
+            worstOfAll = Math.Max(worstOfAll, worst);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"reload {r + 1}: {frames.Count} frames, worst {worst:F3} ms at frame {frames.IndexOf(worst) + 1}, sum {frames.Sum():F1} ms: {string.Join(" ", frames.Select((f, i) => f.ToString("F1", CultureInfo.InvariantCulture) + collected[i]))} (* a collection, ** a full one)"));
+            GameBattle.Populate(host, GameBattle.WaitForMatch(host), meet: false);
+        }
+
+        Array.Sort(worsts);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"reloads: {count}, median worst frame {worsts[count / 2]:F3} ms, worst {worstOfAll:F3} ms"));
+    }
+
+    /// <summary>
+    /// The simulation with 1×, 2×, 4× and 8× the soldiers, 8× being the full battle (armies of 60 and
+    /// 200 neutral soldiers), each scale measured over the same phase: mean frame after warm-up.
+    /// </summary>
+    public static void Scaling(int frames, bool meet)
+    {
+        // The first scale would otherwise pay for the compiler's warm-up.
+        GameBattle.Start(meet).RunFrames(300);
+        double? first = null;
+        var firstSoldiers = 0;
+        foreach (var scale in new[] { 1, 2, 4, 8 })
+        {
+            var army = (GameBattle.ArmySize * scale + 4) / 8;
+            var neutral = GameBattle.Neutral * scale / 8;
+            var host = GameBattle.Start(meet, army, neutral);
+            host.RunFrames(120);
+            var soldiers = host.scene!.FindObjectOfType<Game.Match.GameManager>()!.unitsInGame.Count;
+            var total = 0.0;
+            for (var i = 0; i < frames; i++)
+            {
+                total += Tick(host);
+            }
+
+            var mean = total / frames;
+            first ??= mean;
+            if (firstSoldiers == 0)
+            {
+                firstSoldiers = soldiers;
+            }
+
+            var growth = mean / first.Value;
+            var soldierGrowth = soldiers / (double)firstSoldiers;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"scaling {(meet ? "meeting" : "apart")} {scale}x: soldiers {soldiers}, mean {mean:F3} ms, cost {growth:F2}x for {soldierGrowth:F2}x soldiers, ratio {growth / soldierGrowth:F2}"));
+        }
+    }
+
+    /// <summary>One frame; notes in <paramref name="collected"/> whether the collector ran in it (* young, ** full).</summary>
+    private static double Tick(HeadlessHost host, List<string> collected)
+    {
+        var young = GC.CollectionCount(0);
+        var full = GC.CollectionCount(2);
+        var ms = Tick(host);
+        collected.Add(GC.CollectionCount(2) != full ? "**" : GC.CollectionCount(0) != young ? "*" : "");
+        return ms;
+    }
+
+    private static double Tick(HeadlessHost host)
+    {
+        var start = Stopwatch.GetTimestamp();
+        host.loop.Tick(HeadlessHost.DefaultStep);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }

@@ -5,15 +5,28 @@ namespace Crownmarch.Bench;
 
 internal static class Program
 {
-    /// <summary>`--battle [FRAMES]` measures the full battle directly, `--audio` its sound; anything else goes to the benchmark switcher.</summary>
+    /// <summary>
+    /// `--battle [FRAMES]` measures the full battle directly, `--audio` its sound, `--reload [COUNT]` level
+    /// reloads from it, `--scaling [FRAMES]` the simulation at 1×, 2×, 4× and 8× the soldiers; anything else
+    /// goes to the benchmark switcher.
+    /// </summary>
     private static void Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--battle")
+        var mode = args.Length > 0 ? args[0] : "";
+        int Count(int fallback) => args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : fallback;
+        switch (mode)
         {
-            var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800;
-            BattleRun.Run(frames, meet: false);
-            BattleRun.Run(frames, meet: true);
-            return;
+            case "--battle":
+                BattleRun.Run(Count(1800), meet: false);
+                BattleRun.Run(Count(1800), meet: true);
+                return;
+            case "--reload":
+                BattleRun.Reloads(Count(10));
+                return;
+            case "--scaling":
+                BattleRun.Scaling(Count(600), meet: false);
+                BattleRun.Scaling(Count(600), meet: true);
+                return;
         }
 
         if (args.Length > 0 && args[0] == "--audio")

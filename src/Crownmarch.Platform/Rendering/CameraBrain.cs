@@ -47,6 +47,13 @@ public sealed class CameraBrain
 
     internal void Unregister(VirtualCamera camera) => _cameras.Remove(camera);
 
+    /// <summary>Its scene unloads: no camera is registered or shown any more.</summary>
+    internal void Clear()
+    {
+        _cameras.Clear();
+        outputCamera = null;
+    }
+
     internal void Update(float unscaledDt)
     {
         var best = PickLive();

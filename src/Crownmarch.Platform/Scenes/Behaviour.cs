@@ -19,11 +19,19 @@ namespace Crownmarch.Platform.Scenes;
 ///   OnDisable  when disabled, deactivated or destroyed while enabled.
 ///   OnDestroy  when the object leaves the scene at the end of the frame (or the scene unloads).
 /// Routines stop when the object is deactivated or destroyed; delayed calls and tweens die with it.
+/// Where a behaviour stands is its <see cref="Component.state"/>: Built, Awoken, StartQueued, Started,
+/// Destroyed. Whether it is enabled and active right now is a separate matter (isActiveAndEnabled).
 /// </summary>
 public abstract class Behaviour : Component
 {
-    internal bool started;
-    internal bool startQueued;
+    /// <summary>Index in the scene's list of behaviours that get per-frame calls, -1 when not in it.</summary>
+    internal int behaviourSlot = -1;
+
+    /// <summary>Routines of this behaviour not yet done or stopped.</summary>
+    internal int runningRoutines;
+
+    /// <summary>Delayed calls of this behaviour waiting in the scene.</summary>
+    internal int pendingCalls;
 
     public Clock time => scene.clock;
 

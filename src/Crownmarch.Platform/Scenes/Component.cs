@@ -16,11 +16,23 @@ public abstract class Component
 
     public string tag => gameObject.tag;
 
-    /// <summary>Creation has run (deferred while a scene or a template is still being built).</summary>
-    internal bool awoken;
+    /// <summary>Where the component stands in its life; see <see cref="LifecycleState"/>.</summary>
+    public LifecycleState state { get; internal set; }
 
-    /// <summary>Enable hooks have run and disable hooks have not since.</summary>
+    /// <summary>
+    /// Enable hooks have run and disable hooks have not since. Not a stage of the life: it turns on and off
+    /// any number of times while the component is awoken.
+    /// </summary>
     internal bool live;
+
+    /// <summary>Index in the scene's list of components waiting for their creation call, -1 when not in it.</summary>
+    internal int pendingSlot = -1;
+
+    /// <summary>Index in the scene's <see cref="ComponentSet{T}"/> of this kind, -1 when not in it.</summary>
+    internal int setSlot = -1;
+
+    /// <summary>Creation has run (deferred while a scene or a template is still being built).</summary>
+    internal bool awoken => state is LifecycleState.Awoken or LifecycleState.StartQueued or LifecycleState.Started;
 
     public virtual bool enabled
     {
@@ -46,7 +58,20 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         gameObject.GetComponentInChildren<T>(includeInactive);
 
-    internal bool ShouldBeLive => awoken && _enabled && gameObject.activeInHierarchy && !gameObject.destroyRequested;
+    internal bool ShouldBeLive => awoken && _enabled && !gameObject.destroyRequested && gameObject.activeInHierarchy;
+
+    /// <summary>
+    /// The component's hooks can matter beyond its own scene's systems: true for behaviours and for any type
+    /// made outside the platform. The platform's own components only join and leave their scene's systems,
+    /// which an unloading scene drops wholesale, so their hooks are skipped then.
+    /// </summary>
+    internal bool hooksMatterOnUnload = true;
+
+    /// <summary>Whether components of type <typeparamref name="T"/> need their hooks when their scene unloads.</summary>
+    internal static class HooksOnUnload<T> where T : Component
+    {
+        public static readonly bool matter = typeof(Behaviour).IsAssignableFrom(typeof(T)) || typeof(T).Assembly != typeof(Component).Assembly;
+    }
 
     /// <summary>Platform hook: the component came alive in its scene (after template or scene build).</summary>
     protected internal virtual void OnAwaken()

@@ -44,10 +44,14 @@ public sealed class GameObject
         }
     }
 
-    /// <summary>Destroy was called: the object counts as absent from now on.</summary>
-    public bool destroyRequested { get; internal set; }
+    /// <summary>Built, Awoken (one of its components has come alive) or Destroyed; see <see cref="LifecycleState"/>.</summary>
+    public LifecycleState state { get; internal set; }
 
-    internal bool awoken;
+    /// <summary>Destroy was called: the object counts as absent from now on.</summary>
+    public bool destroyRequested => state == LifecycleState.Destroyed;
+
+    /// <summary>Index in the scene's list of roots, -1 when it has a parent or has left.</summary>
+    internal int rootSlot = -1;
 
     public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
 
@@ -64,7 +68,7 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var component = new T { gameObject = this };
+        var component = new T { gameObject = this, hooksMatterOnUnload = Component.HooksOnUnload<T>.matter };
         _components.Add(component);
         scene.OnComponentAdded(component);
         return component;

@@ -14,21 +14,18 @@ namespace Crownmarch.Platform.Scenes;
 /// <summary>
 /// One loaded scene: its objects and the systems that belong to it (physics, tweens, routines, input
 /// actions, cameras). It runs the frame's steps in the order the frame loop asks for them.
+/// This file holds the registry (objects, instantiation, destruction, finds); the frame steps, loading
+/// and the lifecycle bookkeeping live in the other parts of the class.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly FrameLoop _loop;
-    private readonly List<GameObject> _roots = [];
-    private readonly List<Behaviour> _behaviours = [];
-    private readonly List<Behaviour> _newBehaviours = [];
-    private readonly List<Behaviour> _startQueue = [];
-    private readonly List<Behaviour> _startLater = [];
-    private readonly List<Component> _unawoken = [];
-    private readonly List<GameObject> _destroyQueue = [];
-    private readonly List<(GameObject target, double at)> _delayedDestroys = [];
-    private readonly List<Component> _scratch = [];
+    private readonly SlotList<GameObject, RootSlot> _roots = new();
     private int _buildDepth;
     private int _liveObjects;
+
+    /// <summary>Counts changes of any transform's local pose or parent in this scene (see <see cref="Transform"/>).</summary>
+    internal long transformStamp = 1;
 
     internal Scene(FrameLoop loop, string name, int buildIndex)
     {
@@ -43,70 +40,112 @@ public sealed class Scene
         cameraBrain = new CameraBrain();
     }
 
+    /// <summary>The name the scene was registered under.</summary>
     public string name { get; }
 
+    /// <summary>The scene's place in the registration order.</summary>
     public int buildIndex { get; }
 
     /// <summary>True from activation until unload: creation calls run at once for new objects.</summary>
     public bool isLoaded { get; private set; }
 
+    /// <summary>True once the scene has been replaced (or dropped half-built) and every object has left it.</summary>
     public bool isUnloaded { get; private set; }
 
+    /// <summary>The run's clock.</summary>
     public Clock clock => _loop.clock;
 
+    /// <summary>The run's seeded random source, the only one game logic draws from.</summary>
     public IRandomSource random => _loop.random;
 
+    /// <summary>The outside services of the run (settings store, ads, analytics, log …).</summary>
     public PlatformServices services => _loop.services;
 
+    /// <summary>The run's log.</summary>
     public Log log => _loop.services.log;
 
+    /// <summary>Frame rate, vertical sync and anti-aliasing as the game asks for them.</summary>
     public RenderSettings renderSettings => _loop.renderSettings;
 
+    /// <summary>The run's scenes, for loading the next one.</summary>
     public SceneManager sceneManager => _loop.scenes;
 
     /// <summary>The pointer as the host last reported it.</summary>
     public PointerState pointer => _loop.pointer;
 
+    /// <summary>The timed routines of this scene's behaviours.</summary>
     public RoutineRunner routines { get; }
 
+    /// <summary>The delayed calls by method name of this scene's behaviours.</summary>
     public DelayedCalls delayedCalls { get; }
 
+    /// <summary>Colliders, bodies, overlap queries and contacts of this scene.</summary>
     public PhysicsWorld physics { get; }
 
+    /// <summary>The tweens of this scene's objects.</summary>
     public TweenRunner tweens { get; }
 
+    /// <summary>The input actions of this scene.</summary>
     public InputSystem input { get; }
 
+    /// <summary>Picks the live virtual camera and blends between them.</summary>
     public CameraBrain cameraBrain { get; }
 
+    /// <summary>Live mesh renderers, in the order they came alive (what the host draws).</summary>
     public readonly ComponentSet<MeshRenderer> renderers = new();
+
+    /// <summary>Live animators, in the order they came alive.</summary>
     public readonly ComponentSet<Animator> animators = new();
+
+    /// <summary>Live particle effects, in the order they came alive.</summary>
     public readonly ComponentSet<ParticleEffect> particleEffects = new();
+
+    /// <summary>Live trails, in the order they came alive.</summary>
     public readonly ComponentSet<TrailEffect> trailEffects = new();
+
+    /// <summary>Live interface canvases, in the order they came alive.</summary>
     public readonly ComponentSet<Canvas> canvases = new();
+
+    /// <summary>Live world-space panels, in the order they came alive.</summary>
     public readonly ComponentSet<WorldPanel> worldPanels = new();
 
     /// <summary>Game time at activation, for time since the scene loaded.</summary>
     public double loadTime { get; private set; }
 
+    /// <summary>Game seconds since the scene was activated.</summary>
     public float timeSinceLevelLoad => (float)(clock.timeAsDouble - loadTime);
 
-    public int rootCount => _roots.Count;
+    /// <summary>Objects without a parent, in the order they became roots.</summary>
+    public int rootCount
+    {
+        get
+        {
+            CompactRoots();
+            return _roots.Count;
+        }
+    }
 
-    public GameObject GetRoot(int index) => _roots[index];
+    /// <summary>The root at <paramref name="index"/> of <see cref="rootCount"/>.</summary>
+    public GameObject GetRoot(int index)
+    {
+        CompactRoots();
+        return (uint)index < (uint)_roots.Count ? _roots[index]! : throw new ArgumentOutOfRangeException(nameof(index));
+    }
 
     /// <summary>Objects in the scene that have not been destroyed (for leak checks).</summary>
     public int liveObjectCount => _liveObjects;
 
-    public int behaviourCount => _behaviours.Count + _newBehaviours.Count;
+    /// <summary>Behaviours that have come alive and not yet left the scene.</summary>
+    public int behaviourCount => _behaviours.LiveCount + _newBehaviours.Count;
 
+    /// <summary>A new empty object, a root or a child of <paramref name="parent"/>.</summary>
     public GameObject CreateObject(string objectName, GameObject? parent = null)
     {
         var go = new GameObject(this, objectName);
         _liveObjects++;
         if (parent is null)
         {
-            _roots.Add(go);
+            _roots.Add(go, compactWhenFull: !isTearingDown);
         }
         else
         {
@@ -116,6 +155,10 @@ public sealed class Scene
         return go;
     }
 
+    /// <summary>
+    /// A fresh tree of <paramref name="template"/> at the pose given; in a running scene its creation
+    /// calls run before this returns, once the whole tree is built.
+    /// </summary>
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null, bool worldPositionStays = true)
     {
         _buildDepth++;
@@ -143,6 +186,7 @@ public sealed class Scene
         return root;
     }
 
+    /// <summary>A fresh tree of <paramref name="template"/> at <paramref name="position"/>, unrotated.</summary>
     public GameObject Instantiate(Template template, Vector3 position) => Instantiate(template, position, Quaternion.Identity);
 
     /// <summary>The object counts as absent at once and leaves the scene at the end of the frame.</summary>
@@ -166,9 +210,11 @@ public sealed class Scene
     /// <summary>The first live component of type <typeparamref name="T"/> on an active object, roots in order, depth first.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in _roots)
+        CompactRoots();
+        for (var i = 0; i < _roots.Count; i++)
         {
-            if (root.destroyRequested)
+            var root = _roots[i];
+            if (root is null || root.destroyRequested)
             {
                 continue;
             }
@@ -183,22 +229,28 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> under the live roots, in order, to <paramref name="results"/>.</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var root in _roots)
+        CompactRoots();
+        for (var i = 0; i < _roots.Count; i++)
         {
-            if (!root.destroyRequested)
+            var root = _roots[i];
+            if (root is not null && !root.destroyRequested)
             {
                 root.GetComponentsInChildren(results, includeInactive);
             }
         }
     }
 
+    /// <summary>The first live object named <paramref name="objectName"/>, roots in order, depth first.</summary>
     public GameObject? FindByName(string objectName)
     {
-        foreach (var root in _roots)
+        CompactRoots();
+        for (var i = 0; i < _roots.Count; i++)
         {
-            var found = FindByName(root, objectName);
+            var root = _roots[i];
+            var found = root is null ? null : FindByName(root, objectName);
             if (found is not null)
             {
                 return found;
@@ -206,6 +258,33 @@ public sealed class Scene
         }
 
         return null;
+    }
+
+    /// <summary>Closes the holes in the roots; a teardown under way keeps its place among them.</summary>
+    private void CompactRoots()
+    {
+        if (_roots.Holes == 0)
+        {
+            return;
+        }
+
+        if (isTearingDown)
+        {
+            var before = 0;
+            for (var i = 0; i < _passRoot && i < _roots.Count; i++)
+            {
+                if (_roots[i] is not null)
+                {
+                    before++;
+                }
+            }
+
+            _roots.Compact();
+            _passRoot = before;
+            return;
+        }
+
+        _roots.Compact();
     }
 
     private static GameObject? FindByName(GameObject node, string objectName)
@@ -232,433 +311,8 @@ public sealed class Scene
         return null;
     }
 
-    // ---- frame steps, called by the frame loop -------------------------------------------------
-
-    internal void StepInput() => Guarded(null, static s => s.input.Update(s.pointer, s.clock));
-
-    internal void StepNewObjects()
+    private readonly struct RootSlot : ISlotAccess<GameObject>
     {
-        MergeNewBehaviours();
-        var i = 0;
-        while (i < _startQueue.Count)
-        {
-            var b = _startQueue[i++];
-            if (b.started || !b.IsAlive())
-            {
-                b.startQueued = false;
-                continue;
-            }
-
-            if (!b.live)
-            {
-                _startLater.Add(b);
-                continue;
-            }
-
-            b.started = true;
-            b.startQueued = false;
-            try
-            {
-                b.Start();
-            }
-            catch (Exception e) when (Report(e, b))
-            {
-            }
-        }
-
-        _startQueue.Clear();
-        _startQueue.AddRange(_startLater);
-        _startLater.Clear();
-        MergeNewBehaviours();
-    }
-
-    internal void StepPhysics()
-    {
-        Guarded(null, static s => s.physics.Step(s.clock.deltaTime));
-        MergeNewBehaviours();
-    }
-
-    internal void StepUpdate()
-    {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.live || !b.started)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.Update();
-            }
-            catch (Exception e) when (Report(e, b))
-            {
-            }
-        }
-
-        MergeNewBehaviours();
-    }
-
-    internal void StepRoutines()
-    {
-        Guarded(null, static s => s.routines.Update());
-        Guarded(null, static s => s.delayedCalls.Update());
-        MergeNewBehaviours();
-    }
-
-    internal void StepAnimation()
-    {
-        Guarded(null, static s => Animator.AdvanceAll(s.animators, s.clock.deltaTime));
-        Guarded(null, static s => ParticleEffect.AdvanceAll(s.particleEffects, s.clock.deltaTime, s.random));
-        Guarded(null, static s => TrailEffect.AdvanceAll(s.trailEffects, s.clock.deltaTime));
-        MergeNewBehaviours();
-    }
-
-    internal void StepTweens()
-    {
-        Guarded(null, static s => s.tweens.Update());
-        MergeNewBehaviours();
-    }
-
-    internal void StepLateUpdate()
-    {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.live || !b.started)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.LateUpdate();
-            }
-            catch (Exception e) when (Report(e, b))
-            {
-            }
-        }
-
-        MergeNewBehaviours();
-    }
-
-    internal void StepCameras() => Guarded(null, static s => s.cameraBrain.Update(s.clock.unscaledDeltaTime));
-
-    internal void StepEndOfFrame()
-    {
-        Guarded(null, static s => s.routines.EndOfFrame());
-
-        if (_delayedDestroys.Count > 0)
-        {
-            var now = clock.timeAsDouble + 1e-9;
-            for (var i = 0; i < _delayedDestroys.Count; i++)
-            {
-                var (target, at) = _delayedDestroys[i];
-                if (at <= now || !target.IsAlive())
-                {
-                    _delayedDestroys.RemoveAt(i--);
-                    Destroy(target);
-                }
-            }
-        }
-
-        // Destroy calls made by OnDestroy join the queue and leave in the same pass.
-        for (var i = 0; i < _destroyQueue.Count; i++)
-        {
-            RemoveTree(_destroyQueue[i]);
-        }
-
-        _destroyQueue.Clear();
-        MergeNewBehaviours();
-        _behaviours.RemoveAll(static b => b.gameObject.destroyRequested);
-    }
-
-    // ---- loading -----------------------------------------------------------------------------------
-
-    internal void Activate()
-    {
-        isLoaded = true;
-        loadTime = clock.timeAsDouble;
-        AwakenPending();
-    }
-
-    internal void Unload()
-    {
-        foreach (var root in _roots)
-        {
-            MarkDestroyed(root);
-        }
-
-        for (var i = 0; i < _roots.Count; i++)
-        {
-            RemoveTree(_roots[i], detach: false);
-        }
-
-        _roots.Clear();
-        _destroyQueue.Clear();
-        _delayedDestroys.Clear();
-        routines.Clear();
-        delayedCalls.Clear();
-        tweens.KillAll();
-        physics.Clear();
-        input.Clear();
-        _behaviours.Clear();
-        _newBehaviours.Clear();
-        _startQueue.Clear();
-        isLoaded = false;
-        isUnloaded = true;
-    }
-
-    // ---- bookkeeping for objects and components ---------------------------------------------------
-
-    internal void OnComponentAdded(Component component)
-    {
-        if (_buildDepth > 0 || !isLoaded)
-        {
-            _unawoken.Add(component);
-            return;
-        }
-
-        if (component.gameObject.activeInHierarchy)
-        {
-            Awaken(component);
-        }
-        else
-        {
-            _unawoken.Add(component);
-        }
-    }
-
-    internal void OnParentChanged(GameObject go, bool wasRoot)
-    {
-        var isRoot = go.transform.parent is null;
-        if (wasRoot && !isRoot)
-        {
-            _roots.Remove(go);
-        }
-        else if (!wasRoot && isRoot && !go.destroyRequested)
-        {
-            _roots.Add(go);
-        }
-
-        if (isLoaded && _buildDepth == 0)
-        {
-            RefreshLiveTree(go);
-        }
-    }
-
-    internal void RefreshLive(Component c)
-    {
-        if (!c.awoken)
-        {
-            return;
-        }
-
-        var should = c.ShouldBeLive;
-        if (should == c.live)
-        {
-            return;
-        }
-
-        c.live = should;
-        try
-        {
-            if (should)
-            {
-                c.OnBecameLive();
-                if (c is Behaviour b && !b.started && !b.startQueued)
-                {
-                    b.startQueued = true;
-                    _startQueue.Add(b);
-                }
-            }
-            else
-            {
-                c.OnLeftLive();
-            }
-        }
-        catch (Exception e) when (Report(e, c as Behaviour))
-        {
-        }
-    }
-
-    internal void RefreshLiveTree(GameObject go)
-    {
-        if (!isLoaded || _buildDepth > 0)
-        {
-            return;
-        }
-
-        var comps = go.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is Transform)
-            {
-                continue;
-            }
-
-            if (!c.awoken)
-            {
-                if (go.activeInHierarchy && !go.destroyRequested && _unawoken.Remove(c))
-                {
-                    Awaken(c);
-                }
-            }
-            else
-            {
-                RefreshLive(c);
-            }
-        }
-
-        var children = go.transform.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            RefreshLiveTree(children[i].gameObject);
-        }
-    }
-
-    private void AwakenPending()
-    {
-        // Awaken in creation order; anything created by an Awake joins the end of the same pass.
-        var i = 0;
-        while (i < _unawoken.Count)
-        {
-            var c = _unawoken[i];
-            if (c.gameObject.activeInHierarchy && !c.gameObject.destroyRequested)
-            {
-                _unawoken.RemoveAt(i);
-                Awaken(c);
-            }
-            else
-            {
-                i++;
-            }
-        }
-    }
-
-    private void Awaken(Component c)
-    {
-        c.awoken = true;
-        c.gameObject.awoken = true;
-        try
-        {
-            c.OnAwaken();
-            if (c is Behaviour b)
-            {
-                _newBehaviours.Add(b);
-                b.Awake();
-            }
-        }
-        catch (Exception e) when (Report(e, c as Behaviour))
-        {
-        }
-
-        RefreshLive(c);
-    }
-
-    private void MergeNewBehaviours()
-    {
-        if (_newBehaviours.Count == 0)
-        {
-            return;
-        }
-
-        _behaviours.AddRange(_newBehaviours);
-        _newBehaviours.Clear();
-    }
-
-    private void MarkDestroyed(GameObject go)
-    {
-        if (go.destroyRequested)
-        {
-            return;
-        }
-
-        go.destroyRequested = true;
-        _liveObjects--;
-        var comps = go.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            RefreshLive(comps[i]);
-        }
-
-        var children = go.transform.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            MarkDestroyed(children[i].gameObject);
-        }
-    }
-
-    private void RemoveTree(GameObject go, bool detach = true)
-    {
-        _scratch.Clear();
-        go.GetComponentsInChildren(_scratch, includeInactive: true);
-        foreach (var c in _scratch)
-        {
-            if (c is Behaviour b && c.awoken)
-            {
-                StopOwned(b);
-                try
-                {
-                    b.OnDestroy();
-                }
-                catch (Exception e) when (Report(e, b))
-                {
-                }
-            }
-
-            c.OnRemoved();
-            if (!c.awoken)
-            {
-                _unawoken.Remove(c);
-            }
-        }
-
-        _scratch.Clear();
-        if (detach)
-        {
-            if (go.transform.parent is null)
-            {
-                _roots.Remove(go);
-            }
-            else
-            {
-                go.transform.DetachFromParentSilently();
-            }
-        }
-    }
-
-    private void StopOwned(Behaviour b)
-    {
-        routines.StopAll(b);
-        delayedCalls.Cancel(b, null);
-    }
-
-    private void Guarded(Behaviour? owner, Action<Scene> step)
-    {
-        try
-        {
-            step(this);
-        }
-        catch (Exception e) when (Report(e, owner))
-        {
-        }
-    }
-
-    /// <returns>True to swallow the fault after logging it, false to let it end the frame.</returns>
-    internal bool Report(Exception e, Behaviour? owner)
-    {
-        if (_loop.errorPolicy == ErrorPolicy.Throw)
-        {
-            return false;
-        }
-
-        var where = owner is null ? name : $"{owner.gameObject.name}/{owner.GetType().Name}";
-        log.Write($"error in {where}: {e.GetType().Name}: {e.Message}");
-        return true;
+        public static ref int Slot(GameObject item) => ref item.rootSlot;
     }
 }

@@ -2,13 +2,18 @@ namespace Crownmarch.Platform.Scenes;
 
 /// <summary>
 /// The scenes a game registers, by build index (their order) and by name. Loading replaces the active
-/// scene at the end of a frame: every object of the old one is destroyed first.
+/// scene at the end of a frame. The old one is out of play at once; its objects leave a slice a frame
+/// (disable calls for all of them, then destroy calls), and all of them have left before the next scene
+/// after it comes alive.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly Hosting.FrameLoop _loop;
     private readonly List<(string name, SceneBuilder builder)> _scenes = [];
     private SceneLoad? _pending;
+
+    /// <summary>Replaced scenes whose objects are still leaving, a slice a frame, oldest first.</summary>
+    private readonly List<Scene> _leaving = [];
 
     internal SceneManager(Hosting.FrameLoop loop)
     {
@@ -78,6 +83,7 @@ public sealed class SceneManager
     /// <summary>Step 11 of the frame: one building step of a background load, then activation when built.</summary>
     internal void EndOfFrame()
     {
+        ContinueLeaving();
         var load = _pending;
         if (load is null)
         {
@@ -111,6 +117,15 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>One slice of the oldest replaced scene's teardown.</summary>
+    private void ContinueLeaving()
+    {
+        if (_leaving.Count > 0 && _leaving[0].ContinueUnload(Scene.UnloadSlice))
+        {
+            _leaving.RemoveAt(0);
+        }
+    }
+
     private SceneLoad Begin(int buildIndex)
     {
         if (_pending is not null && !_pending.isDone)
@@ -130,7 +145,24 @@ public sealed class SceneManager
     {
         var load = _pending!;
         _pending = null;
-        activeScene?.Unload();
+
+        // A scene comes alive only once every scene before it has gone.
+        while (_leaving.Count > 0)
+        {
+            _leaving[0].Unload();
+            _leaving.RemoveAt(0);
+        }
+
+        var old = activeScene;
+        if (old is not null)
+        {
+            old.BeginUnload();
+            if (!old.ContinueUnload(Scene.UnloadSlice))
+            {
+                _leaving.Add(old);
+            }
+        }
+
         activeScene = load.scene;
         loadCount++;
         load.scene.Activate();

@@ -10,10 +10,55 @@ public sealed class Transform : Component
 {
     private readonly List<Transform> _children = [];
     private Transform? _parent;
+    private Vector3 _localPosition = Vector3.Zero;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
 
-    public Vector3 localPosition = Vector3.Zero;
-    public Quaternion localRotation = Quaternion.Identity;
-    public Vector3 localScale = Vector3.One;
+    // The world matrix is cached and checked by stamps instead of rebuilt up the chain on every read. A
+    // change of the local pose or the parent takes a new stamp from the scene; a node's chain stamp is the
+    // newest stamp on its way to the root, worked out at most once per scene-wide change. The matrix is
+    // the local one times the parent's cached matrix: the same product, bit for bit, as the recursion
+    // gave. World position and rotation are still walked on each read: figures are shallow, and a cache
+    // checked at every read measured slower in the simulation than the walk itself.
+    private long _localStamp = 1;
+    private long _chainStamp;
+    private long _checkedAt = -1;
+    private long _matrixAt = -1;
+    private Matrix4x4 _matrix;
+    private Scene? _scene;
+
+    /// <summary>Position relative to the parent (the world for a root).</summary>
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
+    }
 
     public Transform? parent => _parent;
 
@@ -21,14 +66,15 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Position in the world.</summary>
     public Vector3 position
     {
         get
         {
-            var p = localPosition;
+            var p = _localPosition;
             for (var t = _parent; t is not null; t = t._parent)
             {
-                p = t.localPosition + Vector3.Transform(p * t.localScale, t.localRotation);
+                p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
             }
 
             return p;
@@ -36,14 +82,15 @@ public sealed class Transform : Component
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion rotation
     {
         get
         {
-            var r = localRotation;
+            var r = _localRotation;
             for (var t = _parent; t is not null; t = t._parent)
             {
-                r = Quaternion.Concatenate(r, t.localRotation);
+                r = Quaternion.Concatenate(r, t._localRotation);
             }
 
             return r;
@@ -58,10 +105,10 @@ public sealed class Transform : Component
     {
         get
         {
-            var s = localScale;
+            var s = _localScale;
             for (var t = _parent; t is not null; t = t._parent)
             {
-                s *= t.localScale;
+                s *= t._localScale;
             }
 
             return s;
@@ -91,9 +138,17 @@ public sealed class Transform : Component
     {
         get
         {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                    Matrix4x4.CreateTranslation(localPosition);
-            return _parent is null ? m : m * _parent.localToWorldMatrix;
+            var stamp = ChainStamp();
+            if (_matrixAt != stamp)
+            {
+                // The parent's matrix is its own cached product, so each object multiplies once per change.
+                var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                        Matrix4x4.CreateTranslation(_localPosition);
+                _matrix = _parent is null ? m : m * _parent.localToWorldMatrix;
+                _matrixAt = stamp;
+            }
+
+            return _matrix;
         }
     }
 
@@ -144,6 +199,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        Changed();
 
         if (worldPositionStays)
         {
@@ -183,5 +239,22 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Changed();
+    }
+
+    /// <summary>The local pose or the parent changed: every cached world value below here is out of date.</summary>
+    private void Changed() => _localStamp = ++(_scene ??= gameObject.scene).transformStamp;
+
+    /// <summary>The newest change stamp between here and the root, checked once per change in the scene.</summary>
+    private long ChainStamp()
+    {
+        var now = (_scene ??= gameObject.scene).transformStamp;
+        if (_checkedAt != now)
+        {
+            _chainStamp = _parent is null ? _localStamp : Math.Max(_localStamp, _parent.ChainStamp());
+            _checkedAt = now;
+        }
+
+        return _chainStamp;
     }
 }

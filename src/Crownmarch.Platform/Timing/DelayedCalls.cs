@@ -3,7 +3,11 @@ using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Platform.Timing;
 
-/// <summary>Calls by method name after a delay in game seconds; each belongs to its behaviour.</summary>
+/// <summary>
+/// Calls by method name after a delay in game seconds; each belongs to its behaviour. The pending calls
+/// are kept in the order they fall due (equal times in the order they were scheduled), so a frame takes
+/// its due calls from the front instead of scanning and sorting them all.
+/// </summary>
 public sealed class DelayedCalls
 {
     private readonly Clock _clock;
@@ -17,29 +21,40 @@ public sealed class DelayedCalls
         _clock = clock;
     }
 
+    /// <summary>Calls waiting, repeating ones counted once.</summary>
     public int Count => _pending.Count;
 
     internal void Schedule(Behaviour owner, string methodName, float delay, float repeatRate)
     {
         var method = Resolve(owner.GetType(), methodName);
-        _pending.Add(new Pending(owner, methodName, method, _clock.timeAsDouble + MathF.Max(0f, delay), repeatRate, _sequence++));
+        Insert(new Pending(owner, methodName, method, _clock.timeAsDouble + MathF.Max(0f, delay), repeatRate, _sequence++));
     }
 
     internal void Cancel(Behaviour owner, string? methodName)
     {
+        if (owner.pendingCalls == 0)
+        {
+            return;
+        }
+
         // A plain loop: a capturing predicate would allocate at every destroy.
         for (var i = _pending.Count - 1; i >= 0; i--)
         {
             var p = _pending[i];
             if (p.owner == owner && (methodName is null || p.name == methodName))
             {
-                _pending.RemoveAt(i);
+                RemoveAt(i);
             }
         }
     }
 
     internal bool IsPending(Behaviour owner, string? methodName)
     {
+        if (owner.pendingCalls == 0)
+        {
+            return false;
+        }
+
         foreach (var p in _pending)
         {
             if (p.owner == owner && (methodName is null || p.name == methodName))
@@ -51,7 +66,11 @@ public sealed class DelayedCalls
         return false;
     }
 
-    /// <summary>Step 5 of the frame, after the routines: due calls fire in the order they fall due.</summary>
+    /// <summary>
+    /// Step 5 of the frame, after the routines: the calls due now fire in the order they fall due. Calls
+    /// scheduled (or repeated) while they fire wait for a later frame; a call already due still fires when
+    /// another due call cancels it, but not once its behaviour is destroyed.
+    /// </summary>
     internal void Update()
     {
         if (_pending.Count == 0)
@@ -60,27 +79,26 @@ public sealed class DelayedCalls
         }
 
         var now = _clock.timeAsDouble + 1e-9;
-        _due.Clear();
-        for (var i = _pending.Count - 1; i >= 0; i--)
+        var dueCount = 0;
+        while (dueCount < _pending.Count && _pending[dueCount].at <= now)
         {
-            var p = _pending[i];
-            if (!p.owner.IsAlive())
-            {
-                _pending.RemoveAt(i);
-            }
-            else if (p.at <= now)
-            {
-                _due.Add(p);
-                _pending.RemoveAt(i);
-            }
+            dueCount++;
         }
 
-        if (_due.Count == 0)
+        if (dueCount == 0)
         {
             return;
         }
 
-        _due.Sort(static (a, b) => a.at != b.at ? a.at.CompareTo(b.at) : a.sequence.CompareTo(b.sequence));
+        _due.Clear();
+        for (var i = 0; i < dueCount; i++)
+        {
+            var p = _pending[i];
+            p.owner.pendingCalls--;
+            _due.Add(p);
+        }
+
+        _pending.RemoveRange(0, dueCount);
         foreach (var p in _due)
         {
             if (!p.owner.IsAlive())
@@ -90,7 +108,7 @@ public sealed class DelayedCalls
 
             if (p.repeat > 0f)
             {
-                _pending.Add(p with { at = p.at + p.repeat, sequence = _sequence++ });
+                Insert(p with { at = p.at + p.repeat, sequence = _sequence++ });
             }
 
             p.method.Invoke(p.owner, null);
@@ -99,7 +117,43 @@ public sealed class DelayedCalls
         _due.Clear();
     }
 
-    internal void Clear() => _pending.Clear();
+    internal void Clear()
+    {
+        foreach (var p in _pending)
+        {
+            p.owner.pendingCalls--;
+        }
+
+        _pending.Clear();
+    }
+
+    /// <summary>After every call due at or before it: the newest sequence goes last among equal times.</summary>
+    private void Insert(Pending call)
+    {
+        var lo = 0;
+        var hi = _pending.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_pending[mid].at <= call.at)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        _pending.Insert(lo, call);
+        call.owner.pendingCalls++;
+    }
+
+    private void RemoveAt(int index)
+    {
+        _pending[index].owner.pendingCalls--;
+        _pending.RemoveAt(index);
+    }
 
     private MethodInfo Resolve(Type type, string methodName)
     {

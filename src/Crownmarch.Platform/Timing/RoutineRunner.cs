@@ -33,12 +33,18 @@ public sealed class RoutineRunner
 
     internal static void Stop(Routine routine)
     {
-        routine.isDone = true;
-        routine.stack.Clear();
+        routine.Finish();
+        routine.ClearStack();
     }
 
     internal void StopAll(Behaviour owner)
     {
+        // Most behaviours run none: no need to look through every routine of the scene for them.
+        if (owner.runningRoutines == 0)
+        {
+            return;
+        }
+
         StopOwned(_routines, owner);
         StopOwned(_started, owner);
     }
@@ -142,9 +148,9 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
-        while (r.stack.Count > 0)
+        while (r.top is not null)
         {
-            var top = r.stack.Peek();
+            var top = r.top;
             bool moved;
             try
             {
@@ -164,7 +170,7 @@ public sealed class RoutineRunner
 
             if (!moved)
             {
-                r.stack.Pop();
+                r.Pop();
                 continue;
             }
 
@@ -174,7 +180,7 @@ public sealed class RoutineRunner
             }
         }
 
-        r.isDone = true;
+        r.Finish();
     }
 
     /// <returns>True when the routine now waits; false to keep running it this step.</returns>
@@ -214,7 +220,7 @@ public sealed class RoutineRunner
                 r.awaited = other;
                 return true;
             case IEnumerator nested:
-                r.stack.Push(nested);
+                r.Push(nested);
                 return false;
             default:
                 // Anything else counts as one frame, so an odd value never stalls or spins the routine.

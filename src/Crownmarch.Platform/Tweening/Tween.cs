@@ -374,8 +374,13 @@ public sealed class Tween
                 }
 
             case TweenKind.LocalPositionY:
-                t!.localPosition.Y = v.X;
-                break;
+                {
+                    var p = t!.localPosition;
+                    p.Y = v.X;
+                    t.localPosition = p;
+                    break;
+                }
+
             case TweenKind.LocalScale:
                 t!.localScale = new Vector3(v.X, v.Y, v.Z);
                 break;

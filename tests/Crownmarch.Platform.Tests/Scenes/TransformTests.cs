@@ -90,4 +90,48 @@ public class TransformTests
         var moved = Rotations.MoveTowards(new Vector3(fromX, 0, 0), new Vector3(toX, 0, 0), step);
         Assert.Equal(expectedX, moved.X, 4);
     }
+
+    [Fact]
+    public void CachedWorldValuesFollowEveryChangeUpTheChain()
+    {
+        var (_, scene) = TestScenes.Start();
+        var grand = scene.CreateObject("g");
+        var parent = grand.CreateChild("p", new Vector3(1, 2, 3));
+        var child = parent.CreateChild("c", new Vector3(0, 0, 1));
+        var other = scene.CreateObject("o", null);
+        other.transform.localPosition = new Vector3(-4, 0, 0);
+
+        void Check()
+        {
+            // The cached values equal a walk of the chain done now, bit for bit.
+            Assert.Equal(parent.transform.TransformPoint(child.transform.localPosition), child.transform.position);
+            var r = child.transform.localRotation;
+            for (var t = child.transform.parent; t is not null; t = t.parent)
+            {
+                r = Quaternion.Concatenate(r, t.localRotation);
+            }
+
+            Assert.Equal(r, child.transform.rotation);
+            Assert.Equal(World(child.transform), child.transform.localToWorldMatrix);
+        }
+
+        Check();
+        grand.transform.localPosition = new Vector3(5, 0, -2);
+        Check();
+        grand.transform.localRotation = Rotations.Euler(0, 30, 0);
+        Check();
+        grand.transform.localScale = new Vector3(2, 1, 2);
+        Check();
+        parent.transform.position = new Vector3(7, 1, 7);
+        Check();
+        parent.transform.SetParent(other.transform, worldPositionStays: false);
+        Check();
+        other.transform.Rotate(new Vector3(0, 45, 0));
+        Check();
+    }
+
+    private static Matrix4x4 World(Transform t) => t.parent is null ? Local(t) : Local(t) * World(t.parent);
+
+    private static Matrix4x4 Local(Transform t) =>
+        Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
 }

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Rendering;
+using Crownmarch.Platform.Scenes;
+
+namespace Crownmarch.Platform.Tests.Scenes;
+
+public class BookkeepingTests
+{
+    [Fact]
+    public void LiveSetsKeepTheOrderTheyCameAliveInThroughRemovals()
+    {
+        var parts = new List<GameObject>();
+        var (_, scene) = TestScenes.Start(s =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var go = s.CreateObject($"piece {i}");
+                go.AddComponent<MeshRenderer>();
+                parts.Add(go);
+            }
+        });
+
+        parts[1].SetActive(false);
+        parts[3].SetActive(false);
+        Assert.Equal(["piece 0", "piece 2", "piece 4"], Names(scene));
+        parts[1].SetActive(true);
+        Assert.Equal(["piece 0", "piece 2", "piece 4", "piece 1"], Names(scene));
+        var seen = new List<string>();
+        foreach (var r in scene.renderers)
+        {
+            seen.Add(r.gameObject.name);
+        }
+
+        Assert.Equal(Names(scene), seen);
+    }
+
+    [Fact]
+    public void LifecycleStateMovesForwardThroughTheFrames()
+    {
+        Probe? probe = null;
+        var (host, scene) = TestScenes.Start(s =>
+        {
+            var go = s.CreateObject("probe");
+            probe = go.AddComponent<Probe>();
+            Assert.Equal(LifecycleState.Built, probe.state);
+            Assert.Equal(LifecycleState.Built, go.state);
+        });
+
+        Assert.Equal(LifecycleState.StartQueued, probe!.state);
+        Assert.Equal(LifecycleState.Awoken, probe.gameObject.state);
+        host.RunFrames(1);
+        Assert.Equal(LifecycleState.Started, probe.state);
+
+        scene.Destroy(probe.gameObject);
+        Assert.Equal(LifecycleState.Destroyed, probe.gameObject.state);
+        Assert.Equal(LifecycleState.Started, probe.state);
+        host.RunFrames(1);
+        Assert.Equal(LifecycleState.Destroyed, probe.state);
+        Assert.Equal(0, scene.behaviourCount);
+    }
+
+    [Fact]
+    public void DisabledBeforeItsStartItStartsWhenEnabledAgain()
+    {
+        Probe? probe = null;
+        var (host, _) = TestScenes.Start(s => probe = s.CreateObject("probe").AddComponent<Probe>());
+        probe!.enabled = false;
+        host.RunFrames(2);
+        Assert.Equal(LifecycleState.StartQueued, probe.state);
+        Assert.DoesNotContain("probe.Start", probe.journal);
+
+        probe.enabled = true;
+        host.RunFrames(1);
+        Assert.Equal(LifecycleState.Started, probe.state);
+        Assert.Equal(["probe.Awake", "probe.OnEnable", "probe.OnDisable", "probe.OnEnable", "probe.Start", "probe.Update", "probe.LateUpdate"], probe.journal);
+    }
+
+    [Fact]
+    public void HiddenPartShownWhileAnotherTreeIsBuiltAwakensWhenThatBuildEnds()
+    {
+        var journal = new List<string>();
+        GameObject? hidden = null;
+        var withHiddenPart = Template.From("figure", s =>
+        {
+            var root = s.CreateObject("figure");
+            hidden = root.CreateChild("hidden");
+            hidden.AddComponent<Probe>().journal = journal;
+            hidden.SetActive(false);
+            return root;
+        });
+        var revealing = Template.From("reveal", s =>
+        {
+            hidden!.SetActive(true);
+            return s.CreateObject("reveal");
+        });
+        var (_, scene) = TestScenes.Start();
+
+        scene.Instantiate(withHiddenPart, Vector3.Zero);
+        scene.Instantiate(withHiddenPart, Vector3.One);
+        Assert.Empty(journal);
+        scene.Instantiate(revealing, Vector3.Zero);
+        Assert.Equal(["hidden.Awake", "hidden.OnEnable"], journal);
+    }
+
+    [Fact]
+    public void BigSceneLeavesInSlicesAndIsGoneBeforeTheNextSceneAfterItComesAlive()
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost(1);
+        host.loop.scenes.Register("big", s => Build(s, () =>
+        {
+            s.CreateObject("first").AddComponent<Probe>().journal = journal;
+            var crowd = s.CreateObject("crowd");
+            for (var i = 0; i < Scene.UnloadSlice * 2; i++)
+            {
+                crowd.CreateChild("extra");
+            }
+
+            s.CreateObject("last").AddComponent<Probe>().journal = journal;
+        }));
+        host.loop.scenes.Register("next", s => Build(s, () => s.CreateObject("next").AddComponent<Probe>().journal = journal));
+        host.loop.scenes.Register("after", s => Build(s, () => s.CreateObject("after").AddComponent<Probe>().journal = journal));
+        var big = host.Start(0);
+        var last = big.FindByName("last")!;
+        host.RunFrames(1);
+        journal.Clear();
+
+        host.loop.scenes.LoadScene("next");
+        host.RunFrames(1);
+        Assert.True(big.isUnloaded);
+        Assert.Equal("next", host.scene!.name);
+        Assert.Equal(["first.OnDisable", "next.Awake", "next.OnEnable"], Calls(journal));
+        Assert.True(last.IsAlive());
+
+        host.loop.scenes.LoadScene("after");
+        host.RunFrames(1);
+        Assert.Equal(
+            ["first.OnDisable", "next.Awake", "next.OnEnable", "last.OnDisable", "first.OnDestroy", "last.OnDestroy",
+             "next.OnDisable", "next.OnDestroy", "after.Awake", "after.OnEnable"],
+            Calls(journal));
+        Assert.False(last.IsAlive());
+        Assert.Equal(0, big.liveObjectCount);
+        Assert.Equal(0, big.rootCount);
+    }
+
+    /// <summary>The journal without the per-frame calls.</summary>
+    private static List<string> Calls(List<string> journal) =>
+        journal.Where(j => !j.EndsWith("Start", StringComparison.Ordinal) && !j.EndsWith("Update", StringComparison.Ordinal)).ToList();
+
+    private static IEnumerable<float> Build(Scene scene, Action build)
+    {
+        build();
+        yield break;
+    }
+
+    private static List<string> Names(Scene scene)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < scene.renderers.Count; i++)
+        {
+            names.Add(scene.renderers[i].gameObject.name);
+        }
+
+        return names;
+    }
+}
