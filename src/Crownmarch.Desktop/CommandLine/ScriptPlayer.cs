@@ -77,35 +77,17 @@ internal sealed class ScriptPlayer
 
     private void PressButton(ScriptEvent e)
     {
-        var scene = _loop.scenes.activeScene;
-        Button? button = null;
-        if (scene is not null)
+        switch (ButtonPresser.Press(_loop, e.name, _buttons))
         {
-            _buttons.Clear();
-            scene.FindObjectsOfType(_buttons);
-            foreach (var candidate in _buttons)
-            {
-                if (candidate.isActiveAndEnabled && candidate.gameObject.name == e.name)
-                {
-                    button = candidate;
-                    break;
-                }
-            }
-
-            _buttons.Clear();
-        }
-
-        if (button is null)
-        {
-            Write(e, $"no live button named '{e.name}'");
-        }
-        else if (!button.interactable)
-        {
-            Write(e, $"button '{e.name}' is not interactable");
-        }
-        else
-        {
-            button.Click();
+            case PressOutcome.NotFound when e.name is ButtonPresser.AdClose or ButtonPresser.AdClick:
+                Write(e, $"no ad on the screen for '{e.name}'");
+                break;
+            case PressOutcome.NotFound:
+                Write(e, $"no live button named '{e.name}'");
+                break;
+            case PressOutcome.NotInteractable:
+                Write(e, $"button '{e.name}' is not interactable");
+                break;
         }
     }
 
