@@ -48,10 +48,13 @@ internal static class SoakRun
                     (peakEarly, heapEarly) = Memory(process);
                 }
 
-                if (reported % 25 == 0)
+                if (reported % 10 == 0)
                 {
+                    process.Refresh();
+                    var gc = GC.GetGCMemoryInfo();
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"soak: level {reported}, {wall.Elapsed.TotalSeconds:F0} s, peak {Mib(Memory(process).peak)} MiB"));
+                        $"soak: level {reported}, {wall.Elapsed.TotalSeconds:F0} s, working set {Mib(process.WorkingSet64)} MiB (peak {Mib(process.PeakWorkingSet64)}), " +
+                        $"private {Mib(process.PrivateMemorySize64)} MiB, managed heap {Mib(gc.HeapSizeBytes)} MiB, committed {Mib(gc.TotalCommittedBytes)} MiB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}"));
                 }
             }
 

@@ -52,7 +52,9 @@ internal sealed class GameCommand
         headless = result.GetValue(_headless),
         seed = result.GetValue(_seed),
         // A headless run given --levels and no --frames goes on until the levels are done.
-        frames = result.GetResult(_levels) is { Implicit: false } && result.GetResult(_frames) is not { Implicit: false } ? long.MaxValue : result.GetValue(_frames),
+        frames = result.GetValue(_headless) && result.GetResult(_levels) is { Implicit: false } && result.GetResult(_frames) is not { Implicit: false }
+            ? long.MaxValue
+            : result.GetValue(_frames),
         step = result.GetValue(_dt),
         dataDir = result.GetValue(_dataDir),
         script = result.GetValue(_script) ?? Script.Empty,

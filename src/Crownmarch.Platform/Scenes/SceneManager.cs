@@ -130,7 +130,14 @@ public sealed class SceneManager
     {
         var load = _pending!;
         _pending = null;
-        activeScene?.Unload();
+        if (activeScene is { } old)
+        {
+            old.Unload();
+            // A whole level becomes garbage at once, long promoted to the oldest generation: collected here,
+            // behind the loading screen, it neither piles up over a long run nor pauses a level later.
+            GC.Collect();
+        }
+
         activeScene = load.scene;
         loadCount++;
         load.scene.Activate();

@@ -122,7 +122,8 @@ public class AutoplayTests
         services.settings.SetFloat(ServiceSettings.InterstitialSeconds, 30f);
         var unit = ServiceSettings.GetInterstitialAdUnitId(services.settings);
         PlayLevels(p, 1);
-        ads.Initialize("key");
+        ads.Initialize(ServiceSettings.GetAdSdkKey(services.settings));
+        p.run.RunFrames(1);
         ads.interstitial.Load(unit);
         p.run.RunSeconds(0.5f);
         ads.interstitial.Show(unit);
