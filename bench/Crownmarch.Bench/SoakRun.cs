@@ -53,7 +53,7 @@ internal static class SoakRun
                     process.Refresh();
                     var gc = GC.GetGCMemoryInfo();
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"soak: level {reported}, {wall.Elapsed.TotalSeconds:F0} s, working set {Mib(process.WorkingSet64)} MiB (peak {Mib(process.PeakWorkingSet64)}), " +
+                        $"soak: level {reported}, {wall.Elapsed.TotalSeconds:F0} s, working set {Mib(process.WorkingSet64)} MiB (peak {Mib(PeakResident(process))}), " +
                         $"private {Mib(process.PrivateMemorySize64)} MiB, managed heap {Mib(gc.HeapSizeBytes)} MiB, committed {Mib(gc.TotalCommittedBytes)} MiB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}"));
                 }
             }
@@ -77,8 +77,27 @@ internal static class SoakRun
     private static (long peak, long heap) Memory(Process process)
     {
         var heap = GC.GetTotalMemory(forceFullCollection: true);
+        return (PeakResident(process), heap);
+    }
+
+    /// <summary>The most resident memory the process has had: the kernel's high-water mark where there is one.</summary>
+    private static long PeakResident(Process process)
+    {
+        const string Status = "/proc/self/status";
+        if (File.Exists(Status))
+        {
+            foreach (var line in File.ReadLines(Status))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal) &&
+                    long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var kib))
+                {
+                    return kib * 1024;
+                }
+            }
+        }
+
         process.Refresh();
-        return (process.PeakWorkingSet64, heap);
+        return process.PeakWorkingSet64;
     }
 
     private static string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture);

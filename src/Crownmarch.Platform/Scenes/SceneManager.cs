@@ -134,8 +134,9 @@ public sealed class SceneManager
         {
             old.Unload();
             // A whole level becomes garbage at once, long promoted to the oldest generation: collected here,
-            // behind the loading screen, it neither piles up over a long run nor pauses a level later.
-            GC.Collect();
+            // behind the loading screen, and its memory given back, it neither piles up over a long run nor
+            // pauses a level later.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
         activeScene = load.scene;
