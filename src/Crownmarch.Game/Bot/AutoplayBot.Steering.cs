@@ -214,6 +214,9 @@ public partial class AutoplayBot
 
     private static bool IsWeaker(King k, int army) => army >= (k.KingsUnitsCount * 1.3f) + 3f;
 
+    /// <summary>A fight once begun goes on while the player's army is no smaller: breaking off lets the enemy gather again.</summary>
+    private static bool KeepsFighting(King k, King? hunted, int army) => hunted == k && army >= k.KingsUnitsCount;
+
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
     private void Plan(GameManager match, King king, bool fight)
@@ -221,6 +224,7 @@ public partial class AutoplayBot
         var me = Ground(king.transform.position);
         var army = king.KingsUnitsCount;
         var best = float.MaxValue;
+        var hunted = _goal == BotGoal.Hunt ? _goalKing : null;
         _goal = BotGoal.None;
         _goalSoldier = null;
         _goalKing = null;
@@ -248,7 +252,7 @@ public partial class AutoplayBot
                 goal = BotGoal.Crown;
                 score = d - 25f;
             }
-            else if (fight || IsWeaker(k, army))
+            else if (fight || IsWeaker(k, army) || KeepsFighting(k, hunted, army))
             {
                 goal = BotGoal.Hunt;
                 score = d - 12f - (fight ? 100f : 0f);

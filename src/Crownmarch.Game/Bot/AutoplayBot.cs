@@ -49,6 +49,9 @@ public sealed partial class AutoplayBot
 
     public BotPhase phase { get; private set; }
 
+    /// <summary>What the bot is walking to.</summary>
+    public BotGoal goal => _goal;
+
     /// <summary>Levels a person took over from the bot.</summary>
     public int levelsTakenOver { get; private set; }
 
