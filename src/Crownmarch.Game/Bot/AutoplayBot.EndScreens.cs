@@ -55,13 +55,6 @@ public partial class AutoplayBot
     private void EndScreen()
     {
         Release();
-        if (_loop.services.ads is LocalAdService { isShowing: true } card)
-        {
-            WatchAd(card);
-            return;
-        }
-
-        _adSeen = false;
         if (now < _nextLook)
         {
             return;

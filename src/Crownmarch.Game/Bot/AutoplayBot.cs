@@ -2,6 +2,7 @@ using System.Numerics;
 using Crownmarch.Game.Match;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.Services;
 using Crownmarch.Platform.UI;
 
 namespace Crownmarch.Game.Bot;
@@ -93,6 +94,24 @@ public sealed partial class AutoplayBot
             return;
         }
 
+        if (_loop.services.ads is LocalAdService { isShowing: true } card)
+        {
+            // An ad covers the screen, whenever it comes: lift the finger and deal with the card.
+            Release();
+            WatchAd(card);
+        }
+        else
+        {
+            _adSeen = false;
+            Act(match, frame);
+        }
+
+        pointer.mousePosition = _at;
+        pointer.mousePressed = _pressed;
+    }
+
+    private void Act(GameManager match, long frame)
+    {
         switch (phase)
         {
             case BotPhase.Menu:
@@ -105,9 +124,6 @@ public sealed partial class AutoplayBot
                 EndScreen();
                 break;
         }
-
-        pointer.mousePosition = _at;
-        pointer.mousePressed = _pressed;
     }
 
     private double now => _loop.clock.timeAsDouble;
