@@ -7,12 +7,21 @@ internal static class Program
 {
     /// <summary>
     /// `--battle [FRAMES]` measures the full battle directly, `--audio` its sound, `--reload [COUNT]` level
-    /// reloads from it, `--scaling [FRAMES]` the simulation at 1×, 2×, 4× and 8× the soldiers; anything else
-    /// goes to the benchmark switcher.
+    /// reloads from it, `--scaling [FRAMES]` the simulation at 1×, 2×, 4× and 8× the soldiers,
+    /// `--soak [LEVELS [SEED]]` lets the bot play that many levels (200 by default); anything else goes to
+    /// the benchmark switcher.
     /// </summary>
     private static void Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "";
+        if (mode == "--soak")
+        {
+            var levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
+            var seed = args.Length > 2 ? long.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+            SoakRun.Run(levels, seed);
+            return;
+        }
+
         int Count(int fallback) => args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : fallback;
         switch (mode)
         {

@@ -16,6 +16,7 @@ internal sealed class GameCommand
     private readonly Option<string> _dataDir = new("--data-dir") { Description = "Folder of the saved settings, events and log", HelpName = "DIR" };
     private readonly Option<Script> _script = new("--script") { Description = "Timed pointer, button and call events, one a line", HelpName = "FILE" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let a bot play and press the end-screen buttons" };
+    private readonly Option<long> _levels = new("--levels") { Description = "End the run after N finished levels (headless: with no --frames, run until then)", HelpName = "N" };
     private readonly Option<string> _report = new("--report") { Description = "Write a JSON summary of the run at the end", HelpName = "FILE" };
     private readonly Option<string> _screenshot = new("--screenshot") { Description = "Save the window as a PNG at --at-frame, then exit", HelpName = "FILE" };
     private readonly Option<long> _atFrame = new("--at-frame") { Description = "Frame of the screenshot", HelpName = "N" };
@@ -39,7 +40,7 @@ internal sealed class GameCommand
     {
         root = new RootCommand("Crownmarch: gather an army, topple the other kings.")
         {
-            _headless, _seed, _frames, _dt, _dataDir, _script, _autoplay, _report,
+            _headless, _seed, _frames, _dt, _dataDir, _script, _autoplay, _levels, _report,
             _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen,
             _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds,
             _offline, _adsInitFails, _socialInitFails,
@@ -50,6 +51,7 @@ internal sealed class GameCommand
         _report.CustomParser = ReadReport;
         AtLeast(_frames, 0);
         AtLeast(_atFrame, 1);
+        AtLeast(_levels, 1);
         AtLeast(_benchFrames, 1);
         Between(_width, 1, 16384);
         Between(_height, 1, 16384);
@@ -71,11 +73,15 @@ internal sealed class GameCommand
     {
         headless = result.GetValue(_headless),
         seed = result.GetValue(_seed),
-        frames = result.GetValue(_frames),
+        // A headless run given --levels and no --frames goes on until the levels are done.
+        frames = result.GetValue(_headless) && result.GetResult(_levels) is { Implicit: false } && result.GetResult(_frames) is not { Implicit: false }
+            ? long.MaxValue
+            : result.GetValue(_frames),
         step = result.GetValue(_dt),
         dataDir = result.GetValue(_dataDir),
         script = result.GetValue(_script) ?? Script.Empty,
         autoplay = result.GetValue(_autoplay),
+        levels = result.GetResult(_levels) is { Implicit: false } ? result.GetValue(_levels) : 0,
         reportPath = result.GetValue(_report),
         screenshotPath = result.GetValue(_screenshot),
         screenshotFrame = result.GetValue(_atFrame),
@@ -130,6 +136,11 @@ internal sealed class GameCommand
             if (Given(_benchFrames))
             {
                 command.AddError("--bench-frames measures the window: leave out --headless.");
+            }
+
+            if (Given(_levels) && !Given(_frames) && !Given(_autoplay))
+            {
+                command.AddError("--levels without --frames runs until the levels are played: add --autoplay, or bound the run with --frames.");
             }
         }
         else if (Given(_frames))

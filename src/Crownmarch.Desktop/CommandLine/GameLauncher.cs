@@ -1,5 +1,6 @@
 using System.CommandLine.Invocation;
 using Crownmarch.Desktop.Rendering;
+using Crownmarch.Game.Bot;
 using Crownmarch.Game.Content;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
@@ -76,19 +77,21 @@ internal static class GameLauncher
             var loop = new FrameLoop(options.seed, services);
             SceneCatalog.Register(loop.scenes);
             var script = new ScriptPlayer(loop, options.script, options.step);
+            var tally = new LevelTally(loop);
+            var bot = options.autoplay ? new AutoplayBot(loop, playerCanTakeOver: !options.headless) : null;
             loop.scenes.StartWith(0);
 
             var code = ExitCodes.Ok;
             if (options.headless)
             {
-                HeadlessRunner.Run(loop, options, script);
+                HeadlessRunner.Run(loop, options, script, tally, bot);
             }
             else
             {
-                code = WindowRunner.Run(loop, options, script, folder);
+                code = WindowRunner.Run(loop, options, script, folder, tally, bot);
             }
 
-            return options.reportPath is null ? code : WriteReport(new RunReport(loop, options), options.reportPath, error, log) ?? code;
+            return options.reportPath is null ? code : WriteReport(new RunReport(loop, options, tally), options.reportPath, error, log) ?? code;
         }
         catch (DisplayUnavailableException e)
         {

@@ -27,6 +27,9 @@ internal sealed record RunOptions
 
     public bool autoplay { get; init; }
 
+    /// <summary>Finished levels after which the run ends; 0 for no limit.</summary>
+    public long levels { get; init; }
+
     public string? reportPath { get; init; }
 
     public string? screenshotPath { get; init; }

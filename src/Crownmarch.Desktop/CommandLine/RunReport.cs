@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Crownmarch.Game.Bot;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Services;
 using Crownmarch.Platform.Storage;
@@ -16,7 +17,7 @@ namespace Crownmarch.Desktop.CommandLine;
 /// part of the game lands, as one more Write… method called from <see cref="WriteGame"/>), then ads,
 /// settings, events and log.
 /// </summary>
-internal sealed class RunReport(FrameLoop loop, RunOptions options)
+internal sealed class RunReport(FrameLoop loop, RunOptions options, LevelTally? tally = null)
 {
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -27,6 +28,7 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options)
 
     private readonly FrameLoop _loop = loop;
     private readonly RunOptions _options = options;
+    private readonly LevelTally? _tally = tally;
 
     public byte[] ToJson()
     {
@@ -108,7 +110,32 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options)
             w.WriteString("scene", scene.name);
         }
 
-        w.WriteBoolean("autoplay", _options.autoplay);
+        WriteAutoplay(w);
+    }
+
+    /// <summary>
+    /// A run the bot played: {levels, won, lost, secondsPerLevel {mean, max}, coins, faults}, the seconds in
+    /// game time; otherwise whether it was asked for.
+    /// </summary>
+    private void WriteAutoplay(Utf8JsonWriter w)
+    {
+        if (!_options.autoplay || _tally is null)
+        {
+            w.WriteBoolean("autoplay", _options.autoplay);
+            return;
+        }
+
+        w.WriteStartObject("autoplay");
+        w.WriteNumber("levels", _tally.levels);
+        w.WriteNumber("won", _tally.won);
+        w.WriteNumber("lost", _tally.lost);
+        w.WriteStartObject("secondsPerLevel");
+        w.WriteNumber("mean", Math.Round(_tally.secondsMean, 3));
+        w.WriteNumber("max", Math.Round(_tally.secondsMax, 3));
+        w.WriteEndObject();
+        w.WriteNumber("coins", _tally.coins);
+        w.WriteNumber("faults", _tally.faults);
+        w.WriteEndObject();
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Crownmarch.Desktop.Audio;
 using Crownmarch.Desktop.Preferences;
 using Crownmarch.Desktop.Rendering;
 using Crownmarch.Desktop.Shell;
+using Crownmarch.Game.Bot;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
 
@@ -16,7 +17,7 @@ internal static class WindowRunner
 {
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static int Run(FrameLoop loop, RunOptions options, ScriptPlayer script, string dataFolder)
+    public static int Run(FrameLoop loop, RunOptions options, ScriptPlayer script, string dataFolder, LevelTally tally, AutoplayBot? bot = null)
     {
         using var store = PreferencesStore.Open(Path.Combine(dataFolder, SqliteSettingsStore.FileName), loop.services.log);
         var preferences = store.Load();
@@ -46,6 +47,18 @@ internal static class WindowRunner
             options.mute);
         var comforts = new WindowComforts(store, preferences, NullVolumeControl.Instance, script.steering, script.keys, remember);
         using var host = new DesktopHost(loop, window, comforts);
-        return host.Run(script.BeforeFrame);
+        // The bot goes after the real mouse and the script, so it sees a person's press and can hand over.
+        void BeforeFrame(long frame)
+        {
+            tally.Observe();
+            script.BeforeFrame(frame);
+            bot?.BeforeFrame(frame);
+        }
+
+        bool Finished() => options.levels > 0 && tally.levels >= options.levels;
+
+        var code = host.Run(BeforeFrame, Finished);
+        tally.Observe();
+        return code;
     }
 }

@@ -115,11 +115,12 @@ internal sealed class DesktopHost : IDisposable
     public IVolumeControl volume => _audio;
 
     /// <summary>Runs until the window closes, or the screenshot or bench run is done; returns the exit code.</summary>
-    public int Run(Action<long>? beforeFrame = null)
+    /// <param name="finished">Asked after every frame of a window run: true ends it, as closing the window would.</param>
+    public int Run(Action<long>? beforeFrame = null, Func<bool>? finished = null)
     {
         try
         {
-            return isBench ? RunBench(beforeFrame) : RunWindow(beforeFrame);
+            return isBench ? RunBench(beforeFrame) : RunWindow(beforeFrame, finished);
         }
         finally
         {
@@ -143,14 +144,14 @@ internal sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private int RunWindow(Action<long>? beforeFrame)
+    private int RunWindow(Action<long>? beforeFrame, Func<bool>? finished)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var dt = 1f / 60f;
         while (!Raylib.WindowShouldClose() && !_shell.quitRequested)
         {
-            if (Frame(beforeFrame, dt))
+            if (Frame(beforeFrame, dt) || (finished?.Invoke() ?? false))
             {
                 return 0;
             }

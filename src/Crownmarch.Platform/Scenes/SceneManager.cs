@@ -123,8 +123,19 @@ public sealed class SceneManager
         if (_leaving.Count > 0 && _leaving[0].ContinueUnload(Scene.UnloadSlice))
         {
             _leaving.RemoveAt(0);
+            if (_leaving.Count == 0)
+            {
+                Collect();
+            }
         }
     }
+
+    /// <summary>
+    /// A whole level becomes garbage at once, long promoted to the oldest generation: collected as soon as
+    /// it has gone, behind the loading screen, and its memory given back, it neither piles up over a long
+    /// run nor pauses a level later.
+    /// </summary>
+    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private SceneLoad Begin(int buildIndex)
     {
@@ -147,10 +158,15 @@ public sealed class SceneManager
         _pending = null;
 
         // A scene comes alive only once every scene before it has gone.
-        while (_leaving.Count > 0)
+        if (_leaving.Count > 0)
         {
-            _leaving[0].Unload();
-            _leaving.RemoveAt(0);
+            while (_leaving.Count > 0)
+            {
+                _leaving[0].Unload();
+                _leaving.RemoveAt(0);
+            }
+
+            Collect();
         }
 
         var old = activeScene;

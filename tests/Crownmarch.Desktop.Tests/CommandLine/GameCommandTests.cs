@@ -44,6 +44,21 @@ public sealed class GameCommandTests
     }
 
     [Theory]
+    [InlineData("--headless --autoplay --levels 200", true, 200L, long.MaxValue)]
+    [InlineData("--headless --autoplay --levels 3 --frames 900", true, 3L, 900L)]
+    [InlineData("--headless --levels 2 --frames 60", true, 2L, 60L)]
+    [InlineData("--autoplay --levels 5", false, 5L, RunOptions.DefaultFrames)]
+    [InlineData("--headless --autoplay", true, 0L, RunOptions.DefaultFrames)]
+    public void LevelsEndARunAndAloneLetAHeadlessOneRunUntilThen(string line, bool headless, long levels, long frames)
+    {
+        var options = Read(line.Split(' '));
+
+        Assert.Equal((headless, levels, frames), (options.headless, options.levels, options.frames));
+    }
+
+    [Theory]
+    [InlineData("--headless --levels 0 --autoplay", "--levels must be a whole number of 1 or more")]
+    [InlineData("--headless --levels 4", "--levels without --frames runs until the levels are played")]
     [InlineData("--seed abc", "--seed")]
     [InlineData("--seed 9223372036854775808", "--seed")]
     [InlineData("--headless --frames -1", "--frames must be a whole number of 0 or more, not '-1'")]

@@ -90,6 +90,34 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void AnAutoplayRunEndsAfterItsLevelsAndReportsThemTheSameWayTwice()
+    {
+        byte[] RunOnce(string name)
+        {
+            var folder = Directory.CreateDirectory(_temp[name]).FullName;
+            var result = CrownmarchProgram.Run(folder, "--headless", "--autoplay", "--seed", "4", "--levels", "2", "--report", "r.json", "--data-dir", Path.Combine(folder, "data"));
+            Assert.True(result.exitCode == 0, result.ToString());
+            return File.ReadAllBytes(Path.Combine(folder, "r.json"));
+        }
+
+        var first = RunOnce("one");
+        var second = RunOnce("two");
+
+        Assert.Equal(first, second);
+        using var report = JsonDocument.Parse(first);
+        var autoplay = report.RootElement.GetProperty("autoplay");
+        Assert.Equal(["levels", "won", "lost", "secondsPerLevel", "coins", "faults"], autoplay.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(2, autoplay.GetProperty("levels").GetInt32());
+        Assert.Equal(2, autoplay.GetProperty("won").GetInt32() + autoplay.GetProperty("lost").GetInt32());
+        Assert.Equal(0, autoplay.GetProperty("faults").GetInt32());
+        Assert.True(autoplay.GetProperty("coins").GetInt32() >= 20);
+        var seconds = autoplay.GetProperty("secondsPerLevel");
+        Assert.InRange(seconds.GetProperty("mean").GetDouble(), 1.0, seconds.GetProperty("max").GetDouble());
+        var levels = report.RootElement.GetProperty("levels");
+        Assert.Equal(2, levels.GetProperty("won").GetInt32() + levels.GetProperty("lost").GetInt32());
+    }
+
+    [Fact]
     public void HeadlessRunsWithoutTheGraphicsLibrary()
     {
         // A copy of the program without raylib: the headless path must never reach for it.

@@ -64,6 +64,22 @@ public sealed class WindowTests : IDisposable
         Assert.Equal("menu", root.GetProperty("sound").GetProperty("music").GetString());
     }
 
+    [XvfbFact]
+    public void TheBotStartsALevelInAWindow()
+    {
+        var result = CrownmarchProgram.RunUnderXvfb(
+            _temp.path,
+            "--width", $"{Width}", "--height", $"{Height}", "--autoplay", "--screenshot", _temp["shot.png"], "--at-frame", "240",
+            "--report", "r.json", "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 0, result.ToString());
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(_temp["r.json"]));
+        var root = report.RootElement;
+        Assert.True(root.GetProperty("match").GetProperty("started").GetBoolean(), "the bot's drag did not start the level");
+        Assert.Equal(System.Text.Json.JsonValueKind.Object, root.GetProperty("autoplay").ValueKind);
+        Assert.Equal(0, root.GetProperty("autoplay").GetProperty("faults").GetInt32());
+    }
+
     /// <summary>The clear colour the scene asks for by frame 30, as 0xRRGGBBAA.</summary>
     private static uint ClearColour()
     {
