@@ -21,13 +21,14 @@ internal sealed class GameCommand
     private readonly Option<int> _width = new("--width") { Description = "Window width in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 720 };
     private readonly Option<int> _height = new("--height") { Description = "Window height in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 1280 };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
+    private readonly Option<StartScene> _scene = new("--scene") { Description = "What to run: the game, or a full battle of five whole armies fighting (battle) or standing apart (apart)", HelpName = "game|battle|apart", DefaultValueFactory = _ => StartScene.Game };
 
     public GameCommand()
     {
         root = new RootCommand("Crownmarch: gather an army, topple the other kings.")
         {
             _headless, _seed, _frames, _dt, _dataDir, _script, _autoplay, _report,
-            _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen,
+            _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen, _scene,
         };
 
         _script.CustomParser = ReadScript;
@@ -37,6 +38,7 @@ internal sealed class GameCommand
         Between(_width, 1, 16384);
         Between(_height, 1, 16384);
         _dt.CustomParser = ReadStep;
+        _scene.CustomParser = ReadScene;
         root.Validators.Add(CheckCombinations);
     }
 
@@ -61,6 +63,7 @@ internal sealed class GameCommand
         width = result.GetValue(_width),
         height = result.GetValue(_height),
         fullscreen = result.GetValue(_fullscreen),
+        scene = result.GetValue(_scene),
     };
 
     /// <summary>Writes the parse errors, any typo hints and the usage, as the library formats them.</summary>
@@ -158,6 +161,28 @@ internal sealed class GameCommand
         result.AddError($"{option.Name} must be a whole number from {minimum} to {maximum}, not '{text}'.");
         return minimum;
     };
+
+    private static StartScene ReadScene(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return StartScene.Game;
+        }
+
+        var text = result.Tokens[0].Value;
+        switch (text)
+        {
+            case "game":
+                return StartScene.Game;
+            case "battle":
+                return StartScene.Battle;
+            case "apart":
+                return StartScene.Apart;
+            default:
+                result.AddError($"--scene must be game, battle or apart, not '{text}'.");
+                return StartScene.Game;
+        }
+    }
 
     private static float ReadStep(ArgumentResult result)
     {

@@ -1,6 +1,7 @@
 using System.CommandLine.Invocation;
 using Crownmarch.Desktop.Rendering;
 using Crownmarch.Game.Content;
+using Crownmarch.Game.Match;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
 
@@ -13,7 +14,6 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal static class GameLauncher
 {
-
     public static int Run(IReadOnlyList<string> args, TextWriter error)
     {
         var command = new GameCommand();
@@ -57,15 +57,16 @@ internal static class GameLauncher
             SceneCatalog.Register(loop.scenes);
             var script = new ScriptPlayer(loop, options.script, options.step);
             loop.scenes.StartWith(0);
+            var beforeFrame = BeforeFrame(loop, options, script);
 
             var code = ExitCodes.Ok;
             if (options.headless)
             {
-                HeadlessRunner.Run(loop, options, script);
+                HeadlessRunner.Run(loop, options, beforeFrame);
             }
             else
             {
-                code = WindowRunner.Run(loop, options, script);
+                code = WindowRunner.Run(loop, options, beforeFrame);
             }
 
             return options.reportPath is null ? code : WriteReport(new RunReport(loop, options), options.reportPath, error) ?? code;
@@ -84,6 +85,22 @@ internal static class GameLauncher
         {
             services.Dispose();
         }
+    }
+
+    /// <summary>The script's events before each frame, after setting up the full battle when one was asked for.</summary>
+    private static Action<long> BeforeFrame(FrameLoop loop, RunOptions options, ScriptPlayer script)
+    {
+        if (options.scene == StartScene.Game)
+        {
+            return script.BeforeFrame;
+        }
+
+        var battle = new FullBattle(options.scene == StartScene.Battle);
+        return frame =>
+        {
+            battle.BeforeFrame(loop.scenes.activeScene, loop.random);
+            script.BeforeFrame(frame);
+        };
     }
 
     /// <returns>Null when written, else the exit code of the fault.</returns>

@@ -35,4 +35,6 @@ internal sealed record RunOptions
     public int height { get; init; } = 1280;
 
     public bool fullscreen { get; init; }
+
+    public StartScene scene { get; init; } = StartScene.Game;
 }

@@ -12,7 +12,7 @@ internal static class WindowRunner
 {
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static int Run(FrameLoop loop, RunOptions options, ScriptPlayer script)
+    public static int Run(FrameLoop loop, RunOptions options, Action<long> beforeFrame)
     {
         var window = new WindowOptions(
             options.width,
@@ -20,8 +20,9 @@ internal static class WindowRunner
             options.fullscreen,
             options.screenshotPath,
             options.screenshotFrame,
-            options.benchFrames);
+            options.benchFrames,
+            ReferenceEquals(options.script, Script.Empty) ? null : options.step);
         using var host = new DesktopHost(loop, window);
-        return host.Run(script.BeforeFrame);
+        return host.Run(beforeFrame);
     }
 }

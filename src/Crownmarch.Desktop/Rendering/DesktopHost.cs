@@ -153,7 +153,7 @@ internal sealed class DesktopHost : IDisposable
         var dt = 1f / 60f;
         for (var i = 0; i < frames + BenchWarmUpFrames && !Raylib.WindowShouldClose(); i++)
         {
-            Frame(beforeFrame, dt);
+            Frame(beforeFrame, _options.benchStep ?? dt);
             var now = clock.Elapsed.TotalSeconds;
             dt = (float)(now - last);
             last = now;
@@ -165,7 +165,7 @@ internal sealed class DesktopHost : IDisposable
 
         var mean = times.mean;
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores, {_scene.drawnRenderers} renderers, {_scene.submittedTriangles} triangles, {_scene.drawCalls} calls"));
+            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores, {_scene.drawnRenderers} renderers, {_scene.drawnInstances} instances, {_scene.submittedTriangles} triangles, {_scene.drawCalls} calls"));
         return 0;
     }
 

@@ -48,6 +48,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Triangles submitted in the last frame.</summary>
     public int submittedTriangles { get; private set; }
 
+    /// <summary>Instances drawn in the last frame: the renderers and their blob shadows.</summary>
+    public int drawnInstances { get; private set; }
+
     /// <summary>Instanced calls made in the last frame.</summary>
     public int drawCalls { get; private set; }
 
@@ -87,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
 
         drawCalls = 0;
         submittedTriangles = 0;
+        drawnInstances = 0;
         for (var i = 0; i < _batches.Count; i++)
         {
             DrawBatch(_batches[i]);
@@ -284,6 +288,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Raylib.DrawMeshInstanced(_meshes[batch.mesh], program.material, batch.instances, batch.count);
         drawCalls++;
+        drawnInstances += batch.count;
         submittedTriangles += batch.count * _meshes.TrianglesOf(batch.mesh);
     }
 

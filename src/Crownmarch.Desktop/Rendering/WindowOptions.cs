@@ -1,10 +1,15 @@
 namespace Crownmarch.Desktop.Rendering;
 
-/// <summary>How the window runs: its size, and the screenshot or bench run that ends it early.</summary>
+/// <summary>
+/// How the window runs: its size, and the screenshot or bench run that ends it early. A bench with a
+/// <paramref name="benchStep"/> steps the game by it instead of by measured time, so a scripted battle
+/// plays the same on every run.
+/// </summary>
 internal sealed record WindowOptions(
     int width = 720,
     int height = 1280,
     bool fullscreen = false,
     string? screenshotPath = null,
     long screenshotFrame = 0,
-    long benchFrames = 0);
+    long benchFrames = 0,
+    float? benchStep = null);
