@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Crownmarch.Desktop.Rendering;
+using Crownmarch.Game.Content;
 using Crownmarch.Platform.Hosting;
 
 namespace Crownmarch.Desktop.CommandLine;
@@ -22,7 +23,7 @@ internal static class WindowRunner
             options.screenshotFrame,
             options.benchFrames,
             ReferenceEquals(options.script, Script.Empty) ? null : options.step);
-        using var host = new DesktopHost(loop, window);
+        using var host = new DesktopHost(loop, window, GameScene.Name);
         return host.Run(beforeFrame);
     }
 }

@@ -30,17 +30,25 @@ internal sealed class DesktopHost : IDisposable
     private readonly InterfaceRenderer _interface;
     private readonly DesktopInput _input = new();
     private readonly Action<Scene> _draw;
+    private readonly string? _gameSceneName;
     private bool _open;
+    private bool _drawn;
+    private bool _done;
+    private long _drawTicks;
+    private double _firstFrameMs = -1;
+    private double _firstGameFrameMs = -1;
     private bool _vsync;
     private int _targetFps = int.MinValue;
     private bool _minimised;
     private float _timeScaleBeforeMinimise = 1f;
 
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
-    public DesktopHost(FrameLoop loop, WindowOptions options)
+    /// <param name="gameSceneName">The scene whose first frame the bench line reports as the first game frame.</param>
+    public DesktopHost(FrameLoop loop, WindowOptions options, string? gameSceneName = null)
     {
         _loop = loop;
         _options = options;
+        _gameSceneName = gameSceneName;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -103,7 +111,8 @@ internal sealed class DesktopHost : IDisposable
     {
         try
         {
-            return isBench ? RunBench(beforeFrame) : RunWindow(beforeFrame);
+            RunFrames(beforeFrame);
+            return 0;
         }
         finally
         {
@@ -124,49 +133,51 @@ internal sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private int RunWindow(Action<long>? beforeFrame)
+    /// <summary>
+    /// The one frame driver of window and bench runs: measured time (or the bench's fixed step) into the
+    /// loop, frame after frame. A bench times the frames after its warm-up and prints one line.
+    /// </summary>
+    private void RunFrames(Action<long>? beforeFrame)
     {
+        var frames = isBench ? (int)Math.Min(_options.benchFrames, int.MaxValue - BenchWarmUpFrames) : 0;
+        var limit = isBench ? (long)frames + BenchWarmUpFrames : long.MaxValue;
+        var times = new FrameTimes(frames);
+        var step = isBench ? _options.benchStep : null;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var dt = 1f / 60f;
-        while (!Raylib.WindowShouldClose())
+        for (long i = 0; i < limit && !Raylib.WindowShouldClose(); i++)
         {
-            if (Frame(beforeFrame, dt))
-            {
-                return 0;
-            }
-
+            var start = Stopwatch.GetTimestamp();
+            _drawTicks = 0;
+            var done = Frame(beforeFrame, step ?? dt);
             var now = clock.Elapsed.TotalSeconds;
             dt = (float)(now - last);
             last = now;
+            if (isBench && i >= BenchWarmUpFrames)
+            {
+                var whole = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var draw = Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds;
+                times.Add(dt * 1000.0, whole - draw, draw);
+            }
+
+            if (done)
+            {
+                break;
+            }
         }
 
-        return 0;
+        if (isBench)
+        {
+            WriteBenchLine(times);
+        }
     }
 
-    private int RunBench(Action<long>? beforeFrame)
+    private void WriteBenchLine(FrameTimes times)
     {
-        var frames = (int)Math.Min(_options.benchFrames, int.MaxValue - BenchWarmUpFrames);
-        var times = new FrameTimes(frames);
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        var dt = 1f / 60f;
-        for (var i = 0; i < frames + BenchWarmUpFrames && !Raylib.WindowShouldClose(); i++)
-        {
-            Frame(beforeFrame, _options.benchStep ?? dt);
-            var now = clock.Elapsed.TotalSeconds;
-            dt = (float)(now - last);
-            last = now;
-            if (i >= BenchWarmUpFrames)
-            {
-                times.Add(dt * 1000.0);
-            }
-        }
-
         var mean = times.mean;
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores, {_scene.drawnRenderers} renderers, {_scene.drawnInstances} instances, {_scene.submittedTriangles} triangles, {_scene.drawCalls} calls"));
-        return 0;
+            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores; simulation {times.meanSimulation:F2} ms, draw {times.meanDraw:F2} ms; {_scene.drawCalls} calls, {_scene.drawnInstances} instances, {_scene.submittedTriangles} triangles, {_scene.drawnRenderers} renderers; first frame {_firstFrameMs:F0} ms, first game frame {_firstGameFrameMs:F0} ms after launch"));
     }
 
     /// <returns>True when the run is over (the screenshot is taken).</returns>
@@ -180,33 +191,38 @@ internal sealed class DesktopHost : IDisposable
         _input.Poll(_loop);
         beforeFrame?.Invoke(_loop.clock.frameCount + 1);
 
-        Raylib.BeginDrawing();
-        if (_loop.scenes.activeScene is null)
-        {
-            Raylib.ClearBackground(ToRaylib(_loop.renderSettings.clearColor));
-        }
-
+        _drawn = false;
+        _done = false;
         _loop.Tick(dt, _minimised ? null : _draw);
-
-        var done = false;
-        if (_options.screenshotPath is not null && !isBench && _loop.clock.frameCount >= Math.Max(1, _options.screenshotFrame))
+        if (!_drawn)
         {
-            SaveScreenshot(_options.screenshotPath);
-            done = true;
+            // No scene, or minimised: an empty frame still shows the window and takes its events.
+            var start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            if (_loop.scenes.activeScene is null)
+            {
+                Raylib.ClearBackground(ToRaylib(_loop.renderSettings.clearColor));
+            }
+
+            TakeScreenshotIfDue();
+            EndDrawing(game: false);
+            _drawTicks = Stopwatch.GetTimestamp() - start;
         }
 
-        Raylib.EndDrawing();
         if (_minimised)
         {
             // Nothing to show: let the machine rest while the game stands still.
             Raylib.WaitTime(0.05);
         }
 
-        return done;
+        return _done;
     }
 
+    /// <summary>The loop's drawing step: the only place a frame is drawn and presented.</summary>
     private void DrawScene(Scene scene)
     {
+        var start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(ToRaylib(scene.renderSettings.clearColor));
@@ -214,10 +230,43 @@ internal sealed class DesktopHost : IDisposable
         if (camera is not null && camera.IsAlive())
         {
             _scene.Draw(scene, camera, width, height);
-            _interface.DrawWorldPanels(scene, camera, width, height);
+            _interface.DrawWorldPanels(scene, height);
         }
 
-        _interface.DrawCanvases(scene, width, height);
+        _interface.DrawCanvases(scene, height);
+        TakeScreenshotIfDue();
+        EndDrawing(game: scene.name == _gameSceneName);
+        _drawn = true;
+        _drawTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    private void EndDrawing(bool game)
+    {
+        Raylib.EndDrawing();
+        if (_firstFrameMs < 0)
+        {
+            _firstFrameMs = SinceLaunch();
+        }
+
+        if (game && _firstGameFrameMs < 0)
+        {
+            _firstGameFrameMs = SinceLaunch();
+        }
+    }
+
+    private void TakeScreenshotIfDue()
+    {
+        if (_options.screenshotPath is not null && !isBench && _loop.clock.frameCount >= Math.Max(1, _options.screenshotFrame))
+        {
+            SaveScreenshot(_options.screenshotPath);
+            _done = true;
+        }
+    }
+
+    private static double SinceLaunch()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 
     private static void SaveScreenshot(string path)

@@ -4,18 +4,18 @@ using Crownmarch.Platform.Rendering;
 namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
-/// The instances of one mesh in one material for this frame, as raylib wants them: transposed world
+/// The instances of one mesh in one style for this frame, as raylib wants them: transposed world
 /// matrices with the colour in the spare fourth row. The array is kept and grown, never rebuilt.
 /// </summary>
-internal sealed class InstanceBatch(int mesh, Material? material, ScenePass pass)
+internal sealed class InstanceBatch(int mesh, BatchStyle style, ScenePass pass)
 {
     private Matrix4x4[] _instances = new Matrix4x4[64];
 
     /// <summary>Index of the mesh in the <see cref="MeshLibrary"/> (full or far shape).</summary>
     public int mesh { get; } = mesh;
 
-    /// <summary>Null for the blob shadows the host adds itself.</summary>
-    public Material? material { get; } = material;
+    /// <summary>What the draw call sets besides the instances: shader, emission, checker.</summary>
+    public BatchStyle style { get; } = style;
 
     public ScenePass pass { get; } = pass;
 

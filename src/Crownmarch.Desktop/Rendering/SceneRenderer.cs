@@ -10,8 +10,8 @@ namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene's 3D content from a camera: every live renderer in one instanced call per mesh and
-/// material, the ground with its checker, blob shadows, then see-through parts and effects.
-/// Nothing here allocates once every batch has been seen.
+/// style (shader and its uniforms; the colour goes with each instance), the ground with its checker,
+/// blob shadows, then see-through parts and effects. Nothing here allocates once every batch has been seen.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -27,7 +27,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly SceneShaders _shaders = new();
     private readonly EffectRenderer _effects = new();
-    private readonly Dictionary<(int, Material), InstanceBatch> _lookup = [];
+    private readonly Dictionary<Material, MaterialStyle> _styleOf = [];
+    private readonly Dictionary<BatchStyle, int> _styleIds = [];
+
+    // By style id and mesh index; null until a renderer first needs the pairing.
+    private InstanceBatch?[] _byStyle = [];
     private readonly List<InstanceBatch> _batches = [];
     private readonly InstanceBatch _shadows;
     private readonly Vector4[] _frustum = new Vector4[4];
@@ -38,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _shadows = new InstanceBatch((int)MeshKind.Blob, null, ScenePass.Blob);
+        _shadows = new InstanceBatch((int)MeshKind.Blob, BatchStyle.Blob, ScenePass.Blob);
         _batches.Add(_shadows);
     }
 
@@ -194,7 +198,7 @@ internal sealed class SceneRenderer : IDisposable
                 mesh = _meshes.FarIndex(kind);
             }
 
-            BatchFor(mesh, kind, material).Add(world, material.color);
+            BatchFor(mesh, kind, StyleOf(material)).Add(world, material.color);
             drawn++;
         }
 
@@ -219,19 +223,51 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private InstanceBatch BatchFor(int mesh, MeshKind kind, Material material)
+    /// <summary>The style id of a material, looked up again only when one of its style's fields changed.</summary>
+    private int StyleOf(Material material)
     {
-        if (_lookup.TryGetValue((mesh, material), out var batch))
+        if (!_styleOf.TryGetValue(material, out var known))
         {
-            return batch;
+            known = new MaterialStyle();
+            _styleOf.Add(material, known);
         }
 
-        var pass = material.isTransparent ? ScenePass.Transparent
+        if (known.id < 0 || known.emission != material.emission || known.checkerSize != material.checkerSize ||
+            known.checkerContrast != material.checkerContrast || known.transparent != material.isTransparent)
+        {
+            known.emission = material.emission;
+            known.checkerSize = material.checkerSize;
+            known.checkerContrast = material.checkerContrast;
+            known.transparent = material.isTransparent;
+            var style = BatchStyle.Of(material);
+            if (!_styleIds.TryGetValue(style, out var id))
+            {
+                id = _styleIds.Count;
+                _styleIds.Add(style, id);
+                Array.Resize(ref _byStyle, (id + 1) * _meshes.meshCount);
+            }
+
+            known.id = id;
+        }
+
+        return known.id;
+    }
+
+    private InstanceBatch BatchFor(int mesh, MeshKind kind, int styleId)
+    {
+        ref var slot = ref _byStyle[(styleId * _meshes.meshCount) + mesh];
+        if (slot is not null)
+        {
+            return slot;
+        }
+
+        var style = StyleAt(styleId);
+        var pass = style.transparent ? ScenePass.Transparent
             : kind == MeshKind.Blob ? ScenePass.Blob
             : kind == MeshKind.Plane ? ScenePass.Ground
             : ScenePass.Solid;
-        batch = new InstanceBatch(mesh, material, pass);
-        _lookup.Add((mesh, material), batch);
+        var batch = new InstanceBatch(mesh, style, pass);
+        slot = batch;
 
         // A new pairing is rare: keep the list in pass order, in the order pairings were first seen.
         var at = _batches.Count;
@@ -244,6 +280,19 @@ internal sealed class SceneRenderer : IDisposable
         return batch;
     }
 
+    private BatchStyle StyleAt(int id)
+    {
+        foreach (var (style, known) in _styleIds)
+        {
+            if (known == id)
+            {
+                return style;
+            }
+        }
+
+        throw new InvalidOperationException($"No batch style {id}.");
+    }
+
     private void DrawBatch(InstanceBatch batch)
     {
         if (batch.count == 0)
@@ -251,25 +300,25 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var material = batch.material;
+        var style = batch.style;
         ShaderProgram program;
         if (batch.pass == ScenePass.Blob)
         {
             program = _shaders.blob;
         }
-        else if (material is not null && material.checkerSize > 0f)
+        else if (style.checkerSize > 0f)
         {
             program = _shaders.checker;
-            program.SetChecker(material.checkerSize, material.checkerContrast);
+            program.SetChecker(style.checkerSize, style.checkerContrast);
         }
         else
         {
             program = _shaders.lit;
         }
 
-        if (material is not null && batch.pass != ScenePass.Blob)
+        if (batch.pass != ScenePass.Blob)
         {
-            var e = material.emission;
+            var e = style.emission;
             program.SetEmission(new Vector3(e.r, e.g, e.b));
         }
 
