@@ -142,7 +142,7 @@ internal sealed class DesktopHost : IDisposable
         var frames = isBench ? (int)Math.Min(_options.benchFrames, int.MaxValue - BenchWarmUpFrames) : 0;
         var limit = isBench ? (long)frames + BenchWarmUpFrames : long.MaxValue;
         var times = new FrameTimes(frames);
-        var step = isBench ? _options.benchStep : null;
+        var step = isBench || _options.screenshotPath is not null ? _options.fixedStep : null;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var dt = 1f / 60f;

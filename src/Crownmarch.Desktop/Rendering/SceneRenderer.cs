@@ -178,6 +178,12 @@ internal sealed class SceneRenderer : IDisposable
                 AddShadow(objectMatrix, renderer.shadowRadius);
             }
 
+            // A shadow caster may be wholly clear: its blob is drawn, the part itself never shows.
+            if (material.color.a <= 0f && !material.isEmissive)
+            {
+                continue;
+            }
+
             var kind = renderer.mesh;
             var radius = MaxScale(world) * _meshes.RadiusOf(kind);
             if (!InFrustum(world, radius))

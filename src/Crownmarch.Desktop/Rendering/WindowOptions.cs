@@ -1,9 +1,9 @@
 namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
-/// How the window runs: its size, and the screenshot or bench run that ends it early. A bench with a
-/// <paramref name="benchStep"/> steps the game by it instead of by measured time, so a scripted battle
-/// plays the same on every run.
+/// How the window runs: its size, and the screenshot or bench run that ends it early. A bench or
+/// screenshot run with a <paramref name="fixedStep"/> steps the game by it instead of by measured time,
+/// so a scripted battle plays the same on every run.
 /// </summary>
 internal sealed record WindowOptions(
     int width = 720,
@@ -12,4 +12,4 @@ internal sealed record WindowOptions(
     string? screenshotPath = null,
     long screenshotFrame = 0,
     long benchFrames = 0,
-    float? benchStep = null);
+    float? fixedStep = null);
