@@ -1,9 +1,5 @@
 using System.CommandLine.Invocation;
 using Crownmarch.Desktop.Rendering;
-using Crownmarch.Game.Content;
-using Crownmarch.Game.Match;
-using Crownmarch.Platform.Hosting;
-using Crownmarch.Platform.Storage;
 
 namespace Crownmarch.Desktop.CommandLine;
 
@@ -36,40 +32,46 @@ internal static class GameLauncher
 
     private static int Play(RunOptions options, TextWriter error)
     {
-        var log = new Log();
-        PlatformServices services;
+        PreparedRun? run = null;
         try
         {
-            // The services append the run's log to log.txt in the folder.
-            var folder = DataFolder.Resolve(options.dataDir);
-            services = PlatformServices.OpenOnDisk(folder, log, options.seed);
-        }
-        catch (Exception e)
-        {
-            var which = options.dataDir is null ? "the data folder" : $"the data folder '{options.dataDir}'";
-            error.WriteLine($"crownmarch: {which} cannot be used: {OneLine(e.Message)}");
-            return ExitCodes.Fault;
-        }
-
-        try
-        {
-            var loop = new FrameLoop(options.seed, services);
-            SceneCatalog.Register(loop.scenes);
-            var script = new ScriptPlayer(loop, options.script, options.step);
-            loop.scenes.StartWith(0);
-            var beforeFrame = BeforeFrame(loop, options, script);
-
             var code = ExitCodes.Ok;
             if (options.headless)
             {
-                HeadlessRunner.Run(loop, options, beforeFrame);
+                run = PreparedRun.Make(options);
+                HeadlessRunner.Run(run.loop, options, run.beforeFrame);
             }
             else
             {
-                code = WindowRunner.Run(loop, options, beforeFrame);
+                // The window takes a while to open: meanwhile another thread compiles the first frames'
+                // code and makes the run, which the window picks up once it is open.
+                var preparing = Task.Run(() =>
+                {
+                    StartWarmUp.Run(options);
+                    return PreparedRun.Make(options);
+                });
+                try
+                {
+                    code = WindowRunner.Run(options, preparing);
+                }
+                catch (DisplayUnavailableException) when (Made(preparing) is null && preparing.Exception?.InnerException is DataFolderUnusableException folder)
+                {
+                    // As when the run was made before the window: the data folder is told first.
+                    throw folder;
+                }
+                finally
+                {
+                    run = Made(preparing);
+                }
             }
 
-            return options.reportPath is null ? code : WriteReport(new RunReport(loop, options), options.reportPath, error) ?? code;
+            return options.reportPath is null ? code : WriteReport(new RunReport(run!.loop, options), options.reportPath, error) ?? code;
+        }
+        catch (DataFolderUnusableException e)
+        {
+            var which = e.dataDir is null ? "the data folder" : $"the data folder '{e.dataDir}'";
+            error.WriteLine($"crownmarch: {which} cannot be used: {OneLine(e.Message)}");
+            return ExitCodes.Fault;
         }
         catch (DisplayUnavailableException e)
         {
@@ -83,24 +85,15 @@ internal static class GameLauncher
         }
         finally
         {
-            services.Dispose();
+            run?.services.Dispose();
         }
     }
 
-    /// <summary>The script's events before each frame, after setting up the full battle when one was asked for.</summary>
-    private static Action<long> BeforeFrame(FrameLoop loop, RunOptions options, ScriptPlayer script)
+    /// <summary>Waits for the run made beside the window; null when making it failed (the window run has said why).</summary>
+    private static PreparedRun? Made(Task<PreparedRun> preparing)
     {
-        if (options.scene == StartScene.Game)
-        {
-            return script.BeforeFrame;
-        }
-
-        var battle = new FullBattle(options.scene == StartScene.Battle);
-        return frame =>
-        {
-            battle.BeforeFrame(loop.scenes.activeScene, loop.random);
-            script.BeforeFrame(frame);
-        };
+        ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+        return preparing.IsCompletedSuccessfully ? preparing.Result : null;
     }
 
     /// <returns>Null when written, else the exit code of the fault.</returns>

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Crownmarch.Desktop.Rendering;
 using Crownmarch.Game.Content;
-using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Rendering;
 
 namespace Crownmarch.Desktop.CommandLine;
 
@@ -11,9 +11,11 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal static class WindowRunner
 {
+    /// <summary>Opens the window, then waits for <paramref name="preparing"/> and runs it.</summary>
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
+    /// <exception cref="DataFolderUnusableException">The run could not be made.</exception>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static int Run(FrameLoop loop, RunOptions options, Action<long> beforeFrame)
+    public static int Run(RunOptions options, Task<PreparedRun> preparing)
     {
         var window = new WindowOptions(
             options.width,
@@ -23,7 +25,8 @@ internal static class WindowRunner
             options.screenshotFrame,
             options.benchFrames,
             ReferenceEquals(options.script, Script.Empty) ? null : options.step);
-        using var host = new DesktopHost(loop, window, GameScene.Name);
-        return host.Run(beforeFrame);
+        using var host = new DesktopHost(window, new RenderSettings(), GameScene.Name);
+        var run = preparing.GetAwaiter().GetResult();
+        return host.Run(run.loop, run.beforeFrame);
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Crownmarch.Desktop.Input;
 using Crownmarch.Desktop.Text;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 using Raylib_cs;
 using Color = Crownmarch.Platform.Rendering.Color;
@@ -23,7 +24,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Share of the monitor's height the window may take (room for a title bar and a panel).</summary>
     private const float MonitorHeightShare = 0.92f;
 
-    private readonly FrameLoop _loop;
+    private FrameLoop _loop = null!;
     private readonly WindowOptions _options;
     private readonly SceneRenderer _scene;
     private readonly TextRenderer _text;
@@ -42,11 +43,13 @@ internal sealed class DesktopHost : IDisposable
     private bool _minimised;
     private float _timeScaleBeforeMinimise = 1f;
 
-    /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
+    /// <summary>Opens the window and makes the renderers; the loop comes to <see cref="Run"/>, so it can be made meanwhile.</summary>
+    /// <param name="options">Size, and the screenshot or bench run.</param>
+    /// <param name="settings">The render settings the window opens with (synchronisation, antialiasing).</param>
     /// <param name="gameSceneName">The scene whose first frame the bench line reports as the first game frame.</param>
-    public DesktopHost(FrameLoop loop, WindowOptions options, string? gameSceneName = null)
+    /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
+    public DesktopHost(WindowOptions options, RenderSettings settings, string? gameSceneName = null)
     {
-        _loop = loop;
         _options = options;
         _gameSceneName = gameSceneName;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
@@ -56,7 +59,6 @@ internal sealed class DesktopHost : IDisposable
                 "no display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (run it in a desktop session, or use --headless)");
         }
 
-        var settings = loop.renderSettings;
         _vsync = settings.vSyncCount > 0 && !isBench;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_vsync)
@@ -106,9 +108,10 @@ internal sealed class DesktopHost : IDisposable
 
     private bool isBench => _options.benchFrames > 0;
 
-    /// <summary>Runs until the window closes, or the screenshot or bench run is done; returns the exit code.</summary>
-    public int Run(Action<long>? beforeFrame = null)
+    /// <summary>Runs <paramref name="loop"/> until the window closes, or the screenshot or bench run is done; returns the exit code.</summary>
+    public int Run(FrameLoop loop, Action<long>? beforeFrame = null)
     {
+        _loop = loop;
         try
         {
             RunFrames(beforeFrame);
