@@ -43,13 +43,15 @@ internal static class GameLauncher
             }
             else
             {
-                // The window takes a while to open: meanwhile another thread compiles the first frames'
-                // code and makes the run, which the window picks up once it is open.
-                var preparing = Task.Run(() =>
-                {
-                    StartWarmUp.Run(options);
-                    return PreparedRun.Make(options);
-                });
+                // The window takes a while to open: meanwhile one thread opens the data folder and another
+                // compiles the first frames' code; then the run is made, and the window picks it up.
+                var services = Task.Run(() => PreparedRun.OpenServices(options));
+                var warmUp = Task.Run(() => StartWarmUp.Run(options));
+                var preparing = Task.WhenAll(services, warmUp).ContinueWith(
+                    _ => PreparedRun.Make(options, services.GetAwaiter().GetResult()),
+                    CancellationToken.None,
+                    TaskContinuationOptions.None,
+                    TaskScheduler.Default);
                 try
                 {
                     code = WindowRunner.Run(options, preparing);

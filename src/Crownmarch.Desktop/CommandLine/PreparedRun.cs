@@ -26,21 +26,27 @@ internal sealed class PreparedRun
     public Action<long> beforeFrame { get; }
 
     /// <exception cref="DataFolderUnusableException">The data folder cannot be used.</exception>
-    public static PreparedRun Make(RunOptions options)
+    public static PreparedRun Make(RunOptions options) => Make(options, OpenServices(options));
+
+    /// <summary>The data folder's services: its settings, events and log.</summary>
+    /// <exception cref="DataFolderUnusableException">The data folder cannot be used.</exception>
+    public static PlatformServices OpenServices(RunOptions options)
     {
-        var log = new Log();
-        PlatformServices services;
         try
         {
             // The services append the run's log to log.txt in the folder.
             var folder = DataFolder.Resolve(options.dataDir);
-            services = PlatformServices.OpenOnDisk(folder, log, options.seed);
+            return PlatformServices.OpenOnDisk(folder, new Log(), options.seed);
         }
         catch (Exception e)
         {
             throw new DataFolderUnusableException(options.dataDir, e);
         }
+    }
 
+    /// <summary>The loop on <paramref name="services"/> with the first scene started; the services are let go if that fails.</summary>
+    public static PreparedRun Make(RunOptions options, PlatformServices services)
+    {
         try
         {
             var loop = new FrameLoop(options.seed, services);
