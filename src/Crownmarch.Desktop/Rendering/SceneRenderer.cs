@@ -35,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> _batches = [];
     private readonly InstanceBatch _shadows;
     private readonly Vector4[] _frustum = new Vector4[4];
+    private readonly Dictionary<Transform, Matrix4x4> _parentWorlds = [];
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private float _pixelsPerUnitAtOne;
@@ -134,10 +135,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var renderers = scene.renderers;
+        _parentWorlds.Clear();
         Transform? lastTransform = null;
-        Transform? lastParent = null;
         var objectMatrix = Matrix4x4.Identity;
-        var parentMatrix = Matrix4x4.Identity;
         var drawn = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -148,31 +148,18 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            // Parts of one object sit next to each other in the list, and the limbs of a figure share
-            // their parent: work out each of those matrices once.
+            // Parts of one object sit next to each other in the list; parents' matrices are kept for the frame.
             var t = renderer.transform;
             if (t != lastTransform)
             {
                 var parent = t.parent;
-                if (parent is null)
-                {
-                    objectMatrix = LocalMatrix(t);
-                }
-                else
-                {
-                    if (parent != lastParent)
-                    {
-                        parentMatrix = parent.localToWorldMatrix;
-                        lastParent = parent;
-                    }
-
-                    objectMatrix = LocalMatrix(t) * parentMatrix;
-                }
-
+                objectMatrix = parent is null ? LocalMatrix(t) : LocalMatrix(t) * ParentWorld(parent);
                 lastTransform = t;
             }
 
-            var world = renderer.hasMeshPose ? renderer.meshMatrix * objectMatrix : objectMatrix;
+            var world = renderer.hasMeshPose
+                ? Compose(renderer.meshScale, renderer.meshRotation, renderer.meshOffset) * objectMatrix
+                : objectMatrix;
             if (renderer.castShadow)
             {
                 AddShadow(objectMatrix, renderer.shadowRadius);
@@ -393,8 +380,40 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private static Matrix4x4 LocalMatrix(Transform t) =>
-        Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+    /// <summary>The world matrix of a transform that has children drawn, worked out once a frame.</summary>
+    private Matrix4x4 ParentWorld(Transform t)
+    {
+        if (_parentWorlds.TryGetValue(t, out var known))
+        {
+            return known;
+        }
+
+        var parent = t.parent;
+        var world = parent is null ? LocalMatrix(t) : LocalMatrix(t) * ParentWorld(parent);
+        _parentWorlds.Add(t, world);
+        return world;
+    }
+
+    private static Matrix4x4 LocalMatrix(Transform t) => Compose(t.localScale, t.localRotation, t.localPosition);
+
+    /// <summary>Scale, then rotation, then translation (row vectors), without multiplying whole matrices.</summary>
+    private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 translation)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = translation.X;
+        m.M42 = translation.Y;
+        m.M43 = translation.Z;
+        return m;
+    }
 
     /// <summary>The longest of the matrix's three axes: how much it scales at most.</summary>
     private static float MaxScale(in Matrix4x4 m)
