@@ -7,7 +7,7 @@ namespace Crownmarch.Desktop.Rendering;
 /// The instances of one mesh in one style for this frame, as raylib wants them: transposed world
 /// matrices with the colour in the spare fourth row. The array is kept and grown, never rebuilt.
 /// </summary>
-internal sealed class InstanceBatch(int mesh, BatchStyle style, ScenePass pass)
+internal sealed class InstanceBatch(int mesh, BatchStyle style, ScenePass pass, int styleId)
 {
     private Matrix4x4[] _instances = new Matrix4x4[64];
 
@@ -19,11 +19,27 @@ internal sealed class InstanceBatch(int mesh, BatchStyle style, ScenePass pass)
 
     public ScenePass pass { get; } = pass;
 
+    /// <summary>The renderer's number for <see cref="style"/>; -1 for the blob shadows.</summary>
+    public int styleId { get; } = styleId;
+
     public int count { get; private set; }
 
     public Matrix4x4[] instances => _instances;
 
     public void Clear() => count = 0;
+
+    /// <summary>Appends the instances of another batch, colours and all.</summary>
+    public void AddAll(InstanceBatch other)
+    {
+        var needed = count + other.count;
+        if (needed > _instances.Length)
+        {
+            Array.Resize(ref _instances, Math.Max(needed, _instances.Length * 2));
+        }
+
+        Array.Copy(other._instances, 0, _instances, count, other.count);
+        count = needed;
+    }
 
     /// <summary>Adds a world matrix (row-vector convention) with its colour.</summary>
     public void Add(in Matrix4x4 world, Color color)

@@ -24,6 +24,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Parts whose shape spans fewer pixels than this (in radius) are drawn with their far shape.</summary>
     private const float FarDetailPixels = 8f;
 
+    /// <summary>
+    /// A far batch this small is drawn with its full shape in the full batch instead: a call costs about
+    /// as much as a few hundred triangles here, the full shape a few dozen more per instance.
+    /// </summary>
+    private const int MergeFarBelow = 24;
+
     private readonly MeshLibrary _meshes = new();
     private readonly SceneShaders _shaders = new();
     private readonly EffectRenderer _effects = new();
@@ -43,7 +49,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _shadows = new InstanceBatch((int)MeshKind.Blob, BatchStyle.Blob, ScenePass.Blob);
+        _shadows = new InstanceBatch((int)MeshKind.Blob, BatchStyle.Blob, ScenePass.Blob, styleId: -1);
         _batches.Add(_shadows);
     }
 
@@ -96,6 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         drawCalls = 0;
         submittedTriangles = 0;
         drawnInstances = 0;
+        MergeSmallFarBatches();
         for (var i = 0; i < _batches.Count; i++)
         {
             DrawBatch(_batches[i]);
@@ -246,6 +253,25 @@ internal sealed class SceneRenderer : IDisposable
         return known.id;
     }
 
+    private void MergeSmallFarBatches()
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var far = _batches[i];
+            if (far.count == 0 || far.count >= MergeFarBelow || far.mesh < _meshes.kindCount || far.styleId < 0)
+            {
+                continue;
+            }
+
+            var full = _byStyle[(far.styleId * _meshes.meshCount) + far.mesh - _meshes.kindCount];
+            if (full is not null && full.count > 0)
+            {
+                full.AddAll(far);
+                far.Clear();
+            }
+        }
+    }
+
     private InstanceBatch BatchFor(int mesh, MeshKind kind, int styleId)
     {
         ref var slot = ref _byStyle[(styleId * _meshes.meshCount) + mesh];
@@ -259,7 +285,7 @@ internal sealed class SceneRenderer : IDisposable
             : kind == MeshKind.Blob ? ScenePass.Blob
             : kind == MeshKind.Plane ? ScenePass.Ground
             : ScenePass.Solid;
-        var batch = new InstanceBatch(mesh, style, pass);
+        var batch = new InstanceBatch(mesh, style, pass, styleId);
         slot = batch;
 
         // A new pairing is rare: keep the list in pass order, in the order pairings were first seen.
