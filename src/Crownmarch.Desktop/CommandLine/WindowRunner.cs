@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Crownmarch.Desktop.Rendering;
+using Crownmarch.Desktop.Text;
 using Crownmarch.Game.Content;
 using Crownmarch.Platform.Rendering;
 
@@ -25,7 +26,9 @@ internal static class WindowRunner
             options.screenshotFrame,
             options.benchFrames,
             ReferenceEquals(options.script, Script.Empty) ? null : options.step);
-        using var host = new DesktopHost(window, new RenderSettings(), GameScene.Name);
+        // The fonts need no window until their textures are made: find and rasterise them meanwhile.
+        var fonts = Task.Run(FontFaces.Bake);
+        using var host = new DesktopHost(window, new RenderSettings(), GameScene.Name, fonts);
         var run = preparing.GetAwaiter().GetResult();
         return host.Run(run.loop, run.beforeFrame);
     }

@@ -47,8 +47,9 @@ internal sealed class DesktopHost : IDisposable
     /// <param name="options">Size, and the screenshot or bench run.</param>
     /// <param name="settings">The render settings the window opens with (synchronisation, antialiasing).</param>
     /// <param name="gameSceneName">The scene whose first frame the bench line reports as the first game frame.</param>
+    /// <param name="fonts">The interface's faces, rasterised meanwhile on another thread; found and loaded here when null.</param>
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
-    public DesktopHost(WindowOptions options, RenderSettings settings, string? gameSceneName = null)
+    public DesktopHost(WindowOptions options, RenderSettings settings, string? gameSceneName = null, Task<FontFaces>? fonts = null)
     {
         _options = options;
         _gameSceneName = gameSceneName;
@@ -94,7 +95,7 @@ internal sealed class DesktopHost : IDisposable
         try
         {
             _scene = new SceneRenderer();
-            _text = new TextRenderer();
+            _text = fonts is null ? new TextRenderer() : new TextRenderer(fonts.GetAwaiter().GetResult());
             _interface = new InterfaceRenderer(_text);
         }
         catch
