@@ -26,10 +26,8 @@ internal static class WindowRunner
             options.screenshotFrame,
             options.benchFrames,
             ReferenceEquals(options.script, Script.Empty) ? null : options.step);
-        // The fonts need no window until their textures are made, the drawing code none to be compiled:
-        // both are done meanwhile on other threads.
+        // The fonts need no window until their textures are made: find and rasterise them meanwhile.
         var fonts = Task.Run(FontFaces.Bake);
-        _ = Task.Run(DrawCodeWarmUp.Run);
         using var host = new DesktopHost(window, new RenderSettings(), GameScene.Name, fonts);
         var run = preparing.GetAwaiter().GetResult();
         return host.Run(run.loop, run.beforeFrame);
