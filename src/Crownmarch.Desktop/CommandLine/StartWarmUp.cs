@@ -12,7 +12,7 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal static class StartWarmUp
 {
-    private const int Frames = 10;
+    private const int Frames = 6;
     private const string EmptyScene = "Warm-up end";
 
     public static void Run(RunOptions options)
