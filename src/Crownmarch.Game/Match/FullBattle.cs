@@ -7,10 +7,11 @@ using Crownmarch.Platform.Scenes;
 namespace Crownmarch.Game.Match;
 
 /// <summary>
-/// The heaviest battle the game can show, for measuring: five kings of 60 and 200 neutral soldiers.
-/// The bench project and the window's bench both build it from here, so they measure the same scene.
+/// The heaviest battle the game can show, for measuring: five kings of 60 and 200 neutral soldiers
+/// (other counts for scaling runs). The bench project and the window's bench both build it from here,
+/// so they measure the same scene.
 /// </summary>
-public sealed class FullBattle(bool meet)
+public sealed class FullBattle(bool meet, int armySize = FullBattle.ArmySize, int neutral = FullBattle.Neutral)
 {
     public const int ArmySize = 60;
     public const int Neutral = 200;
@@ -19,6 +20,12 @@ public sealed class FullBattle(bool meet)
 
     /// <summary>With it the kings stand around the middle so their armies fight; else apart, their soldiers idle in rings.</summary>
     public bool meet { get; } = meet;
+
+    /// <summary>Soldiers each king gathers (the game caps an army at 60).</summary>
+    public int armySize { get; } = armySize;
+
+    /// <summary>Neutral soldiers on the field.</summary>
+    public int neutral { get; } = neutral;
 
     /// <summary>True once the battle has been set up.</summary>
     public bool ready { get; private set; }
@@ -66,7 +73,7 @@ public sealed class FullBattle(bool meet)
             var angle = k * MathF.Tau / kings.Count;
             var radius = meet ? 5f : 14f;
             king.transform.position = new Vector3(MathF.Cos(angle) * radius * 0.6f, 0f, MathF.Sin(angle) * radius);
-            while (king.KingsUnitsCount < ArmySize)
+            for (var tries = 0; king.KingsUnitsCount < armySize && tries < armySize; tries++)
             {
                 var go = match.SpawnUnit(king.KingsUnitsCount % 3, king.transform.position);
                 king.JoinUnit(go.GetComponent<UnitAI>()!);
@@ -82,7 +89,7 @@ public sealed class FullBattle(bool meet)
             }
         }
 
-        while (match.defaultUnits.Count < Neutral)
+        while (match.defaultUnits.Count < neutral)
         {
             match.SpawnUnit(match.defaultUnits.Count % 3, new Vector3(
                 random.Range(-match.spawnRangeX, match.spawnRangeX), 0f,
