@@ -25,6 +25,12 @@ internal sealed class SceneRenderer : IDisposable
     private const float FarDetailPixels = 8f;
 
     /// <summary>
+    /// Heads go to their far shape sooner: they are the figures' heaviest part, and at the play camera's
+    /// distance (a head about ten pixels in radius) the two shapes differ by a facet or two.
+    /// </summary>
+    private const float FarHeadPixels = 12f;
+
+    /// <summary>
     /// A far batch this small is drawn with its full shape in the full batch instead: a call costs about
     /// as much as a few hundred triangles here, the full shape a few dozen more per instance.
     /// </summary>
@@ -193,7 +199,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var mesh = (int)kind;
-            if (_meshes.HasFar(kind) && PixelRadius(centre, radius) < FarDetailPixels)
+            if (_meshes.HasFar(kind) && PixelRadius(centre, radius) < (kind == MeshKind.Head ? FarHeadPixels : FarDetailPixels))
             {
                 mesh = _meshes.FarIndex(kind);
             }
