@@ -103,7 +103,7 @@ internal static class BattleRun
             worstOfAll = Math.Max(worstOfAll, worst);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"reload {r + 1}: {frames.Count} frames, worst {worst:F3} ms at frame {frames.IndexOf(worst) + 1}, sum {frames.Sum():F1} ms: {string.Join(" ", frames.Select((f, i) => f.ToString("F1", CultureInfo.InvariantCulture) + collected[i]))} (* a collection, ** a full one)"));
-            GameBattle.Populate(host, GameBattle.WaitForMatch(host), meet: false);
+            GameBattle.Populate(host, new Game.Match.FullBattle(meet: false));
         }
 
         Array.Sort(worsts);

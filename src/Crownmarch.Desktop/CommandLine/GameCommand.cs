@@ -24,6 +24,8 @@ internal sealed class GameCommand
     private readonly Option<int> _width = new("--width") { Description = "Window width in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 720 };
     private readonly Option<int> _height = new("--height") { Description = "Window height in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 1280 };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
+    private readonly Option<StartScene> _scene = new("--scene") { Description = "What to run: the game, or a full battle of five whole armies fighting (battle) or standing apart (apart)", HelpName = "game|battle|apart", DefaultValueFactory = _ => StartScene.Game };
+
     private readonly Option<bool> _mute = new("--mute") { Description = "Start with the sound muted (M toggles it)" };
 
     // The house ads and the outside services, for this run only (over the stored settings).
@@ -41,7 +43,7 @@ internal sealed class GameCommand
         root = new RootCommand("Crownmarch: gather an army, topple the other kings.")
         {
             _headless, _seed, _frames, _dt, _dataDir, _script, _autoplay, _levels, _report,
-            _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen,
+            _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen, _scene,
             _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds,
             _offline, _adsInitFails, _socialInitFails,
             _mute,
@@ -61,6 +63,7 @@ internal sealed class GameCommand
         NumberIn(_interstitialSeconds, 0f, ServiceSettings.MaxAdSeconds, "seconds");
         NumberIn(_interstitialClosable, 0f, ServiceSettings.MaxAdSeconds, "seconds");
         NumberIn(_rewardedSeconds, 0f, ServiceSettings.MaxAdSeconds, "seconds");
+        _scene.CustomParser = ReadScene;
         root.Validators.Add(CheckCombinations);
     }
 
@@ -102,6 +105,7 @@ internal sealed class GameCommand
         },
         mute = result.GetValue(_mute),
         windowGiven = Given(result, _width) || Given(result, _height) || Given(result, _fullscreen),
+        scene = result.GetValue(_scene),
     };
 
     private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
@@ -265,6 +269,28 @@ internal sealed class GameCommand
         result.AddError(string.Create(CultureInfo.InvariantCulture, $"{option.Name} must be {what} from {minimum} to {maximum}, not '{text}'."));
         return null;
     };
+
+    private static StartScene ReadScene(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return StartScene.Game;
+        }
+
+        var text = result.Tokens[0].Value;
+        switch (text)
+        {
+            case "game":
+                return StartScene.Game;
+            case "battle":
+                return StartScene.Battle;
+            case "apart":
+                return StartScene.Apart;
+            default:
+                result.AddError($"--scene must be game, battle or apart, not '{text}'.");
+                return StartScene.Game;
+        }
+    }
 
     private static float ReadStep(ArgumentResult result)
     {

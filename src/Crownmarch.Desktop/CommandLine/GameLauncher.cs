@@ -1,7 +1,5 @@
 using System.CommandLine.Invocation;
 using Crownmarch.Desktop.Rendering;
-using Crownmarch.Game.Bot;
-using Crownmarch.Game.Content;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
 
@@ -14,7 +12,6 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal static class GameLauncher
 {
-
     public static int Run(IReadOnlyList<string> args, TextWriter error)
     {
         var command = new GameCommand();
@@ -49,13 +46,42 @@ internal static class GameLauncher
     private static int Play(RunOptions options, TextWriter error)
     {
         var log = new Log();
-        PlatformServices services;
-        string folder;
+        PreparedRun? run = null;
         try
         {
-            // The services append the run's log to log.txt in the folder.
-            folder = DataFolder.Resolve(options.dataDir);
-            services = PlatformServices.OpenOnDisk(folder, log, options.seed, options.services);
+            var code = ExitCodes.Ok;
+            if (options.headless)
+            {
+                run = PreparedRun.Make(options, log);
+                HeadlessRunner.Run(run, options);
+            }
+            else
+            {
+                // The window takes a while to open: meanwhile one thread opens the data folder and another
+                // compiles the first frames' code; then the run is made, and the window picks it up.
+                var services = Task.Run(() => PreparedRun.OpenServices(options, log));
+                var warmUp = Task.Run(() => StartWarmUp.Run(options));
+                var preparing = Task.WhenAll(services, warmUp).ContinueWith(
+                    _ => PreparedRun.Make(options, services.GetAwaiter().GetResult()),
+                    CancellationToken.None,
+                    TaskContinuationOptions.None,
+                    TaskScheduler.Default);
+                try
+                {
+                    code = WindowRunner.Run(options, preparing);
+                }
+                catch (DisplayUnavailableException) when (Made(preparing) is null && preparing.Exception?.InnerException is DataFolderUnusableException or DataFolderInUseException)
+                {
+                    // As when the run was made before the window: the data folder is told first.
+                    throw preparing.Exception.InnerException;
+                }
+                finally
+                {
+                    run = Made(preparing);
+                }
+            }
+
+            return options.reportPath is null ? code : WriteReport(new RunReport(run!.loop, options, run.tally), options.reportPath, error, log) ?? code;
         }
         catch (DataFolderInUseException e)
         {
@@ -63,35 +89,14 @@ internal static class GameLauncher
             AppendToFolderLog(e.folder, $"{DataFolderInUseException.MessageText}: a second copy was refused.");
             return ExitCodes.Fault;
         }
-        catch (Exception e)
+        catch (DataFolderUnusableException unusable)
         {
+            var e = unusable.InnerException!;
             var which = options.dataDir is null ? "the data folder" : $"the data folder '{CommandLineFiles.Name(options.dataDir)}'";
             var line = e is DataFolderException ? $"crownmarch: {SafeText.Message(e)}" : $"crownmarch: {which} cannot be used: {SafeText.Message(e)}";
             error.WriteLine(line);
             Fault(log, line, e);
             return ExitCodes.Fault;
-        }
-
-        try
-        {
-            var loop = new FrameLoop(options.seed, services);
-            SceneCatalog.Register(loop.scenes);
-            var script = new ScriptPlayer(loop, options.script, options.step);
-            var tally = new LevelTally(loop);
-            var bot = options.autoplay ? new AutoplayBot(loop, playerCanTakeOver: !options.headless) : null;
-            loop.scenes.StartWith(0);
-
-            var code = ExitCodes.Ok;
-            if (options.headless)
-            {
-                HeadlessRunner.Run(loop, options, script, tally, bot);
-            }
-            else
-            {
-                code = WindowRunner.Run(loop, options, script, folder, tally, bot);
-            }
-
-            return options.reportPath is null ? code : WriteReport(new RunReport(loop, options, tally), options.reportPath, error, log) ?? code;
         }
         catch (DisplayUnavailableException e)
         {
@@ -110,8 +115,15 @@ internal static class GameLauncher
         }
         finally
         {
-            services.Dispose();
+            run?.services.Dispose();
         }
+    }
+
+    /// <summary>Waits for the run made beside the window; null when making it failed (the window run has said why).</summary>
+    private static PreparedRun? Made(Task<PreparedRun> preparing)
+    {
+        ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+        return preparing.IsCompletedSuccessfully ? preparing.Result : null;
     }
 
     /// <returns>Null when written, else the exit code of the fault.</returns>
@@ -164,5 +176,4 @@ internal static class GameLauncher
             // The running copy's log is not ours to insist on.
         }
     }
-
 }

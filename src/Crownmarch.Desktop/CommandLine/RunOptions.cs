@@ -52,4 +52,6 @@ internal sealed record RunOptions
 
     /// <summary>--width, --height or --fullscreen was given: the remembered window is not used.</summary>
     public bool windowGiven { get; init; }
+
+    public StartScene scene { get; init; } = StartScene.Game;
 }

@@ -3,8 +3,9 @@ using Crownmarch.Desktop.Audio;
 using Crownmarch.Desktop.Preferences;
 using Crownmarch.Desktop.Rendering;
 using Crownmarch.Desktop.Shell;
-using Crownmarch.Game.Bot;
-using Crownmarch.Platform.Hosting;
+using Crownmarch.Desktop.Text;
+using Crownmarch.Game.Content;
+using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Storage;
 
 namespace Crownmarch.Desktop.CommandLine;
@@ -15,50 +16,37 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal static class WindowRunner
 {
+    /// <summary>Opens the window, then waits for <paramref name="preparing"/> and runs it.</summary>
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
+    /// <exception cref="DataFolderUnusableException">The run could not be made.</exception>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static int Run(FrameLoop loop, RunOptions options, ScriptPlayer script, string dataFolder, LevelTally tally, AutoplayBot? bot = null)
+    public static int Run(RunOptions options, Task<PreparedRun> preparing)
     {
-        using var store = PreferencesStore.Open(Path.Combine(dataFolder, SqliteSettingsStore.FileName), loop.services.log);
+        var window = new WindowOptions(
+            options.width,
+            options.height,
+            options.fullscreen,
+            options.screenshotPath,
+            options.screenshotFrame,
+            options.benchFrames,
+            options.mute,
+            ReferenceEquals(options.script, Script.Empty) ? null : options.step);
+        // The fonts need no window until their textures are made: find and rasterise them meanwhile.
+        var fonts = Task.Run(FontFaces.Bake);
+        using var host = new DesktopHost(window, new RenderSettings(), GameScene.Name, fonts);
+        var run = preparing.GetAwaiter().GetResult();
+
+        // The preferences share the data folder's database, so they are read once its store has opened it.
+        using var store = PreferencesStore.Open(Path.Combine(run.folder, SqliteSettingsStore.FileName), run.loop.services.log);
         var preferences = store.Load();
 
         // Screenshots and benches show what they were asked for, and a window sized on the command line is a one-off.
         var remember = !options.windowGiven && options.screenshotPath is null && options.benchFrames == 0;
-        var width = options.width;
-        var height = options.height;
-        var fullscreen = options.fullscreen;
-        if (remember)
-        {
-            if (preferences.hasWindowSize)
-            {
-                (width, height) = (preferences.windowWidth, preferences.windowHeight);
-            }
+        var comforts = new WindowComforts(store, preferences, NullVolumeControl.Instance, run.script.steering, run.script.keys, remember);
+        bool Finished() => options.levels > 0 && run.tally.levels >= options.levels;
 
-            fullscreen = preferences.fullscreen;
-        }
-
-        var window = new WindowOptions(
-            width,
-            height,
-            fullscreen,
-            options.screenshotPath,
-            options.screenshotFrame,
-            options.benchFrames,
-            options.mute);
-        var comforts = new WindowComforts(store, preferences, NullVolumeControl.Instance, script.steering, script.keys, remember);
-        using var host = new DesktopHost(loop, window, comforts);
-        // The bot goes after the real mouse and the script, so it sees a person's press and can hand over.
-        void BeforeFrame(long frame)
-        {
-            tally.Observe();
-            script.BeforeFrame(frame);
-            bot?.BeforeFrame(frame);
-        }
-
-        bool Finished() => options.levels > 0 && tally.levels >= options.levels;
-
-        var code = host.Run(BeforeFrame, Finished);
-        tally.Observe();
+        var code = host.Run(run.loop, comforts, run.beforeFrame, Finished);
+        run.tally.Observe();
         return code;
     }
 }

@@ -4,6 +4,7 @@ using Crownmarch.Desktop.Input;
 using Crownmarch.Desktop.Shell;
 using Crownmarch.Desktop.Text;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 using Raylib_cs;
 using Color = Crownmarch.Platform.Rendering.Color;
@@ -25,32 +26,45 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Share of the monitor's height the window may take (room for a title bar and a panel).</summary>
     private const float MonitorHeightShare = 0.92f;
 
-    private readonly FrameLoop _loop;
+    private FrameLoop _loop = null!;
     private readonly WindowOptions _options;
     private readonly SceneRenderer _scene;
     private readonly TextRenderer _text;
     private readonly InterfaceRenderer _interface;
     private readonly AdCardRenderer _adCard;
     private readonly SkinPortraits _portraits;
-    private readonly DesktopAudio _audio;
     private readonly DesktopInput _input = new();
+    private DesktopAudio _audio = null!;
+    private DesktopShell _shell = null!;
     private readonly Action<Scene> _draw;
-    private readonly DesktopShell _shell = null!;
+    private readonly string? _gameSceneName;
     private bool _open;
+    private bool _drawn;
+    private bool _done;
+    private long _drawTicks;
+    private double _firstFrameMs = -1;
+    private double _firstGameFrameMs = -1;
     private bool _vsync;
     private int _targetFps = int.MinValue;
 
+    /// <summary>
+    /// Opens the window, hidden, and makes the renderers; the loop and the desktop preferences come to
+    /// <see cref="Run"/>, so they can be made meanwhile, and the window shows at its remembered size.
+    /// </summary>
+    /// <param name="options">Size, and the screenshot or bench run.</param>
+    /// <param name="settings">The render settings the window opens with (synchronisation, antialiasing).</param>
+    /// <param name="gameSceneName">The scene whose first frame the bench line reports as the first game frame.</param>
+    /// <param name="fonts">The interface's faces, rasterised meanwhile on another thread; found and loaded here when null.</param>
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
-    public DesktopHost(FrameLoop loop, WindowOptions options, WindowComforts? comforts = null)
+    public DesktopHost(WindowOptions options, RenderSettings settings, string? gameSceneName = null, Task<FontFaces>? fonts = null)
     {
-        _loop = loop;
         _options = options;
+        _gameSceneName = gameSceneName;
         if (DisplayCheck.Problem() is { } problem)
         {
             throw new DisplayUnavailableException(problem);
         }
 
-        var settings = loop.renderSettings;
         _vsync = settings.vSyncCount > 0 && !isBench;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_vsync)
@@ -74,31 +88,16 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _open = true;
-        FitToMonitor(width, height);
         Raylib.SetWindowMinSize(240, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (options.fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
 
         try
         {
             _scene = new SceneRenderer();
-            _text = new TextRenderer();
+            _text = fonts is null ? new TextRenderer() : new TextRenderer(fonts.GetAwaiter().GetResult());
             _portraits = new SkinPortraits();
             _interface = new InterfaceRenderer(_text) { portraits = _portraits };
             _adCard = new AdCardRenderer(_text);
-            _audio = DesktopAudio.Open(loop.services, options.muted);
-            var shell = comforts ?? WindowComforts.Transient();
-            if (options.muted)
-            {
-                // --mute: this run starts silent whatever the preferences say.
-                shell.preferences.muted = true;
-            }
-
-            _shell = new DesktopShell(loop, shell with { volume = _audio }, _text, _scene);
         }
         catch
         {
@@ -111,16 +110,29 @@ internal sealed class DesktopHost : IDisposable
 
     private bool isBench => _options.benchFrames > 0;
 
-    /// <summary>The sound's volume knobs, for the settings.</summary>
-    public IVolumeControl volume => _audio;
-
-    /// <summary>Runs until the window closes, or the screenshot or bench run is done; returns the exit code.</summary>
-    /// <param name="finished">Asked after every frame of a window run: true ends it, as closing the window would.</param>
-    public int Run(Action<long>? beforeFrame = null, Func<bool>? finished = null)
+    /// <summary>
+    /// Shows the window and runs <paramref name="loop"/> until the window closes, Quit is chosen, the
+    /// screenshot or bench run is done, or <paramref name="finished"/> says so; returns the exit code.
+    /// </summary>
+    /// <param name="comforts">The desktop preferences, panels and keys; a bench or test run gets passing ones.</param>
+    /// <param name="finished">Asked after every frame: true ends the run, as closing the window would.</param>
+    public int Run(FrameLoop loop, WindowComforts? comforts = null, Action<long>? beforeFrame = null, Func<bool>? finished = null)
     {
+        _loop = loop;
         try
         {
-            return isBench ? RunBench(beforeFrame) : RunWindow(beforeFrame, finished);
+            _audio = DesktopAudio.Open(loop.services, _options.muted);
+            var shell = comforts ?? WindowComforts.Transient();
+            if (_options.muted)
+            {
+                // --mute: this run starts silent whatever the preferences say.
+                shell.preferences.muted = true;
+            }
+
+            Show(shell);
+            _shell = new DesktopShell(loop, shell with { volume = _audio }, _text, _scene);
+            RunFrames(beforeFrame, finished);
+            return 0;
         }
         finally
         {
@@ -144,55 +156,57 @@ internal sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private int RunWindow(Action<long>? beforeFrame, Func<bool>? finished)
+    /// <summary>
+    /// The one frame driver of window and bench runs: measured time (or the bench's fixed step) into the
+    /// loop, frame after frame. A bench times the frames after its warm-up and prints one line.
+    /// </summary>
+    private void RunFrames(Action<long>? beforeFrame, Func<bool>? finished)
     {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        var dt = 1f / 60f;
-        while (!Raylib.WindowShouldClose() && !_shell.quitRequested)
-        {
-            if (Frame(beforeFrame, dt) || (finished?.Invoke() ?? false))
-            {
-                return 0;
-            }
-
-            var now = clock.Elapsed.TotalSeconds;
-            dt = (float)(now - last);
-            last = now;
-        }
-
-        return 0;
-    }
-
-    private int RunBench(Action<long>? beforeFrame)
-    {
-        var frames = (int)Math.Min(_options.benchFrames, int.MaxValue - BenchWarmUpFrames);
+        var frames = isBench ? (int)Math.Min(_options.benchFrames, int.MaxValue - BenchWarmUpFrames) : 0;
+        var limit = isBench ? (long)frames + BenchWarmUpFrames : long.MaxValue;
         var times = new FrameTimes(frames);
+        var step = isBench || _options.screenshotPath is not null ? _options.fixedStep : null;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var dt = 1f / 60f;
-        for (var i = 0; i < frames + BenchWarmUpFrames && !Raylib.WindowShouldClose(); i++)
+        for (long i = 0; i < limit && !Raylib.WindowShouldClose() && !_shell.quitRequested; i++)
         {
-            Frame(beforeFrame, dt);
+            var start = Stopwatch.GetTimestamp();
+            _drawTicks = 0;
+            var done = Frame(beforeFrame, step ?? dt);
             var now = clock.Elapsed.TotalSeconds;
             dt = (float)(now - last);
             last = now;
-            if (i >= BenchWarmUpFrames)
+            if (isBench && i >= BenchWarmUpFrames)
             {
-                times.Add(dt * 1000.0);
+                var whole = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var draw = Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds;
+                times.Add(dt * 1000.0, whole - draw, draw);
             }
-            else if (i == BenchWarmUpFrames - 1)
+            else if (isBench && i == BenchWarmUpFrames - 1)
             {
                 _audio.ResetCost();
             }
+
+            if (done || (finished?.Invoke() ?? false))
+            {
+                break;
+            }
         }
 
+        if (isBench)
+        {
+            WriteBenchLine(times);
+        }
+    }
+
+    private void WriteBenchLine(FrameTimes times)
+    {
         var mean = times.mean;
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores, {_scene.drawnRenderers} renderers, {_scene.submittedTriangles} triangles, {_scene.drawCalls} calls"));
+            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores; simulation {times.meanSimulation:F2} ms, draw {times.meanDraw:F2} ms; {_scene.drawCalls} calls, {_scene.drawnInstances} instances, {_scene.submittedTriangles} triangles, {_scene.drawnRenderers} renderers; first frame {_firstFrameMs:F0} ms, first game frame {_firstGameFrameMs:F0} ms after launch"));
         Console.Out.WriteLine(FormattableString.Invariant(
             $"bench audio: mean {_audio.meanUpdateMilliseconds:F4} ms a frame on the main thread (mixer {_audio.meanMixMilliseconds:F4} ms), {(_audio.audible ? "device open" : "silent, no device")}, {_audio.mixer.voicesStarted} voices started"));
-        return 0;
     }
 
     /// <returns>True when the run is over (the screenshot is taken).</returns>
@@ -206,35 +220,40 @@ internal sealed class DesktopHost : IDisposable
         beforeFrame?.Invoke(_loop.clock.frameCount + 1);
         _shell.AfterInput();
 
-        Raylib.BeginDrawing();
-        if (_loop.scenes.activeScene is null)
-        {
-            Raylib.ClearBackground(ToRaylib(_loop.renderSettings.clearColor));
-        }
-
+        _drawn = false;
+        _done = false;
         _shell.BeforeTick();
         _loop.Tick(dt, _shell.minimised ? null : _draw);
         _audio.Update(dt, _loop.scenes.activeScene);
-
-        var done = false;
-        if (_options.screenshotPath is not null && !isBench && _loop.clock.frameCount >= Math.Max(1, _options.screenshotFrame))
+        if (!_drawn)
         {
-            SaveScreenshot(_options.screenshotPath);
-            done = true;
+            // No scene, or minimised: an empty frame still shows the window and takes its events.
+            var start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            if (_loop.scenes.activeScene is null)
+            {
+                Raylib.ClearBackground(ToRaylib(_loop.renderSettings.clearColor));
+            }
+
+            TakeScreenshotIfDue();
+            EndDrawing(game: false);
+            _drawTicks = Stopwatch.GetTimestamp() - start;
         }
 
-        Raylib.EndDrawing();
         if (_shell.minimised)
         {
             // Nothing to show: let the machine rest while the game stands still.
             Raylib.WaitTime(0.05);
         }
 
-        return done;
+        return _done;
     }
 
+    /// <summary>The loop's drawing step: the only place a frame is drawn and presented.</summary>
     private void DrawScene(Scene scene)
     {
+        var start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(ToRaylib(scene.renderSettings.clearColor));
@@ -243,12 +262,45 @@ internal sealed class DesktopHost : IDisposable
         {
             _scene.Draw(scene, camera, width, height);
             _shell.DrawWorld(scene, camera, width, height);
-            _interface.DrawWorldPanels(scene, camera, width, height);
+            _interface.DrawWorldPanels(scene, height);
         }
 
-        _interface.DrawCanvases(scene, width, height);
+        _interface.DrawCanvases(scene, height);
         _adCard.Draw(_loop, scene, width, height);
         _shell.DrawOverlay(scene, width, height);
+        TakeScreenshotIfDue();
+        EndDrawing(game: scene.name == _gameSceneName);
+        _drawn = true;
+        _drawTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    private void EndDrawing(bool game)
+    {
+        Raylib.EndDrawing();
+        if (_firstFrameMs < 0)
+        {
+            _firstFrameMs = SinceLaunch();
+        }
+
+        if (game && _firstGameFrameMs < 0)
+        {
+            _firstGameFrameMs = SinceLaunch();
+        }
+    }
+
+    private void TakeScreenshotIfDue()
+    {
+        if (_options.screenshotPath is not null && !isBench && _loop.clock.frameCount >= Math.Max(1, _options.screenshotFrame))
+        {
+            SaveScreenshot(_options.screenshotPath);
+            _done = true;
+        }
+    }
+
+    private static double SinceLaunch()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 
     private static void SaveScreenshot(string path)
@@ -273,6 +325,31 @@ internal sealed class DesktopHost : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The window at its remembered size (when it is remembered) and in its mode, then on the screen.</summary>
+    private void Show(WindowComforts comforts)
+    {
+        var p = comforts.preferences;
+        int width = Math.Max(64, _options.width), height = Math.Max(64, _options.height);
+        var fullscreen = _options.fullscreen;
+        if (comforts.rememberWindow)
+        {
+            if (p.hasWindowSize)
+            {
+                (width, height) = (Math.Max(64, p.windowWidth), Math.Max(64, p.windowHeight));
+                Raylib.SetWindowSize(width, height);
+            }
+
+            fullscreen = p.fullscreen;
+        }
+
+        FitToMonitor(width, height);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
         }
     }
 

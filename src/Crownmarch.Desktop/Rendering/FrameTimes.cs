@@ -1,17 +1,27 @@
 namespace Crownmarch.Desktop.Rendering;
 
-/// <summary>Frame durations of a bench run, kept in a buffer sized up front.</summary>
+/// <summary>Frame durations of a bench run, kept in a buffer sized up front, with the simulation and drawing sums.</summary>
 internal sealed class FrameTimes(int capacity)
 {
     private readonly double[] _milliseconds = new double[Math.Max(1, capacity)];
+    private double _simulation;
+    private double _draw;
 
     public int count { get; private set; }
 
-    public void Add(double milliseconds)
+    /// <summary>Mean time of a frame's loop outside the drawing step (input, simulation, end of frame).</summary>
+    public double meanSimulation => count == 0 ? 0.0 : _simulation / count;
+
+    /// <summary>Mean time of the drawing step, presenting included.</summary>
+    public double meanDraw => count == 0 ? 0.0 : _draw / count;
+
+    public void Add(double milliseconds, double simulation = 0.0, double draw = 0.0)
     {
         if (count < _milliseconds.Length)
         {
             _milliseconds[count++] = milliseconds;
+            _simulation += simulation;
+            _draw += draw;
         }
     }
 

@@ -4,26 +4,42 @@ using Crownmarch.Platform.Rendering;
 namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
-/// The instances of one mesh in one material for this frame, as raylib wants them: transposed world
+/// The instances of one mesh in one style for this frame, as raylib wants them: transposed world
 /// matrices with the colour in the spare fourth row. The array is kept and grown, never rebuilt.
 /// </summary>
-internal sealed class InstanceBatch(int mesh, Material? material, ScenePass pass)
+internal sealed class InstanceBatch(int mesh, BatchStyle style, ScenePass pass, int styleId)
 {
     private Matrix4x4[] _instances = new Matrix4x4[64];
 
     /// <summary>Index of the mesh in the <see cref="MeshLibrary"/> (full or far shape).</summary>
     public int mesh { get; } = mesh;
 
-    /// <summary>Null for the blob shadows the host adds itself.</summary>
-    public Material? material { get; } = material;
+    /// <summary>What the draw call sets besides the instances: shader, emission, checker.</summary>
+    public BatchStyle style { get; } = style;
 
     public ScenePass pass { get; } = pass;
+
+    /// <summary>The renderer's number for <see cref="style"/>; -1 for the blob shadows.</summary>
+    public int styleId { get; } = styleId;
 
     public int count { get; private set; }
 
     public Matrix4x4[] instances => _instances;
 
     public void Clear() => count = 0;
+
+    /// <summary>Appends the instances of another batch, colours and all.</summary>
+    public void AddAll(InstanceBatch other)
+    {
+        var needed = count + other.count;
+        if (needed > _instances.Length)
+        {
+            Array.Resize(ref _instances, Math.Max(needed, _instances.Length * 2));
+        }
+
+        Array.Copy(other._instances, 0, _instances, count, other.count);
+        count = needed;
+    }
 
     /// <summary>Adds a world matrix (row-vector convention) with its colour.</summary>
     public void Add(in Matrix4x4 world, Color color)

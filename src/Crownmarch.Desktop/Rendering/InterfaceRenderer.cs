@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crownmarch.Desktop.Text;
-using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.UI;
 using PColor = Crownmarch.Platform.Rendering.Color;
@@ -26,8 +25,8 @@ internal sealed class InterfaceRenderer(TextRenderer text)
     private float[] _depths = new float[16];
     private int[] _order = new int[16];
 
-    /// <summary>Inside the 2D pass, before the canvases. Panels behind the camera are skipped; far ones are drawn first.</summary>
-    public void DrawWorldPanels(Scene scene, Camera camera, int screenWidth, int screenHeight)
+    /// <summary>Inside the 2D pass, before the canvases: the panels in view as the frame's layout placed them, far ones first.</summary>
+    public void DrawWorldPanels(Scene scene, int screenHeight)
     {
         ForScene(scene);
         var panels = scene.worldPanels;
@@ -37,24 +36,16 @@ internal sealed class InterfaceRenderer(TextRenderer text)
             _order = new int[panels.Count * 2];
         }
 
-        var screen = new Vector2(screenWidth, screenHeight);
-        var up = camera.transform.up;
         var count = 0;
         for (var i = 0; i < panels.Count; i++)
         {
             var panel = panels[i];
-            var world = panel.transform.position;
-            var p = camera.WorldToScreenPoint(world, screen);
-            if (!(p.Z > 0f))
+            if (!panel.inView)
             {
                 continue;
             }
 
-            var q = camera.WorldToScreenPoint(world + up, screen);
-            var at = new Vector2(p.X, p.Y);
-            var scale = panel.ScaleFromProjection(at, new Vector2(q.X, q.Y));
-            panel.Layout(WorldPanelPlacement.OnScreen(panel.size * scale, panel.pivot, at, screen, WorldPanelPlacement.MarkRoom * scale), scale);
-            _depths[count] = -p.Z;
+            _depths[count] = -panel.viewDepth;
             _order[count++] = i;
         }
 
@@ -65,16 +56,14 @@ internal sealed class InterfaceRenderer(TextRenderer text)
         }
     }
 
-    /// <summary>Lays out and draws every canvas, lowest sort order first.</summary>
-    public void DrawCanvases(Scene scene, int screenWidth, int screenHeight)
+    /// <summary>Draws every canvas as the frame's layout left it, lowest sort order first.</summary>
+    public void DrawCanvases(Scene scene, int screenHeight)
     {
         ForScene(scene);
         var canvases = scene.canvases;
         for (var i = Canvas.NextAbove(canvases, -1); i >= 0; i = Canvas.NextAbove(canvases, i))
         {
-            var canvas = canvases[i];
-            canvas.Layout(screenWidth, screenHeight);
-            DrawWidgets(canvas.widgets, screenHeight);
+            DrawWidgets(canvases[i].widgets, screenHeight);
         }
     }
 

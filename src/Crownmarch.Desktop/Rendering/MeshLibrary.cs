@@ -40,6 +40,9 @@ internal sealed class MeshLibrary : IDisposable
 
     public int kindCount { get; }
 
+    /// <summary>Mesh indices run from 0 below this: the full shapes, then the far ones.</summary>
+    public int meshCount => _meshes.Length;
+
     public Mesh this[int index] => _meshes[index];
 
     public int FarIndex(MeshKind kind) => kindCount + (int)kind;

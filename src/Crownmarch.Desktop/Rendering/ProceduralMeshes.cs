@@ -26,9 +26,6 @@ internal static class ProceduralMeshes
             case MeshKind.Helmet:
                 Cone(b, 0.6f, -0.04f, 0.66f, 6, capBottom: false);
                 return b;
-            case MeshKind.Limb:
-                b.Lathe([new(0.75f, 0f, 1f, 0f), new(0.66f, -1f, 1f, 0f)], 3, 90f, capTop: true);
-                return b;
             case MeshKind.Orb:
             case MeshKind.Sphere:
                 Ellipsoid(b, new Vector3(0.5f), 4, 2);
@@ -105,8 +102,8 @@ internal static class ProceduralMeshes
                 Torso(b);
                 break;
             case MeshKind.Limb:
-                // Open at the end, which is never seen from above; closed at the shoulder, which is.
-                b.Lathe([new(0.7f, 0f, 1f, 0f), new(0.62f, -1f, 1f, 0f)], 4, 45f, capTop: true);
+                // Three sides, open at the end, which is never seen from above; closed at the shoulder, which is.
+                b.Lathe([new(0.75f, 0f, 1f, 0f), new(0.66f, -1f, 1f, 0f)], 3, 90f, capTop: true);
                 break;
             case MeshKind.Leg:
                 // Three sides are plenty for a stub mostly hidden under the tunic.
@@ -224,9 +221,8 @@ internal static class ProceduralMeshes
 
     private static void Sword(MeshBuilder b)
     {
-        // A flat blade with a point, seen from both sides, and a bar for the guard.
+        // A flat blade with a point, seen from both sides, and a flat bar for the guard.
         b.DoubleSidedPolygon([new(-0.08f, -0.12f, 0f), new(0.08f, -0.12f, 0f), new(0.08f, 0.8f, 0f), new(0f, 1f, 0f), new(-0.08f, 0.8f, 0f)]);
-        b.Box(new Vector3(0f, 0.08f, 0f), new Vector3(0.34f, 0.06f, 0.08f), top: false, bottom: false, front: false, back: false);
         b.DoubleSidedQuad(new Vector3(-0.17f, 0.08f, 0f), new Vector3(0.17f, 0.08f, 0f), new Vector3(0.17f, 0.12f, 0f), new Vector3(-0.17f, 0.12f, 0f));
     }
 

@@ -10,8 +10,8 @@ namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene's 3D content from a camera: every live renderer in one instanced call per mesh and
-/// material, the ground with its checker, blob shadows, then see-through parts and effects.
-/// Nothing here allocates once every batch has been seen.
+/// style (shader and its uniforms; the colour goes with each instance), the ground with its checker,
+/// blob shadows, then see-through parts and effects. Nothing here allocates once every batch has been seen.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -24,13 +24,30 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Parts whose shape spans fewer pixels than this (in radius) are drawn with their far shape.</summary>
     private const float FarDetailPixels = 8f;
 
+    /// <summary>
+    /// Heads go to their far shape sooner: they are the figures' heaviest part, and at the play camera's
+    /// distance (a head about ten pixels in radius) the two shapes differ by a facet or two.
+    /// </summary>
+    private const float FarHeadPixels = 12f;
+
+    /// <summary>
+    /// A far batch this small is drawn with its full shape in the full batch instead: a call costs about
+    /// as much as a few hundred triangles here, the full shape a few dozen more per instance.
+    /// </summary>
+    private const int MergeFarBelow = 24;
+
     private readonly MeshLibrary _meshes = new();
     private readonly SceneShaders _shaders = new();
     private readonly EffectRenderer _effects = new();
-    private readonly Dictionary<(int, Material), InstanceBatch> _lookup = [];
+    private readonly Dictionary<Material, MaterialStyle> _styleOf = [];
+    private readonly Dictionary<BatchStyle, int> _styleIds = [];
+
+    // By style id and mesh index; null until a renderer first needs the pairing.
+    private InstanceBatch?[] _byStyle = [];
     private readonly List<InstanceBatch> _batches = [];
     private readonly InstanceBatch _shadows;
     private readonly Vector4[] _frustum = new Vector4[4];
+    private readonly Dictionary<Transform, Matrix4x4> _parentWorlds = [];
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private float _pixelsPerUnitAtOne;
@@ -38,7 +55,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _shadows = new InstanceBatch((int)MeshKind.Blob, null, ScenePass.Blob);
+        _shadows = new InstanceBatch((int)MeshKind.Blob, BatchStyle.Blob, ScenePass.Blob, styleId: -1);
         _batches.Add(_shadows);
     }
 
@@ -47,6 +64,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Triangles submitted in the last frame.</summary>
     public int submittedTriangles { get; private set; }
+
+    /// <summary>Instances drawn in the last frame: the renderers and their blob shadows.</summary>
+    public int drawnInstances { get; private set; }
 
     /// <summary>Instanced calls made in the last frame.</summary>
     public int drawCalls { get; private set; }
@@ -87,6 +107,8 @@ internal sealed class SceneRenderer : IDisposable
 
         drawCalls = 0;
         submittedTriangles = 0;
+        drawnInstances = 0;
+        MergeSmallFarBatches();
         for (var i = 0; i < _batches.Count; i++)
         {
             DrawBatch(_batches[i]);
@@ -126,10 +148,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var renderers = scene.renderers;
+        _parentWorlds.Clear();
         Transform? lastTransform = null;
-        Transform? lastParent = null;
         var objectMatrix = Matrix4x4.Identity;
-        var parentMatrix = Matrix4x4.Identity;
         var drawn = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -140,34 +161,27 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            // Parts of one object sit next to each other in the list, and the limbs of a figure share
-            // their parent: work out each of those matrices once.
+            // Parts of one object sit next to each other in the list; parents' matrices are kept for the frame.
             var t = renderer.transform;
             if (t != lastTransform)
             {
                 var parent = t.parent;
-                if (parent is null)
-                {
-                    objectMatrix = LocalMatrix(t);
-                }
-                else
-                {
-                    if (parent != lastParent)
-                    {
-                        parentMatrix = parent.localToWorldMatrix;
-                        lastParent = parent;
-                    }
-
-                    objectMatrix = LocalMatrix(t) * parentMatrix;
-                }
-
+                objectMatrix = parent is null ? LocalMatrix(t) : LocalMatrix(t) * ParentWorld(parent);
                 lastTransform = t;
             }
 
-            var world = renderer.hasMeshPose ? renderer.meshMatrix * objectMatrix : objectMatrix;
+            var world = renderer.hasMeshPose
+                ? Compose(renderer.meshScale, renderer.meshRotation, renderer.meshOffset) * objectMatrix
+                : objectMatrix;
             if (renderer.castShadow)
             {
                 AddShadow(objectMatrix, renderer.shadowRadius);
+            }
+
+            // A shadow caster may be wholly clear: its blob is drawn, the part itself never shows.
+            if (material.color.a <= 0f && !material.isEmissive)
+            {
+                continue;
             }
 
             var kind = renderer.mesh;
@@ -185,12 +199,12 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var mesh = (int)kind;
-            if (_meshes.HasFar(kind) && PixelRadius(centre, radius) < FarDetailPixels)
+            if (_meshes.HasFar(kind) && PixelRadius(centre, radius) < (kind == MeshKind.Head ? FarHeadPixels : FarDetailPixels))
             {
                 mesh = _meshes.FarIndex(kind);
             }
 
-            BatchFor(mesh, kind, material).Add(world, material.color);
+            BatchFor(mesh, kind, StyleOf(material)).Add(world, material.color);
             drawn++;
         }
 
@@ -215,19 +229,70 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private InstanceBatch BatchFor(int mesh, MeshKind kind, Material material)
+    /// <summary>The style id of a material, looked up again only when one of its style's fields changed.</summary>
+    private int StyleOf(Material material)
     {
-        if (_lookup.TryGetValue((mesh, material), out var batch))
+        if (!_styleOf.TryGetValue(material, out var known))
         {
-            return batch;
+            known = new MaterialStyle();
+            _styleOf.Add(material, known);
         }
 
-        var pass = material.isTransparent ? ScenePass.Transparent
+        if (known.id < 0 || known.emission != material.emission || known.checkerSize != material.checkerSize ||
+            known.checkerContrast != material.checkerContrast || known.transparent != material.isTransparent)
+        {
+            known.emission = material.emission;
+            known.checkerSize = material.checkerSize;
+            known.checkerContrast = material.checkerContrast;
+            known.transparent = material.isTransparent;
+            var style = BatchStyle.Of(material);
+            if (!_styleIds.TryGetValue(style, out var id))
+            {
+                id = _styleIds.Count;
+                _styleIds.Add(style, id);
+                Array.Resize(ref _byStyle, (id + 1) * _meshes.meshCount);
+            }
+
+            known.id = id;
+        }
+
+        return known.id;
+    }
+
+    private void MergeSmallFarBatches()
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var far = _batches[i];
+            if (far.count == 0 || far.count >= MergeFarBelow || far.mesh < _meshes.kindCount || far.styleId < 0)
+            {
+                continue;
+            }
+
+            var full = _byStyle[(far.styleId * _meshes.meshCount) + far.mesh - _meshes.kindCount];
+            if (full is not null && full.count > 0)
+            {
+                full.AddAll(far);
+                far.Clear();
+            }
+        }
+    }
+
+    private InstanceBatch BatchFor(int mesh, MeshKind kind, int styleId)
+    {
+        ref var slot = ref _byStyle[(styleId * _meshes.meshCount) + mesh];
+        if (slot is not null)
+        {
+            return slot;
+        }
+
+        var style = StyleAt(styleId);
+        var pass = style.transparent ? ScenePass.Transparent
             : kind == MeshKind.Blob ? ScenePass.Blob
             : kind == MeshKind.Plane ? ScenePass.Ground
             : ScenePass.Solid;
-        batch = new InstanceBatch(mesh, material, pass);
-        _lookup.Add((mesh, material), batch);
+        var batch = new InstanceBatch(mesh, style, pass, styleId);
+        slot = batch;
 
         // A new pairing is rare: keep the list in pass order, in the order pairings were first seen.
         var at = _batches.Count;
@@ -240,6 +305,19 @@ internal sealed class SceneRenderer : IDisposable
         return batch;
     }
 
+    private BatchStyle StyleAt(int id)
+    {
+        foreach (var (style, known) in _styleIds)
+        {
+            if (known == id)
+            {
+                return style;
+            }
+        }
+
+        throw new InvalidOperationException($"No batch style {id}.");
+    }
+
     private void DrawBatch(InstanceBatch batch)
     {
         if (batch.count == 0)
@@ -247,25 +325,25 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var material = batch.material;
+        var style = batch.style;
         ShaderProgram program;
         if (batch.pass == ScenePass.Blob)
         {
             program = _shaders.blob;
         }
-        else if (material is not null && material.checkerSize > 0f)
+        else if (style.checkerSize > 0f)
         {
             program = _shaders.checker;
-            program.SetChecker(material.checkerSize, material.checkerContrast);
+            program.SetChecker(style.checkerSize, style.checkerContrast);
         }
         else
         {
             program = _shaders.lit;
         }
 
-        if (material is not null && batch.pass != ScenePass.Blob)
+        if (batch.pass != ScenePass.Blob)
         {
-            var e = material.emission;
+            var e = style.emission;
             program.SetEmission(new Vector3(e.r, e.g, e.b));
         }
 
@@ -284,6 +362,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Raylib.DrawMeshInstanced(_meshes[batch.mesh], program.material, batch.instances, batch.count);
         drawCalls++;
+        drawnInstances += batch.count;
         submittedTriangles += batch.count * _meshes.TrianglesOf(batch.mesh);
     }
 
@@ -333,8 +412,40 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private static Matrix4x4 LocalMatrix(Transform t) =>
-        Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+    /// <summary>The world matrix of a transform that has children drawn, worked out once a frame.</summary>
+    private Matrix4x4 ParentWorld(Transform t)
+    {
+        if (_parentWorlds.TryGetValue(t, out var known))
+        {
+            return known;
+        }
+
+        var parent = t.parent;
+        var world = parent is null ? LocalMatrix(t) : LocalMatrix(t) * ParentWorld(parent);
+        _parentWorlds.Add(t, world);
+        return world;
+    }
+
+    private static Matrix4x4 LocalMatrix(Transform t) => Compose(t.localScale, t.localRotation, t.localPosition);
+
+    /// <summary>Scale, then rotation, then translation (row vectors), without multiplying whole matrices.</summary>
+    private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 translation)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = translation.X;
+        m.M42 = translation.Y;
+        m.M43 = translation.Z;
+        return m;
+    }
 
     /// <summary>The longest of the matrix's three axes: how much it scales at most.</summary>
     private static float MaxScale(in Matrix4x4 m)

@@ -22,12 +22,17 @@ internal sealed class TextRenderer : IDisposable
     private bool _ownsRegular;
 
     public TextRenderer(Log? log = null)
+        : this(FontFaces.Bake(), log)
     {
-        var codepoints = Codepoints();
+    }
+
+    /// <summary>Uses faces found and rasterised beforehand (perhaps on another thread); uploads them here.</summary>
+    public TextRenderer(FontFaces faces, Log? log = null)
+    {
         var fallback = Raylib.GetFontDefault();
         string? missing = null;
-        _bold = Load(FontLocator.Find(bold: true), codepoints, fallback, out _ownsBold, "DejaVu Sans Bold", ref missing);
-        _regular = Load(FontLocator.Find(bold: false), codepoints, fallback, out _ownsRegular, "DejaVu Sans", ref missing);
+        _bold = Load(faces.bold, fallback, out _ownsBold, "DejaVu Sans Bold", ref missing);
+        _regular = Load(faces.regular, fallback, out _ownsRegular, "DejaVu Sans", ref missing);
         if (!_ownsRegular && _ownsBold)
         {
             _regular = _bold;
@@ -126,25 +131,24 @@ internal sealed class TextRenderer : IDisposable
 
     private float Spacing(float size) => usingFallback ? size / 10f : 0f;
 
-    private static Font Load(string? path, int[] codepoints, Font fallback, out bool owned, string face, ref string? missing)
+    private static Font Load(FontBake? baked, Font fallback, out bool owned, string face, ref string? missing)
     {
         owned = false;
-        if (path is not null)
+        if (baked is not null)
         {
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            // A file raylib cannot read quietly gives back the default font: only the texture tells.
-            if (font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id)
+            var font = baked.Upload(BaseSize);
+            if (font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 owned = true;
                 return font;
             }
+
+            Raylib.UnloadFont(font);
         }
 
         missing = missing is null ? face : missing + " and " + face;
         return fallback;
     }
 
-    /// <summary>The interface's glyph set: Latin, Greek, Cyrillic and a few typographic marks.</summary>
-    private static int[] Codepoints() => GlyphSet.Codepoints();
 }

@@ -3,6 +3,7 @@ using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Services;
 using Crownmarch.Platform.Timing;
+using Crownmarch.Platform.UI;
 
 namespace Crownmarch.Platform.Hosting;
 
@@ -39,7 +40,7 @@ public sealed class FrameLoop
 
     public ErrorPolicy errorPolicy = ErrorPolicy.Log;
 
-    /// <summary>One frame: the services' callbacks, steps 1–9, the host's drawing, then step 11.</summary>
+    /// <summary>One frame: the services' callbacks, steps 1–9, the interface layout, the host's drawing, then step 11.</summary>
     public void Tick(float unscaledStep, Action<Scene>? draw = null)
     {
         clock.Advance(unscaledStep);
@@ -66,6 +67,7 @@ public sealed class FrameLoop
             scene.StepTweens();
             scene.StepLateUpdate();
             scene.StepCameras();
+            InterfaceLayout.Run(scene, pointer.screenSize);
             draw?.Invoke(scene);
             scene.StepEndOfFrame();
         }

@@ -9,13 +9,17 @@ public sealed class HeadlessHost
 
     public HeadlessHost(long seed, PlatformServices? services = null, float step = DefaultStep)
     {
-        if (!(step > 0f) || !float.IsFinite(step))
-        {
-            throw new ArgumentOutOfRangeException(nameof(step), step, "The step must be a positive number of seconds.");
-        }
-
+        CheckStep(step);
         this.step = step;
         loop = new FrameLoop(seed, services ?? PlatformServices.InMemory()) { errorPolicy = ErrorPolicy.Throw };
+    }
+
+    /// <summary>Runs a loop made elsewhere (the program's own, with its services), keeping its error policy.</summary>
+    public HeadlessHost(FrameLoop loop, float step = DefaultStep)
+    {
+        CheckStep(step);
+        this.step = step;
+        this.loop = loop;
     }
 
     public FrameLoop loop { get; }
@@ -40,4 +44,12 @@ public sealed class HeadlessHost
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void RunSeconds(float seconds) => RunFrames((long)Math.Ceiling((seconds / step) - 1e-6));
+
+    private static void CheckStep(float step)
+    {
+        if (!(step > 0f) || !float.IsFinite(step))
+        {
+            throw new ArgumentOutOfRangeException(nameof(step), step, "The step must be a positive number of seconds.");
+        }
+    }
 }

@@ -86,12 +86,6 @@ public sealed class InputSystem
             fingerDown?.Invoke(new Finger(0, _controls[(int)Control.TouchPosition]));
         }
 
-        var size = pointer.screenSize;
-        foreach (var canvas in _scene.canvases)
-        {
-            canvas.Layout((int)size.X, (int)size.Y);
-        }
-
         UpdateInterfacePointer();
         UpdateTyping(pointer.keyboard);
         System.Array.Copy(_controls, _previous, _controls.Length);

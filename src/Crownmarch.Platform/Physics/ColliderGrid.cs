@@ -6,6 +6,9 @@ namespace Crownmarch.Platform.Physics;
 /// lie in the same or in neighbouring cells. Cells hash into a bucket table, so the grid needs no bounds;
 /// entries keep their cell so that cells sharing a bucket are told apart. Circles far larger than the
 /// rest are kept aside and tested against everything.
+///
+/// The grid walks itself: <see cref="WalkPairs"/> and <see cref="WalkArea"/> call a struct handler
+/// for what they find, so the walks are inlined and nothing is allocated.
 /// </summary>
 internal sealed class ColliderGrid
 {
@@ -14,8 +17,16 @@ internal sealed class ColliderGrid
     // Keeps cell numbers far from overflow for coordinates of any size.
     private const int CellLimit = 1 << 24;
 
-    internal const uint HashX = 73856093u;
-    internal const uint HashZ = 19349663u;
+    private const uint HashX = 73856093u;
+    private const uint HashZ = 19349663u;
+
+    private const byte Absent = 0;
+    private const byte Gridded = 1;
+    private const byte Big = 2;
+
+    // A cell and the four ahead of it. Arrays, not span properties: a Debug build makes those anew at every read.
+    private static readonly int[] ForwardX = [0, 1, -1, 0, 1];
+    private static readonly int[] ForwardZ = [0, 0, 1, 1, 1];
 
     private int[] _bucketStart = new int[17];
     private int _bucketMask = 15;
@@ -26,61 +37,32 @@ internal sealed class ColliderGrid
     private int[] _cellZ = [];
     private byte[] _kind = [];
     private int[] _oversize = [];
+    private int _oversizeCount;
     private float _inverseCell = 1f;
 
-    private const byte Absent = 0;
-    private const byte Gridded = 1;
-    private const byte Big = 2;
+    // The circles of the last build: the caller's arrays, read live, so walks see centres moved since.
+    private float[] _x = [];
+    private float[] _z = [];
+    private float[] _r = [];
+    private int _count;
 
     public float cellSize { get; private set; } = 1f;
 
     /// <summary>Largest radius among the gridded circles: how far a circle reaches out of its cell.</summary>
     public float reach { get; private set; }
 
-    public int oversizeCount { get; private set; }
-
-    public int Oversize(int k) => _oversize[k];
-
-    public bool IsGridded(int item) => _kind[item] == Gridded;
-
-    public bool IsOversize(int item) => _kind[item] == Big;
-
-    public int CellOf(float coordinate) => Cell(coordinate * _inverseCell);
-
-    public int ItemCellX(int item) => _cellX[item];
-
-    public int ItemCellZ(int item) => _cellZ[item];
-
-    /// <summary>The entries of the bucket that holds cell (<paramref name="cx"/>, <paramref name="cz"/>): [begin, end), items rising.</summary>
-    public void Bucket(int cx, int cz, out int begin, out int end)
-    {
-        var h = (int)(((uint)cx * HashX) ^ ((uint)cz * HashZ)) & _bucketMask;
-        begin = _bucketStart[h];
-        end = _bucketStart[h + 1];
-    }
-
-    public int EntryItem(int entry) => _entryItem[entry];
-
-    /// <summary>For the pair search, which walks the table itself.</summary>
-    public int[] bucketStarts => _bucketStart;
-
-    public int bucketMask => _bucketMask;
-
-    public int[] entryItems => _entryItem;
-
-    public int[] entryCellX => _entryCx;
-
-    public int[] entryCellZ => _entryCz;
-
-    public bool EntryIn(int entry, int cx, int cz) => _entryCx[entry] == cx && _entryCz[entry] == cz;
-
     /// <summary>
     /// Enters circles 0 to <paramref name="count"/> − 1. A circle whose centre is not a number is left
     /// out. Pairs closer than their radii plus <paramref name="margin"/> will be in neighbouring cells.
+    /// The grid keeps the arrays until the next build: walks read the centres as they are then.
     /// </summary>
     public void Build(float[] x, float[] z, float[] r, int count, float margin)
     {
         EnsureItems(count);
+        _x = x;
+        _z = z;
+        _r = r;
+        _count = count;
         var xs = x.AsSpan(0, count);
         var zs = z.AsSpan(0, count);
         var rs = r.AsSpan(0, count);
@@ -123,13 +105,12 @@ internal sealed class ColliderGrid
 
         _bucketMask = buckets - 1;
         var starts = _bucketStart.AsSpan(0, buckets + 1);
-        var mask = _bucketMask;
         var kinds = _kind.AsSpan(0, count);
         var cellsX = _cellX.AsSpan(0, count);
         var cellsZ = _cellZ.AsSpan(0, count);
         var inverse = _inverseCell;
         starts.Clear();
-        oversizeCount = 0;
+        _oversizeCount = 0;
         for (var i = 0; i < kinds.Length; i++)
         {
             if (!float.IsFinite(xs[i]))
@@ -141,12 +122,12 @@ internal sealed class ColliderGrid
             if (rs[i] > limit)
             {
                 kinds[i] = Big;
-                if (oversizeCount == _oversize.Length)
+                if (_oversizeCount == _oversize.Length)
                 {
                     Array.Resize(ref _oversize, Math.Max(8, _oversize.Length * 2));
                 }
 
-                _oversize[oversizeCount++] = i;
+                _oversize[_oversizeCount++] = i;
                 continue;
             }
 
@@ -155,7 +136,7 @@ internal sealed class ColliderGrid
             var cz = Cell(zs[i] * inverse);
             cellsX[i] = cx;
             cellsZ[i] = cz;
-            starts[(int)(((uint)cx * HashX) ^ ((uint)cz * HashZ)) & mask]++;
+            starts[Bucket(cx, cz)]++;
         }
 
         // Counting sort by bucket, filled backwards so that each bucket lists its items in rising order.
@@ -178,12 +159,134 @@ internal sealed class ColliderGrid
             }
 
             int cx = cellsX[i], cz = cellsZ[i];
-            var e = --starts[(int)(((uint)cx * HashX) ^ ((uint)cz * HashZ)) & mask];
+            var e = --starts[Bucket(cx, cz)];
             items[e] = i;
             entriesX[e] = cx;
             entriesZ[e] = cz;
         }
     }
+
+    /// <summary>
+    /// Calls <paramref name="handler"/> with every pair (i &lt; j) that may touch: gridded circles in the
+    /// same or neighbouring cells whose centres are closer than their radii plus <paramref name="margin"/>,
+    /// then every circle with each oversize one (unchecked: the handler tests those). Circle by circle in
+    /// rising order, each with its own cell and the four ahead of it, so every two neighbouring cells
+    /// meet once; a circle's own centre and radius are read when its turn comes, the others' as they are.
+    /// </summary>
+    public void WalkPairs<T>(float margin, ref T handler)
+        where T : struct, IGridPairHandler
+    {
+        var n = _count;
+        var starts = _bucketStart;
+        var mask = _bucketMask;
+        var items = _entryItem;
+        var cellsX = _entryCx;
+        var cellsZ = _entryCz;
+        var kinds = _kind;
+        var xs = _x;
+        var zs = _z;
+        var rs = _r;
+        for (var i = 0; i < n; i++)
+        {
+            if (kinds[i] != Gridded)
+            {
+                continue;
+            }
+
+            int cx = _cellX[i], cz = _cellZ[i];
+            float xi = xs[i], zi = zs[i], ri = rs[i] + margin;
+            for (var k = 0; k < 5; k++)
+            {
+                int gx = cx + ForwardX[k], gz = cz + ForwardZ[k];
+                var h = Hash(gx, gz) & mask;
+                var end = starts[h + 1];
+                for (var e = starts[h]; e < end; e++)
+                {
+                    var j = items[e];
+                    if ((k == 0 && j <= i) || cellsX[e] != gx || cellsZ[e] != gz)
+                    {
+                        continue;
+                    }
+
+                    float dx = xs[j] - xi, dz = zs[j] - zi, reach = ri + rs[j];
+                    if ((dx * dx) + (dz * dz) < reach * reach)
+                    {
+                        if (i < j)
+                        {
+                            handler.Pair(i, j);
+                        }
+                        else
+                        {
+                            handler.Pair(j, i);
+                        }
+                    }
+                }
+            }
+        }
+
+        for (var k = 0; k < _oversizeCount; k++)
+        {
+            var o = _oversize[k];
+            for (var j = 0; j < n; j++)
+            {
+                if (j == o || (kinds[j] == Big && j < o))
+                {
+                    continue;
+                }
+
+                if (j < o)
+                {
+                    handler.Pair(j, o);
+                }
+                else
+                {
+                    handler.Pair(o, j);
+                }
+            }
+        }
+    }
+
+    /// <summary>The cells a circle of <paramref name="radius"/> around (<paramref name="x"/>, <paramref name="z"/>) covers.</summary>
+    public GridArea Area(float x, float z, float radius) =>
+        new(Cell((x - radius) * _inverseCell), Cell((z - radius) * _inverseCell), Cell((x + radius) * _inverseCell), Cell((z + radius) * _inverseCell));
+
+    /// <summary>
+    /// Calls <paramref name="handler"/> with every gridded circle whose centre lies in
+    /// <paramref name="area"/>, row by row and rising within a cell, then with every oversize circle.
+    /// </summary>
+    public void WalkArea<T>(in GridArea area, ref T handler)
+        where T : struct, IGridItemHandler
+    {
+        var starts = _bucketStart;
+        var mask = _bucketMask;
+        var items = _entryItem;
+        var cellsX = _entryCx;
+        var cellsZ = _entryCz;
+        for (var gz = area.z0; gz <= area.z1; gz++)
+        {
+            for (var gx = area.x0; gx <= area.x1; gx++)
+            {
+                var h = Hash(gx, gz) & mask;
+                var end = starts[h + 1];
+                for (var e = starts[h]; e < end; e++)
+                {
+                    if (cellsX[e] == gx && cellsZ[e] == gz)
+                    {
+                        handler.Item(items[e]);
+                    }
+                }
+            }
+        }
+
+        for (var k = 0; k < _oversizeCount; k++)
+        {
+            handler.Item(_oversize[k]);
+        }
+    }
+
+    private int Bucket(int cx, int cz) => Hash(cx, cz) & _bucketMask;
+
+    private static int Hash(int cx, int cz) => (int)(((uint)cx * HashX) ^ ((uint)cz * HashZ));
 
     private void EnsureItems(int count)
     {

@@ -30,12 +30,23 @@ public sealed class WorldPanel : Component
     /// <summary>Live widgets in draw order (bottom first), from the last layout.</summary>
     public IReadOnlyList<Widget> widgets => _widgets;
 
+    /// <summary>False when the last layout found the panel behind the camera (or no camera): not drawn.</summary>
+    public bool inView { get; private set; }
+
+    /// <summary>Distance ahead of the camera at the last layout: the host draws far panels first.</summary>
+    public float viewDepth { get; private set; }
+
     /// <summary>
     /// Lays the panel out on screen with its pivot at <paramref name="screenPoint"/> (pixels, origin bottom
     /// left) and <paramref name="scale"/> screen pixels per panel pixel, so the host can draw it like a canvas.
     /// </summary>
-    public void Layout(Vector2 screenPoint, float scale)
+    public void Layout(Vector2 screenPoint, float scale) => Layout(screenPoint, scale, 0f);
+
+    /// <summary>As <see cref="Layout(Vector2, float)"/>, for a panel <paramref name="depth"/> ahead of the camera.</summary>
+    public void Layout(Vector2 screenPoint, float scale, float depth)
     {
+        inView = true;
+        viewDepth = depth;
         _screenPoint = screenPoint;
         _scale = float.IsFinite(scale) ? MathF.Max(0f, scale) : 0f;
         _widgets.Clear();
@@ -48,6 +59,9 @@ public sealed class WorldPanel : Component
     /// </summary>
     public float ScaleFromProjection(Vector2 center, Vector2 oneUnitUp) =>
         Vector2.Distance(center, oneUnitUp) / MathF.Max(1e-6f, pixelsPerUnit);
+
+    /// <summary>Out of view this frame: keeps its last layout but is not drawn.</summary>
+    public void Hide() => inView = false;
 
     internal WidgetFrame RootFrame() =>
         new(_screenPoint, new Vector2(_scale, _scale), 0f, size, pivot);

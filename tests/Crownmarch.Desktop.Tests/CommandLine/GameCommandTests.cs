@@ -57,8 +57,16 @@ public sealed class GameCommandTests
     }
 
     [Theory]
+    [InlineData(new string[0], nameof(StartScene.Game))]
+    [InlineData(new[] { "--scene", "game" }, nameof(StartScene.Game))]
+    [InlineData(new[] { "--scene", "battle" }, nameof(StartScene.Battle))]
+    [InlineData(new[] { "--headless", "--scene", "apart" }, nameof(StartScene.Apart))]
+    public void ReadsTheScene(string[] args, string scene) => Assert.Equal(scene, Read(args).scene.ToString());
+
+    [Theory]
     [InlineData("--headless --levels 0 --autoplay", "--levels must be a whole number of 1 or more")]
     [InlineData("--headless --levels 4", "--levels without --frames runs until the levels are played")]
+    [InlineData("--scene abc", "--scene must be game, battle or apart, not 'abc'")]
     [InlineData("--seed abc", "--seed")]
     [InlineData("--seed 9223372036854775808", "--seed")]
     [InlineData("--headless --frames -1", "--frames must be a whole number of 0 or more, not '-1'")]

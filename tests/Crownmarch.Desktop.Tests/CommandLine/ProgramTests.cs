@@ -118,6 +118,30 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void AScriptedFullBattleIsTheSameOnEveryRun()
+    {
+        var script = _temp.Write("drag.txt", "at 0.5 down 360 400\nat 0.7 move 360 800\nat 1.5 up\n");
+        byte[] RunOnce(string name)
+        {
+            var folder = Directory.CreateDirectory(_temp[name]).FullName;
+            var result = CrownmarchProgram.Run(folder, "--headless", "--scene", "battle", "--seed", "3", "--frames", "150", "--script", script, "--report", "r.json", "--data-dir", Path.Combine(folder, "data"));
+            Assert.True(result.exitCode == 0, result.ToString());
+            return File.ReadAllBytes(Path.Combine(folder, "r.json"));
+        }
+
+        var first = RunOnce("one");
+
+        Assert.Equal(first, RunOnce("two"));
+        using var report = JsonDocument.Parse(first);
+        var root = report.RootElement;
+        Assert.True(root.GetProperty("match").GetProperty("playing").GetBoolean(), "the battle's level is not running");
+        Assert.Equal(4, root.GetProperty("enemyKings").GetArrayLength());
+
+        // Five armies of 60 and 200 neutral soldiers, a few of them fallen by now.
+        Assert.InRange(root.GetProperty("unitsInGame").GetInt32(), 400, 500);
+    }
+
+    [Fact]
     public void HeadlessRunsWithoutTheGraphicsLibrary()
     {
         // A copy of the program without raylib: the headless path must never reach for it.

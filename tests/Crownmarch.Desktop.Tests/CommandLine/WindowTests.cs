@@ -80,6 +80,26 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, root.GetProperty("autoplay").GetProperty("faults").GetInt32());
     }
 
+    [XvfbFact]
+    public void TheBattleBenchPrintsItsFramesCallsAndTimes()
+    {
+        var script = _temp.Write("steps.txt", "# no events: the bench steps by --dt\n");
+
+        var result = CrownmarchProgram.RunUnderXvfb(
+            _temp.path,
+            "--width", $"{Width}", "--height", $"{Height}", "--bench-frames", "10", "--scene", "battle", "--script", script, "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 0, result.ToString());
+        var line = Assert.Single(result.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("bench:", StringComparison.Ordinal));
+        foreach (var field in new[] { "10 frames", "mean", "p99", "fps", "simulation", "draw", "calls", "instances", "triangles", "first game frame" })
+        {
+            Assert.Contains(field, line);
+        }
+
+        var instances = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @"(\d+) instances").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(instances > 500, $"the full battle drew only {instances} instances: {line}");
+    }
+
     /// <summary>The clear colour the scene asks for by frame 30, as 0xRRGGBBAA.</summary>
     private static uint ClearColour()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Crownmarch.Desktop.Rendering;
+using Crownmarch.Platform.UI;
 
-namespace Crownmarch.Desktop.Tests.Rendering;
+namespace Crownmarch.Platform.Tests.UI;
 
 public sealed class WorldPanelPlacementTests
 {

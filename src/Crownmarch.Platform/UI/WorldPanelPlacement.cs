@@ -1,11 +1,11 @@
 using System.Numerics;
 
-namespace Crownmarch.Desktop.Rendering;
+namespace Crownmarch.Platform.UI;
 
 /// <summary>Keeps a label that floats over a figure wholly on screen: near an edge it slides inward.</summary>
-internal static class WorldPanelPlacement
+public static class WorldPanelPlacement
 {
-    /// <summary>Panel pixels kept free above a label for its team mark.</summary>
+    /// <summary>Panel pixels kept free above a label for the mark the host may draw over it.</summary>
     public const float MarkRoom = 40f;
 
     /// <summary>
