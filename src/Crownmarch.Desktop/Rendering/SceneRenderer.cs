@@ -47,7 +47,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> _batches = [];
     private readonly InstanceBatch _shadows;
     private readonly Vector4[] _frustum = new Vector4[4];
-    private readonly Dictionary<Transform, Matrix4x4> _parentWorlds = [];
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private float _pixelsPerUnitAtOne;
@@ -148,7 +147,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var renderers = scene.renderers;
-        _parentWorlds.Clear();
         Transform? lastTransform = null;
         var objectMatrix = Matrix4x4.Identity;
         var drawn = 0;
@@ -161,12 +159,12 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            // Parts of one object sit next to each other in the list; parents' matrices are kept for the frame.
+            // Parts of one object sit next to each other in the list; the transform keeps its world matrix
+            // until it or a parent moves, so still scenery costs nothing to place.
             var t = renderer.transform;
             if (t != lastTransform)
             {
-                var parent = t.parent;
-                objectMatrix = parent is null ? LocalMatrix(t) : LocalMatrix(t) * ParentWorld(parent);
+                objectMatrix = t.localToWorldMatrix;
                 lastTransform = t;
             }
 
@@ -411,22 +409,6 @@ internal sealed class SceneRenderer : IDisposable
 
         return true;
     }
-
-    /// <summary>The world matrix of a transform that has children drawn, worked out once a frame.</summary>
-    private Matrix4x4 ParentWorld(Transform t)
-    {
-        if (_parentWorlds.TryGetValue(t, out var known))
-        {
-            return known;
-        }
-
-        var parent = t.parent;
-        var world = parent is null ? LocalMatrix(t) : LocalMatrix(t) * ParentWorld(parent);
-        _parentWorlds.Add(t, world);
-        return world;
-    }
-
-    private static Matrix4x4 LocalMatrix(Transform t) => Compose(t.localScale, t.localRotation, t.localPosition);
 
     /// <summary>Scale, then rotation, then translation (row vectors), without multiplying whole matrices.</summary>
     private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 translation)
