@@ -46,12 +46,13 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
     public bool audible => _deviceOpen;
 
     /// <summary>Made after the window opened; never throws for want of a device.</summary>
-    public static DesktopAudio Open(PlatformServices services, bool muted)
+    /// <param name="sounds">The sounds, when they are being made already (they need no device).</param>
+    public static DesktopAudio Open(PlatformServices services, bool muted, Task<CueBank>? sounds = null)
     {
         var log = services.log;
         var started = StartDevice(out var worker);
         // The sounds are made while the device starts.
-        var bank = CueBank.Make();
+        var bank = sounds is null ? CueBank.Make() : sounds.GetAwaiter().GetResult();
         var answered = started && worker!.Join(DeviceTimeout);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (answered)

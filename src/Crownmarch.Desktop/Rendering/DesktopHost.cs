@@ -34,6 +34,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly AdCardRenderer _adCard;
     private readonly SkinPortraits _portraits;
     private readonly DesktopInput _input = new();
+    private readonly Task<CueBank> _sounds;
     private DesktopAudio _audio = null!;
     private DesktopShell _shell = null!;
     private readonly Action<Scene> _draw;
@@ -64,6 +65,9 @@ internal sealed class DesktopHost : IDisposable
         {
             throw new DisplayUnavailableException(problem);
         }
+
+        // The sounds are synthesised while the window opens and the run is made.
+        _sounds = Task.Run(CueBank.Make);
 
         _vsync = settings.vSyncCount > 0 && !isBench;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -121,7 +125,7 @@ internal sealed class DesktopHost : IDisposable
         _loop = loop;
         try
         {
-            _audio = DesktopAudio.Open(loop.services, _options.muted);
+            _audio = DesktopAudio.Open(loop.services, _options.muted, _sounds);
             var shell = comforts ?? WindowComforts.Transient();
             if (_options.muted)
             {
