@@ -1,0 +1,189 @@
+using System.Numerics;
+using Crownmarch.Platform.Rendering;
+using Crownmarch.Platform.Scenes;
+using Color = Crownmarch.Platform.Rendering.Color;
+using Material = Crownmarch.Platform.Rendering.Material;
+using Transform = Crownmarch.Platform.Scenes.Transform;
+
+namespace Crownmarch.Desktop.Rendering;
+
+// Collecting the frame: every visible part placed, culled and put in its batch, shadows beside.
+internal sealed partial class SceneRenderer
+{
+    private void Collect(Scene scene)
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            _batches[i].Clear();
+        }
+
+        var renderers = scene.renderers;
+        Transform? lastTransform = null;
+        var objectMatrix = Matrix4x4.Identity;
+        var drawn = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var material = renderer.material;
+            if (material is null)
+            {
+                continue;
+            }
+
+            // Parts of one object sit next to each other in the list; the transform keeps its world matrix
+            // until it or a parent moves, so still scenery costs nothing to place.
+            var t = renderer.transform;
+            if (t != lastTransform)
+            {
+                objectMatrix = t.localToWorldMatrix;
+                lastTransform = t;
+            }
+
+            var world = renderer.hasMeshPose
+                ? Compose(renderer.meshScale, renderer.meshRotation, renderer.meshOffset) * objectMatrix
+                : objectMatrix;
+            if (renderer.castShadow)
+            {
+                AddShadow(objectMatrix, renderer.shadowRadius);
+            }
+
+            // A shadow caster may be wholly clear: its blob is drawn, the part itself never shows.
+            if (material.color.a <= 0f && !material.isEmissive)
+            {
+                continue;
+            }
+
+            var kind = renderer.mesh;
+            var radius = MaxScale(world) * _meshes.RadiusOf(kind);
+            if (!InFrustum(world, radius))
+            {
+                continue;
+            }
+
+            var centre = new Vector3(world.M41, world.M42, world.M43);
+            if (kind == MeshKind.Eyes && Vector3.Dot(new Vector3(world.M31, world.M32, world.M33), centre - _cameraPosition) > 0f)
+            {
+                // Eyes look away from the camera: they would only be culled after costing their setup.
+                continue;
+            }
+
+            var mesh = (int)kind;
+            if (_meshes.HasFar(kind) && PixelRadius(centre, radius) < (kind == MeshKind.Head ? FarHeadPixels : FarDetailPixels))
+            {
+                mesh = _meshes.FarIndex(kind);
+            }
+
+            BatchFor(mesh, kind, StyleOf(material)).Add(world, material.color);
+            drawn++;
+        }
+
+        drawnRenderers = drawn;
+    }
+
+    private void AddShadow(in Matrix4x4 objectMatrix, float radius)
+    {
+        var scale = new Vector3(objectMatrix.M11, objectMatrix.M12, objectMatrix.M13).Length();
+        var size = 2f * radius * scale;
+        var height = objectMatrix.M42;
+
+        // Lifted figures (jumps, pop-ups) cast a lighter, smaller blob.
+        var lift = Math.Clamp(1f - (height * 0.25f), 0.35f, 1f);
+        var world = Matrix4x4.CreateScale(size * (0.7f + (0.3f * lift)), 1f, size * (0.7f + (0.3f * lift)));
+        world.M41 = objectMatrix.M41;
+        world.M42 = ShadowHeight;
+        world.M43 = objectMatrix.M43;
+        if (InFrustum(world, size))
+        {
+            _shadows.Add(world, new Color(0.05f, 0.08f, 0.03f, ShadowOpacity * lift));
+        }
+    }
+
+    /// <summary>The style id of a material, looked up again only when one of its style's fields changed.</summary>
+    private int StyleOf(Material material)
+    {
+        if (!_styleOf.TryGetValue(material, out var known))
+        {
+            known = new MaterialStyle();
+            _styleOf.Add(material, known);
+        }
+
+        if (known.id < 0 || known.emission != material.emission || known.checkerSize != material.checkerSize ||
+            known.checkerContrast != material.checkerContrast || known.transparent != material.isTransparent)
+        {
+            known.emission = material.emission;
+            known.checkerSize = material.checkerSize;
+            known.checkerContrast = material.checkerContrast;
+            known.transparent = material.isTransparent;
+            var style = BatchStyle.Of(material);
+            if (!_styleIds.TryGetValue(style, out var id))
+            {
+                id = _styleIds.Count;
+                _styleIds.Add(style, id);
+                Array.Resize(ref _byStyle, (id + 1) * _meshes.meshCount);
+            }
+
+            known.id = id;
+        }
+
+        return known.id;
+    }
+
+    private void MergeSmallFarBatches()
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var far = _batches[i];
+            if (far.count == 0 || far.count >= MergeFarBelow || far.mesh < _meshes.kindCount || far.styleId < 0)
+            {
+                continue;
+            }
+
+            var full = _byStyle[(far.styleId * _meshes.meshCount) + far.mesh - _meshes.kindCount];
+            if (full is not null && full.count > 0)
+            {
+                full.AddAll(far);
+                far.Clear();
+            }
+        }
+    }
+
+    private InstanceBatch BatchFor(int mesh, MeshKind kind, int styleId)
+    {
+        ref var slot = ref _byStyle[(styleId * _meshes.meshCount) + mesh];
+        if (slot is not null)
+        {
+            return slot;
+        }
+
+        var style = StyleAt(styleId);
+        var pass = style.transparent ? ScenePass.Transparent
+            : kind == MeshKind.Blob ? ScenePass.Blob
+            : kind == MeshKind.Plane ? ScenePass.Ground
+            : ScenePass.Solid;
+        var batch = new InstanceBatch(mesh, style, pass, styleId);
+        slot = batch;
+
+        // A new pairing is rare: keep the list in pass order, in the order pairings were first seen.
+        var at = _batches.Count;
+        while (at > 0 && _batches[at - 1].pass > pass)
+        {
+            at--;
+        }
+
+        _batches.Insert(at, batch);
+        return batch;
+    }
+
+    private BatchStyle StyleAt(int id)
+    {
+        foreach (var (style, known) in _styleIds)
+        {
+            if (known == id)
+            {
+                return style;
+            }
+        }
+
+        throw new InvalidOperationException($"No batch style {id}.");
+    }
+}
