@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.CommandLine;
 

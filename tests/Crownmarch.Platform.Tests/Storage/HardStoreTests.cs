@@ -1,6 +1,7 @@
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Services;
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Platform.Tests.Storage;

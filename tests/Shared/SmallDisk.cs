@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Crownmarch.Desktop.Tests.CommandLine;
+namespace Crownmarch.Tests.Shared;
 
 /// <summary>
 /// A tiny tmpfs mounted on a temporary folder (only as root where mounting is allowed), to be filled for a
