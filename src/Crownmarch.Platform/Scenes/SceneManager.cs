@@ -12,6 +12,9 @@ public sealed class SceneManager
     private readonly List<(string name, SceneBuilder builder)> _scenes = [];
     private SceneLoad? _pending;
 
+    /// <summary>A scene drawing this many parts is a level, worth a full collection once it has gone.</summary>
+    private const int LevelRenderers = 500;
+
     /// <summary>Replaced scenes whose objects are still leaving, a slice a frame, oldest first.</summary>
     private readonly List<Scene> _leaving = [];
 
@@ -172,10 +175,16 @@ public sealed class SceneManager
         var old = activeScene;
         if (old is not null)
         {
+            var level = old.renderers.Count >= LevelRenderers;
             old.BeginUnload();
             if (!old.ContinueUnload(Scene.UnloadSlice))
             {
+                // Collected once it has gone.
                 _leaving.Add(old);
+            }
+            else if (level)
+            {
+                Collect();
             }
         }
 
