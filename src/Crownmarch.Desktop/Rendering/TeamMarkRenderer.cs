@@ -6,27 +6,34 @@ using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.UI;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using PColor = Crownmarch.Platform.Rendering.Color;
 
 namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
 /// Draws the team marks: a flat ring of the team's shape on the ground under every soldier of an army,
-/// and the shape on each enemy king's label and edge pointer.
+/// and the shape on each enemy king's label and edge pointer. The rings are one triangle list refilled
+/// each frame from outlines worked out once, and drawn in one call.
 /// </summary>
-internal sealed class TeamMarkRenderer
+internal sealed class TeamMarkRenderer : IDisposable
 {
     /// <summary>World units from a soldier's feet to the ring's outer edge, and the band's width.</summary>
     private const float RingRadius = 0.55f;
     private const float RingBand = 0.12f;
     private const float GroundLift = 0.03f;
+    private const byte RingAlpha = 220;
 
     private static readonly PColor[] Colours = new Palette().teamText;
     private static readonly PColor Edge = new(0.05f, 0.06f, 0.1f, 0.9f);
+    private static readonly Vector3[][] Rings = BuildRings();
+    private static readonly uint[] RingColours = PackRingColours();
 
     private readonly Vector2[] _corners = new Vector2[TeamMarks.MaxCorners];
     private readonly Dictionary<WorldPanel, King?> _panelKings = [];
     private Scene? _scene;
+    private EffectMesh? _mesh;
+    private Material? _material;
 
     public static PColor ColourOf(int team) => Colours[Math.Clamp(team, 0, Colours.Length - 1)];
 
@@ -39,18 +46,9 @@ internal sealed class TeamMarkRenderer
             return;
         }
 
-        var aspect = height > 0 ? (float)width / height : 1f;
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GetProjectionMatrix(aspect)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.viewMatrix));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-
-        Rlgl.Begin(DrawMode.Triangles);
         var units = match.unitsInGame;
+        _mesh ??= new EffectMesh(RingVertices(units.Count));
+        _mesh.Clear(RingVertices(units.Count));
         for (var i = 0; i < units.Count; i++)
         {
             var soldier = units[i];
@@ -65,16 +63,48 @@ internal sealed class TeamMarkRenderer
                 continue;
             }
 
-            Ring(unit.transform.position, unit.team);
+            Ring(_mesh, unit.transform.position, unit.team);
         }
 
-        Rlgl.End();
+        if (_mesh.count == 0)
+        {
+            return;
+        }
+
+        // raylib's default material: its shader and white texture draw the vertex colours unlit, as the batch did.
+        if (_material is not { } material)
+        {
+            material = Raylib.LoadMaterialDefault();
+            _material = material;
+        }
+
+        var aspect = height > 0 ? (float)width / height : 1f;
         Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GetProjectionMatrix(aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.viewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _mesh.Draw(material);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    public unsafe void Dispose()
+    {
+        _mesh?.Dispose();
+        _mesh = null;
+        if (_material is { } material)
+        {
+            // The default material's maps are raylib's allocation; its shader and texture are raylib's own.
+            Raylib.MemFree(material.Maps);
+            _material = null;
+        }
     }
 
     /// <summary>After the canvases: marks on the enemy kings' labels and edge pointers.</summary>
@@ -146,36 +176,71 @@ internal sealed class TeamMarkRenderer
         }
     }
 
-    /// <summary>A band along the mark's outline, flat on the ground under a soldier.</summary>
-    private void Ring(Vector3 feet, int team)
+    /// <summary>Room for a ring of the most corners under every soldier.</summary>
+    private static int RingVertices(int soldiers) => Math.Max(1, soldiers) * 6 * TeamMarks.MaxCorners;
+
+    /// <summary>
+    /// Each team's ring as a triangle list around the origin, flat on the ground: two triangles per side
+    /// of the mark's outline, between the band's outer and inner edge. Index 0 (no team) is empty.
+    /// </summary>
+    private static Vector3[][] BuildRings()
     {
-        var n = TeamMarks.Outline(TeamMarks.For(team), _corners);
-        if (n == 0)
+        Span<Vector2> corners = stackalloc Vector2[TeamMarks.MaxCorners];
+        var rings = new Vector3[Colours.Length][];
+        for (var team = 0; team < rings.Length; team++)
         {
-            return;
+            var n = TeamMarks.Outline(TeamMarks.For(team), corners);
+            var ring = new Vector3[6 * n];
+            const float outer = RingRadius;
+            const float inner = RingRadius - RingBand;
+            for (var i = 0; i < n; i++)
+            {
+                var a = corners[i];
+                var b = corners[(i + 1) % n];
+
+                // Marks lie with their top toward −z, so they read upright from the camera at the field's south.
+                var ao = new Vector3(a.X * outer, GroundLift, -a.Y * outer);
+                var bo = new Vector3(b.X * outer, GroundLift, -b.Y * outer);
+                var ai = new Vector3(a.X * inner, GroundLift, -a.Y * inner);
+                var bi = new Vector3(b.X * inner, GroundLift, -b.Y * inner);
+                var k = 6 * i;
+                ring[k] = ao;
+                ring[k + 1] = bo;
+                ring[k + 2] = bi;
+                ring[k + 3] = ao;
+                ring[k + 4] = bi;
+                ring[k + 5] = ai;
+            }
+
+            rings[team] = ring;
         }
 
-        var c = ColourOf(team);
-        Rlgl.Color4ub((byte)(c.r * 255f), (byte)(c.g * 255f), (byte)(c.b * 255f), 220);
-        var y = GroundLift;
-        var outer = RingRadius;
-        var inner = RingRadius - RingBand;
-        for (var i = 0; i < n; i++)
-        {
-            var a = _corners[i];
-            var b = _corners[(i + 1) % n];
+        return rings;
+    }
 
-            // Marks lie with their top toward −z, so they read upright from the camera at the field's south.
-            var ao = new Vector3(feet.X + (a.X * outer), y, feet.Z - (a.Y * outer));
-            var bo = new Vector3(feet.X + (b.X * outer), y, feet.Z - (b.Y * outer));
-            var ai = new Vector3(feet.X + (a.X * inner), y, feet.Z - (a.Y * inner));
-            var bi = new Vector3(feet.X + (b.X * inner), y, feet.Z - (b.Y * inner));
-            Rlgl.Vertex3f(ao.X, ao.Y, ao.Z);
-            Rlgl.Vertex3f(bo.X, bo.Y, bo.Z);
-            Rlgl.Vertex3f(bi.X, bi.Y, bi.Z);
-            Rlgl.Vertex3f(ao.X, ao.Y, ao.Z);
-            Rlgl.Vertex3f(bi.X, bi.Y, bi.Z);
-            Rlgl.Vertex3f(ai.X, ai.Y, ai.Z);
+    /// <summary>The ring colours as the mesh's colour buffer holds them, a little see-through.</summary>
+    private static uint[] PackRingColours()
+    {
+        var packed = new uint[Colours.Length];
+        for (var team = 0; team < packed.Length; team++)
+        {
+            var c = Colours[team];
+            packed[team] = EffectMesh.Pack(new EffectColor((byte)(c.r * 255f), (byte)(c.g * 255f), (byte)(c.b * 255f), RingAlpha));
+        }
+
+        return packed;
+    }
+
+    /// <summary>A band along the team's mark, flat on the ground under a soldier.</summary>
+    private static void Ring(EffectMesh mesh, Vector3 feet, int team)
+    {
+        var t = Math.Clamp(team, 0, Colours.Length - 1);
+        var ring = Rings[t];
+        var colour = RingColours[t];
+        var ground = new Vector3(feet.X, 0f, feet.Z);
+        for (var i = 0; i < ring.Length; i++)
+        {
+            mesh.Add(ground + ring[i], Vector2.Zero, colour);
         }
     }
 
