@@ -14,7 +14,7 @@ namespace Crownmarch.Desktop.Rendering;
 /// <summary>
 /// Draws the team marks: a flat ring of the team's shape on the ground under every soldier of an army,
 /// and the shape on each enemy king's label and edge pointer. The rings are one triangle list refilled
-/// each frame from outlines worked out once, and drawn in one call.
+/// each frame, a square per soldier showing its mark in a picture drawn once, all drawn in one call.
 /// </summary>
 internal sealed class TeamMarkRenderer : IDisposable
 {
@@ -24,9 +24,15 @@ internal sealed class TeamMarkRenderer : IDisposable
     private const float GroundLift = 0.03f;
     private const byte RingAlpha = 220;
 
+    /// <summary>Pixels a side of each mark's cell in the ring picture, and how far past the ring's edge a cell reaches.</summary>
+    private const int Cell = 128;
+    private const float CellReach = 1.06f;
+
+    /// <summary>Cells in the ring picture: one per mark, the player's shield first.</summary>
+    private const int Marks = (int)TeamMark.Circle;
+
     private static readonly PColor[] Colours = new Palette().teamText;
     private static readonly PColor Edge = new(0.05f, 0.06f, 0.1f, 0.9f);
-    private static readonly Vector3[][] Rings = BuildRings();
     private static readonly uint[] RingColours = PackRingColours();
 
     private readonly Vector2[] _corners = new Vector2[TeamMarks.MaxCorners];
@@ -34,6 +40,7 @@ internal sealed class TeamMarkRenderer : IDisposable
     private Scene? _scene;
     private EffectMesh? _mesh;
     private Material? _material;
+    private Texture2D? _atlas;
 
     public static PColor ColourOf(int team) => Colours[Math.Clamp(team, 0, Colours.Length - 1)];
 
@@ -47,8 +54,8 @@ internal sealed class TeamMarkRenderer : IDisposable
         }
 
         var units = match.unitsInGame;
-        _mesh ??= new EffectMesh(RingVertices(units.Count));
-        _mesh.Clear(RingVertices(units.Count));
+        _mesh ??= new EffectMesh(6 * Math.Max(1, units.Count));
+        _mesh.Clear(6 * units.Count);
         for (var i = 0; i < units.Count; i++)
         {
             var soldier = units[i];
@@ -71,13 +78,7 @@ internal sealed class TeamMarkRenderer : IDisposable
             return;
         }
 
-        // raylib's default material: its shader and white texture draw the vertex colours unlit, as the batch did.
-        if (_material is not { } material)
-        {
-            material = Raylib.LoadMaterialDefault();
-            _material = material;
-        }
-
+        var material = RingMaterial();
         var aspect = height > 0 ? (float)width / height : 1f;
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -101,9 +102,15 @@ internal sealed class TeamMarkRenderer : IDisposable
         _mesh = null;
         if (_material is { } material)
         {
-            // The default material's maps are raylib's allocation; its shader and texture are raylib's own.
+            // The default material's maps are raylib's allocation; its shader is raylib's own.
             Raylib.MemFree(material.Maps);
             _material = null;
+        }
+
+        if (_atlas is { } atlas)
+        {
+            Raylib.UnloadTexture(atlas);
+            _atlas = null;
         }
     }
 
@@ -176,46 +183,85 @@ internal sealed class TeamMarkRenderer : IDisposable
         }
     }
 
-    /// <summary>Room for a ring of the most corners under every soldier.</summary>
-    private static int RingVertices(int soldiers) => Math.Max(1, soldiers) * 6 * TeamMarks.MaxCorners;
+    /// <summary>Where mark point (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="team"/>'s cell lies in the ring picture.</summary>
+    private static Vector2 AtlasUv(int team, float x, float y) =>
+        new((team - 1 + 0.5f + (x / (2f * CellReach))) / Marks, 0.5f + (y / (2f * CellReach)));
 
     /// <summary>
-    /// Each team's ring as a triangle list around the origin, flat on the ground: two triangles per side
-    /// of the mark's outline, between the band's outer and inner edge. Index 0 (no team) is empty.
+    /// Each team's ring drawn once, white on clear, into one picture with a cell per mark: two triangles
+    /// per side of the outline, between the band's outer and inner edge. Every soldier's ring is then a
+    /// single square showing its cell: two triangles where the outline itself took up to 32, and llvmpipe
+    /// pays by the triangle.
     /// </summary>
-    private static Vector3[][] BuildRings()
+    private static Texture2D DrawAtlas()
     {
         Span<Vector2> corners = stackalloc Vector2[TeamMarks.MaxCorners];
-        var rings = new Vector3[Colours.Length][];
-        for (var team = 0; team < rings.Length; team++)
+        var canvas = Raylib.LoadRenderTexture(Marks * Cell, Cell);
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Raylib.BeginTextureMode(canvas);
+
+        // White where clear too, so filtering fades only the alpha, never darkens the edge.
+        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        const float scale = Cell / (2f * CellReach);
+        const float inner = (RingRadius - RingBand) / RingRadius;
+        for (var team = 1; team <= Marks; team++)
         {
             var n = TeamMarks.Outline(TeamMarks.For(team), corners);
-            var ring = new Vector3[6 * n];
-            const float outer = RingRadius;
-            const float inner = RingRadius - RingBand;
+
+            // raylib's picture space runs y down, and the picture is read back bottom row first: y up as the mark.
+            var middle = new Vector2(((team - 1) * Cell) + (Cell / 2f), Cell / 2f);
             for (var i = 0; i < n; i++)
             {
-                var a = corners[i];
-                var b = corners[(i + 1) % n];
-
-                // Marks lie with their top toward −z, so they read upright from the camera at the field's south.
-                var ao = new Vector3(a.X * outer, GroundLift, -a.Y * outer);
-                var bo = new Vector3(b.X * outer, GroundLift, -b.Y * outer);
-                var ai = new Vector3(a.X * inner, GroundLift, -a.Y * inner);
-                var bi = new Vector3(b.X * inner, GroundLift, -b.Y * inner);
-                var k = 6 * i;
-                ring[k] = ao;
-                ring[k + 1] = bo;
-                ring[k + 2] = bi;
-                ring[k + 3] = ao;
-                ring[k + 4] = bi;
-                ring[k + 5] = ai;
+                var a = corners[i] * scale;
+                var b = corners[(i + 1) % n] * scale;
+                var ao = middle + new Vector2(a.X, -a.Y);
+                var bo = middle + new Vector2(b.X, -b.Y);
+                var ai = middle + (new Vector2(a.X, -a.Y) * inner);
+                var bi = middle + (new Vector2(b.X, -b.Y) * inner);
+                Rlgl.Vertex2f(ao.X, ao.Y);
+                Rlgl.Vertex2f(bo.X, bo.Y);
+                Rlgl.Vertex2f(bi.X, bi.Y);
+                Rlgl.Vertex2f(ao.X, ao.Y);
+                Rlgl.Vertex2f(bi.X, bi.Y);
+                Rlgl.Vertex2f(ai.X, ai.Y);
             }
-
-            rings[team] = ring;
         }
 
-        return rings;
+        Rlgl.End();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+
+        // Kept as a plain texture: llvmpipe finishes all pending drawing before sampling a render target.
+        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        var atlas = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(canvas);
+        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
+        return atlas;
+    }
+
+    /// <summary>raylib's default material showing the ring picture: vertex colour times the picture, unlit.</summary>
+    private unsafe Material RingMaterial()
+    {
+        if (_material is { } made)
+        {
+            return made;
+        }
+
+        var atlas = DrawAtlas();
+        _atlas = atlas;
+        var material = Raylib.LoadMaterialDefault();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = atlas;
+        _material = material;
+        return material;
     }
 
     /// <summary>The ring colours as the mesh's colour buffer holds them, a little see-through.</summary>
@@ -231,17 +277,36 @@ internal sealed class TeamMarkRenderer : IDisposable
         return packed;
     }
 
-    /// <summary>A band along the team's mark, flat on the ground under a soldier.</summary>
+    /// <summary>The team's ring, flat on the ground under a soldier: one square showing the team's cell of the ring picture.</summary>
     private static void Ring(EffectMesh mesh, Vector3 feet, int team)
     {
-        var t = Math.Clamp(team, 0, Colours.Length - 1);
-        var ring = Rings[t];
-        var colour = RingColours[t];
-        var ground = new Vector3(feet.X, 0f, feet.Z);
-        for (var i = 0; i < ring.Length; i++)
+        if (team < 1 || team > Marks)
         {
-            mesh.Add(ground + ring[i], Vector2.Zero, colour);
+            return;
         }
+
+        var colour = RingColours[Math.Min(team, RingColours.Length - 1)];
+        var reach = RingRadius * CellReach;
+
+        // Marks lie with their top toward −z, so they read upright from the camera at the field's south.
+        var left = feet.X - reach;
+        var right = feet.X + reach;
+        var top = feet.Z - reach;
+        var bottom = feet.Z + reach;
+        var lb = new Vector3(left, GroundLift, bottom);
+        var rb = new Vector3(right, GroundLift, bottom);
+        var rt = new Vector3(right, GroundLift, top);
+        var lt = new Vector3(left, GroundLift, top);
+        var lbUv = AtlasUv(team, -CellReach, -CellReach);
+        var rbUv = AtlasUv(team, CellReach, -CellReach);
+        var rtUv = AtlasUv(team, CellReach, CellReach);
+        var ltUv = AtlasUv(team, -CellReach, CellReach);
+        mesh.Add(lb, lbUv, colour);
+        mesh.Add(rb, rbUv, colour);
+        mesh.Add(rt, rtUv, colour);
+        mesh.Add(lb, lbUv, colour);
+        mesh.Add(rt, rtUv, colour);
+        mesh.Add(lt, ltUv, colour);
     }
 
     private GameManager? Match(Scene scene)
