@@ -238,7 +238,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
         }
     }
 
-    /// <summary>Stores the window's place (when this run remembers it) with the other preferences.</summary>
+    /// <summary>Stores the window's place (when this run remembers it) with the other preferences; frees the marks' mesh while the window is open.</summary>
     public void Dispose()
     {
         var p = _comforts.preferences;
@@ -252,6 +252,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
         }
 
         _comforts.store.Save(p);
+        _marks.Dispose();
     }
 
     private bool GameMenuShown()
