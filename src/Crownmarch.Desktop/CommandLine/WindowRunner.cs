@@ -31,13 +31,33 @@ internal static class WindowRunner
             options.benchFrames,
             options.mute,
             ReferenceEquals(options.script, Script.Empty) ? null : options.step);
-        // The fonts need no window until their textures are made: find and rasterise them meanwhile.
+        // The fonts need no window until their textures are made: find and rasterise them meanwhile. The
+        // preferences share the data folder's database, so they are read once its store has opened it.
         var fonts = Task.Run(FontFaces.Bake);
+        var stored = preparing.ContinueWith(
+            made => PreferencesStore.Open(Path.Combine(made.Result.folder, SqliteSettingsStore.FileName), made.Result.loop.services.log),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
+            TaskScheduler.Default);
+        try
+        {
+            return Run(options, preparing, window, fonts, stored);
+        }
+        finally
+        {
+            ((IAsyncResult)stored).AsyncWaitHandle.WaitOne();
+            if (stored.IsCompletedSuccessfully)
+            {
+                stored.Result.Dispose();
+            }
+        }
+    }
+
+    private static int Run(RunOptions options, Task<PreparedRun> preparing, WindowOptions window, Task<FontFaces> fonts, Task<PreferencesStore> stored)
+    {
         using var host = new DesktopHost(window, new RenderSettings(), GameScene.Name, fonts);
         var run = preparing.GetAwaiter().GetResult();
-
-        // The preferences share the data folder's database, so they are read once its store has opened it.
-        using var store = PreferencesStore.Open(Path.Combine(run.folder, SqliteSettingsStore.FileName), run.loop.services.log);
+        var store = stored.GetAwaiter().GetResult();
         var preferences = store.Load();
 
         // Screenshots and benches show what they were asked for, and a window sized on the command line is a one-off.
