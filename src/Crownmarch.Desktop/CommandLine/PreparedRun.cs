@@ -52,11 +52,7 @@ internal sealed class PreparedRun
         {
             return PlatformServices.OpenOnDisk(DataFolder.Resolve(options.dataDir), log, options.seed, options.services);
         }
-        catch (DataFolderInUseException)
-        {
-            throw;
-        }
-        catch (Exception e)
+        catch (Exception e) when (e is not DataFolderInUseException)
         {
             throw new DataFolderUnusableException(options.dataDir, e);
         }
