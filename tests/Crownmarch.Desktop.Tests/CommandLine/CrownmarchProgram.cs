@@ -38,9 +38,24 @@ internal static class CrownmarchProgram
     public static ProgramResult RunDll(string programDll, string workingDirectory, params string[] args) =>
         Start(dotnet, [programDll, .. args], workingDirectory);
 
-    /// <summary>Under a virtual X server of its own.</summary>
-    public static ProgramResult RunUnderXvfb(string workingDirectory, params string[] args) =>
-        Start("xvfb-run", ["-a", "-s", "-screen 0 1024x1024x24", dotnet, dll, .. args], workingDirectory);
+    /// <summary>
+    /// Under a virtual X server of its own. The search for a free display starts at a number of its own
+    /// (another server on the usual :99 may come and go meanwhile), and a server that went away before the
+    /// window library reached it is tried once more: that is the machine's fault, not the program's.
+    /// </summary>
+    public static ProgramResult RunUnderXvfb(string workingDirectory, params string[] args)
+    {
+        ProgramResult result;
+        var tries = 0;
+        do
+        {
+            var first = Random.Shared.Next(200, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            result = Start("xvfb-run", ["-a", "-n", first, "-s", "-screen 0 1024x1024x24", dotnet, dll, .. args], workingDirectory);
+        }
+        while (++tries < 3 && result.exitCode == 139 && result.stdout.Contains("Failed to open display", StringComparison.Ordinal));
+
+        return result;
+    }
 
     /// <summary>Whether xvfb-run is on the path.</summary>
     public static bool HasXvfbRun() => FindOnPath("xvfb-run") is not null;
