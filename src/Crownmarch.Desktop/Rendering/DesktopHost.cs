@@ -34,6 +34,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly AdCardRenderer _adCard;
     private readonly SkinPortraits _portraits;
     private readonly DesktopInput _input = new();
+    private readonly FramePresenter _presenter = new();
     private readonly Task<CueBank> _sounds;
     private DesktopAudio _audio = null!;
     private DesktopShell _shell = null!;
@@ -216,6 +217,7 @@ internal sealed class DesktopHost : IDisposable
     /// <returns>True when the run is over (the screenshot is taken).</returns>
     private bool Frame(Action<long>? beforeFrame, float dt)
     {
+        _presenter.PollEvents();
         _shell.BeforeInput();
         ApplyRenderSettings();
 
@@ -233,6 +235,7 @@ internal sealed class DesktopHost : IDisposable
         {
             // No scene, or minimised: an empty frame still shows the window and takes its events.
             var start = Stopwatch.GetTimestamp();
+            ShowFlushedFrame();
             Raylib.BeginDrawing();
             if (_loop.scenes.activeScene is null)
             {
@@ -240,7 +243,8 @@ internal sealed class DesktopHost : IDisposable
             }
 
             TakeScreenshotIfDue();
-            EndDrawing(game: false);
+            Raylib.EndDrawing();
+            Shown(game: false);
             _drawTicks = Stopwatch.GetTimestamp() - start;
         }
 
@@ -257,6 +261,7 @@ internal sealed class DesktopHost : IDisposable
     private void DrawScene(Scene scene)
     {
         var start = Stopwatch.GetTimestamp();
+        ShowFlushedFrame();
         Raylib.BeginDrawing();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -273,14 +278,26 @@ internal sealed class DesktopHost : IDisposable
         _adCard.Draw(_loop, scene, width, height);
         _shell.DrawOverlay(scene, width, height);
         TakeScreenshotIfDue();
-        EndDrawing(game: scene.name == _gameSceneName);
+        _presenter.Flush(game: scene.name == _gameSceneName);
+        if (_firstGameFrameMs < 0)
+        {
+            // Until the game is on screen, a frame is shown as soon as it is drawn.
+            ShowFlushedFrame();
+        }
         _drawn = true;
         _drawTicks = Stopwatch.GetTimestamp() - start;
     }
 
-    private void EndDrawing(bool game)
+    private void ShowFlushedFrame()
     {
-        Raylib.EndDrawing();
+        if (_presenter.Show() is { } game)
+        {
+            Shown(game);
+        }
+    }
+
+    private void Shown(bool game)
+    {
         if (_firstFrameMs < 0)
         {
             _firstFrameMs = SinceLaunch();
@@ -381,6 +398,7 @@ internal sealed class DesktopHost : IDisposable
         {
             _targetFps = fps;
             Raylib.SetTargetFPS(fps);
+            _presenter.SetTargetFps(fps);
         }
     }
 
