@@ -261,15 +261,21 @@ internal sealed class DesktopHost : IDisposable
     private void DrawScene(Scene scene)
     {
         var start = Stopwatch.GetTimestamp();
-        ShowFlushedFrame();
-        Raylib.BeginDrawing();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(ToRaylib(scene.renderSettings.clearColor));
-        var camera = scene.cameraBrain.outputCamera;
-        if (camera is not null && camera.IsAlive())
+        var output = scene.cameraBrain.outputCamera;
+        var camera = output is not null && output.IsAlive() ? output : null;
+        if (camera is not null)
         {
-            _scene.Draw(scene, camera, width, height);
+            _scene.Collect(scene, camera, width, height);
+        }
+
+        ShowFlushedFrame();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(scene.renderSettings.clearColor));
+        if (camera is not null)
+        {
+            _scene.Draw(scene, camera);
             _shell.DrawWorld(scene, camera, width, height);
             _interface.DrawWorldPanels(scene, height);
         }

@@ -46,6 +46,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> _batches = [];
     private readonly InstanceBatch _shadows;
     private readonly Vector4[] _frustum = new Vector4[4];
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private float _pixelsPerUnitAtOne;
@@ -75,12 +77,16 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Trail segments drawn in the last frame.</summary>
     public int drawnTrailSegments => _effects.drawnSegments;
 
-    public void Draw(Scene scene, Camera camera, int width, int height)
+    /// <summary>
+    /// Places, culls and batches the scene's parts for <see cref="Draw(Scene, Camera)"/>. It makes no OpenGL call, so it
+    /// runs while the rasterisers still fill the frame before.
+    /// </summary>
+    public void Collect(Scene scene, Camera camera, int width, int height)
     {
         var aspect = height > 0 ? (float)width / height : 1f;
-        var view = camera.viewMatrix;
-        var projection = camera.GetProjectionMatrix(aspect);
-        BuildFrustum(view * projection);
+        _view = camera.viewMatrix;
+        _projection = camera.GetProjectionMatrix(aspect);
+        BuildFrustum(_view * _projection);
         _cameraPosition = camera.transform.position;
         _cameraForward = camera.transform.forward;
         _orthographic = camera.orthographic;
@@ -90,15 +96,26 @@ internal sealed partial class SceneRenderer : IDisposable
             ? height / (2f * MathF.Max(camera.orthographicSize, 1e-6f))
             : height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1e-3f, 179f) * 0.5f * Rotations.Deg2Rad));
         Collect(scene);
+    }
 
+    /// <summary>Collects and draws at once, for a picture drawn off the window's frame.</summary>
+    public void Draw(Scene scene, Camera camera, int width, int height)
+    {
+        Collect(scene, camera, width, height);
+        Draw(scene, camera);
+    }
+
+    /// <summary>Draws what <see cref="Collect(Scene, Camera, int, int)"/> gathered, then the scene's effects.</summary>
+    public void Draw(Scene scene, Camera camera)
+    {
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
 
         // The projection keeps the world's handedness (x right, y up, depth ahead), so nothing is
         // mirrored and raylib's usual back-face culling holds; raylib wants its matrices transposed.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetLight(scene.renderSettings);
