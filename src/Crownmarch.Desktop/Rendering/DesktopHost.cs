@@ -16,7 +16,7 @@ namespace Crownmarch.Desktop.Rendering;
 /// The game in a window: opens it, feeds measured time and input into the frame loop and draws each
 /// frame. Also runs the screenshot and bench runs, which end the window early.
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed partial class DesktopHost : IDisposable
 {
     public const string Title = "Crownmarch";
 
@@ -44,6 +44,17 @@ internal sealed class DesktopHost : IDisposable
     private bool _drawn;
     private bool _done;
     private long _drawTicks;
+    private long _simulationTicks;
+    private long _collectTicks;
+    private long _showTicks;
+    private long _tickStart;
+    private SimulationWorker? _worker;
+
+    // The scene whose parts the renderer holds this frame, and the window's size they were collected for.
+    private Scene? _collected;
+    private int _collectWidth;
+    private int _collectHeight;
+    private readonly Action<Scene> _collectAfterStep;
     private double _firstFrameMs = -1;
     private double _firstGameFrameMs = -1;
     private bool _vsync;
@@ -111,6 +122,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _draw = DrawScene;
+        _collectAfterStep = CollectAfterStep;
     }
 
     private bool isBench => _options.benchFrames > 0;
@@ -153,6 +165,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _open = false;
+        _worker?.Dispose();
         _portraits?.Dispose();
         _audio?.Dispose();
         _shell?.Dispose();
@@ -178,6 +191,9 @@ internal sealed class DesktopHost : IDisposable
         {
             var start = Stopwatch.GetTimestamp();
             _drawTicks = 0;
+            _simulationTicks = 0;
+            _collectTicks = 0;
+            _showTicks = 0;
             var done = Frame(beforeFrame, step ?? dt);
             var now = clock.Elapsed.TotalSeconds;
             dt = (float)(now - last);
@@ -186,7 +202,12 @@ internal sealed class DesktopHost : IDisposable
             {
                 var whole = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 var draw = Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds;
-                times.Add(dt * 1000.0, whole - draw, draw);
+                times.Add(
+                    dt * 1000.0,
+                    Stopwatch.GetElapsedTime(0, _simulationTicks).TotalMilliseconds,
+                    draw,
+                    Stopwatch.GetElapsedTime(0, _collectTicks).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(0, _showTicks).TotalMilliseconds);
             }
             else if (isBench && i == BenchWarmUpFrames - 1)
             {
@@ -209,7 +230,7 @@ internal sealed class DesktopHost : IDisposable
     {
         var mean = times.mean;
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores; simulation {times.meanSimulation:F2} ms, draw {times.meanDraw:F2} ms; {_scene.drawCalls} calls, {_scene.drawnInstances} instances, {_scene.submittedTriangles} triangles, {_scene.drawnRenderers} renderers; first frame {_firstFrameMs:F0} ms, first game frame {_firstGameFrameMs:F0} ms after launch"));
+            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores; simulation {times.meanSimulation:F2} ms, collect {times.meanCollect:F2} ms, show {times.meanShow:F2} ms (the three side by side on two threads), draw {times.meanDraw:F2} ms; {_scene.drawCalls} calls, {_scene.drawnInstances} instances, {_scene.submittedTriangles} triangles, {_scene.drawnRenderers} renderers; first frame {_firstFrameMs:F0} ms, first game frame {_firstGameFrameMs:F0} ms after launch"));
         Console.Out.WriteLine(FormattableString.Invariant(
             $"bench audio: mean {_audio.meanUpdateMilliseconds:F4} ms a frame on the main thread (mixer {_audio.meanMixMilliseconds:F4} ms), {(_audio.audible ? "device open" : "silent, no device")}, {_audio.mixer.voicesStarted} voices started"));
     }
@@ -228,8 +249,22 @@ internal sealed class DesktopHost : IDisposable
 
         _drawn = false;
         _done = false;
-        _shell.BeforeTick();
-        _loop.Tick(dt, _shell.minimised ? null : _draw);
+        if (CanOverlap())
+        {
+            OverlappedFrame(dt);
+        }
+        else
+        {
+            _collected = null;
+            _tickStart = Stopwatch.GetTimestamp();
+            _loop.Tick(dt, _shell.minimised ? null : _draw);
+            if (!_drawn)
+            {
+                _simulationTicks = Stopwatch.GetTimestamp() - _tickStart;
+            }
+        }
+
+        _shell.SimulationTook(Stopwatch.GetElapsedTime(0, _simulationTicks).TotalMilliseconds);
         _audio.Update(dt, _loop.scenes.activeScene);
         if (!_drawn)
         {
@@ -257,49 +292,15 @@ internal sealed class DesktopHost : IDisposable
         return _done;
     }
 
-    /// <summary>The loop's drawing step: the only place a frame is drawn and presented.</summary>
-    private void DrawScene(Scene scene)
-    {
-        var start = Stopwatch.GetTimestamp();
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        var output = scene.cameraBrain.outputCamera;
-        var camera = output is not null && output.IsAlive() ? output : null;
-        if (camera is not null)
-        {
-            _scene.Collect(scene, camera, width, height);
-        }
-
-        ShowFlushedFrame();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(scene.renderSettings.clearColor));
-        if (camera is not null)
-        {
-            _scene.Draw(scene, camera);
-            _shell.DrawWorld(scene, camera, width, height);
-            _interface.DrawWorldPanels(scene, height);
-        }
-
-        _interface.DrawCanvases(scene, height);
-        _adCard.Draw(_loop, scene, width, height);
-        _shell.DrawOverlay(scene, width, height);
-        TakeScreenshotIfDue();
-        _presenter.Flush(game: scene.name == _gameSceneName);
-        if (_firstGameFrameMs < 0)
-        {
-            // Until the game is on screen, a frame is shown as soon as it is drawn.
-            ShowFlushedFrame();
-        }
-        _drawn = true;
-        _drawTicks = Stopwatch.GetTimestamp() - start;
-    }
-
     private void ShowFlushedFrame()
     {
+        var start = Stopwatch.GetTimestamp();
         if (_presenter.Show() is { } game)
         {
             Shown(game);
         }
+
+        _showTicks += Stopwatch.GetTimestamp() - start;
     }
 
     private void Shown(bool game)

@@ -6,22 +6,32 @@ internal sealed class FrameTimes(int capacity)
     private readonly double[] _milliseconds = new double[Math.Max(1, capacity)];
     private double _simulation;
     private double _draw;
+    private double _collect;
+    private double _show;
 
     public int count { get; private set; }
 
-    /// <summary>Mean time of a frame's loop outside the drawing step (input, simulation, end of frame).</summary>
+    /// <summary>Mean time of the game's step.</summary>
     public double meanSimulation => count == 0 ? 0.0 : _simulation / count;
 
-    /// <summary>Mean time of the drawing step, presenting included.</summary>
+    /// <summary>Mean time of drawing the frame on the window's thread.</summary>
     public double meanDraw => count == 0 ? 0.0 : _draw / count;
 
-    public void Add(double milliseconds, double simulation = 0.0, double draw = 0.0)
+    /// <summary>Mean time of gathering the scene's parts after the step.</summary>
+    public double meanCollect => count == 0 ? 0.0 : _collect / count;
+
+    /// <summary>Mean time of showing the frame before, the wait for its pixels included.</summary>
+    public double meanShow => count == 0 ? 0.0 : _show / count;
+
+    public void Add(double milliseconds, double simulation = 0.0, double draw = 0.0, double collect = 0.0, double show = 0.0)
     {
         if (count < _milliseconds.Length)
         {
             _milliseconds[count++] = milliseconds;
             _simulation += simulation;
             _draw += draw;
+            _collect += collect;
+            _show += show;
         }
     }
 

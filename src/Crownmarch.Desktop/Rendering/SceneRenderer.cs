@@ -46,6 +46,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> _batches = [];
     private readonly InstanceBatch _shadows;
     private readonly Vector4[] _frustum = new Vector4[4];
+    private Vector3 _towardSun;
+    private Vector3 _sun;
+    private Vector3 _sky;
+    private Vector3 _ground;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Vector3 _cameraPosition;
@@ -95,6 +99,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _pixelsPerUnitAtOne = camera.orthographic
             ? height / (2f * MathF.Max(camera.orthographicSize, 1e-6f))
             : height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1e-3f, 179f) * 0.5f * Rotations.Deg2Rad));
+        KeepLight(scene.renderSettings);
         Collect(scene);
     }
 
@@ -108,18 +113,19 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draws what <see cref="Collect(Scene, Camera, int, int)"/> gathered, then the scene's effects.</summary>
     public void Draw(Scene scene, Camera camera)
     {
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
+        DrawCollected();
+        DrawEffects(scene, camera);
+    }
 
-        // The projection keeps the world's handedness (x right, y up, depth ahead), so nothing is
-        // mirrored and raylib's usual back-face culling holds; raylib wants its matrices transposed.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        SetLight(scene.renderSettings);
-
+    /// <summary>
+    /// Draws the parts <see cref="Collect(Scene, Camera, int, int)"/> gathered. It reads nothing of the scene,
+    /// so the scene may be stepped meanwhile.
+    /// </summary>
+    public void DrawCollected()
+    {
+        var saved = Enter3D();
+        _shaders.lit.SetLight(_towardSun, _sun, _sky, _ground);
+        _shaders.checker.SetLight(_towardSun, _sun, _sky, _ground);
         drawCalls = 0;
         submittedTriangles = 0;
         drawnInstances = 0;
@@ -129,17 +135,43 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawBatch(_batches[i]);
         }
 
-        Rlgl.EnableDepthMask();
+        Leave3D(saved);
+    }
+
+    /// <summary>The scene's particles and trails as they are now, seen from the collected view.</summary>
+    public void DrawEffects(Scene scene, Camera camera)
+    {
+        var saved = Enter3D();
         Rlgl.EnableColorBlend();
         _effects.SetCamera(camera);
         DrawParticleEffects(scene);
         DrawTrailEffects(scene);
-
         Rlgl.DrawRenderBatchActive();
+        Leave3D(saved);
+    }
+
+    private (Matrix4x4 Projection, Matrix4x4 ModelView) Enter3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var saved = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+
+        // The projection keeps the world's handedness (x right, y up, depth ahead), so nothing is
+        // mirrored and raylib's usual back-face culling holds; raylib wants its matrices transposed.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        return saved;
+    }
+
+    private static void Leave3D((Matrix4x4 Projection, Matrix4x4 ModelView) saved)
+    {
+        // raylib's 2D drawing expects blending on.
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.SetMatrixProjection(saved.Projection);
+        Rlgl.SetMatrixModelView(saved.ModelView);
     }
 
     public void Dispose()
@@ -203,15 +235,13 @@ internal sealed partial class SceneRenderer : IDisposable
         submittedTriangles += batch.count * _meshes.TrianglesOf(batch.mesh);
     }
 
-    private void SetLight(RenderSettings settings)
+    private void KeepLight(RenderSettings settings)
     {
         var d = settings.sunDirection;
-        var towardSun = d.LengthSquared() > 1e-12f ? -Vector3.Normalize(d) : Vector3.UnitY;
-        var sun = Rgb(settings.sunColor) * settings.sunIntensity;
-        var sky = Rgb(settings.ambientColor) * settings.ambientIntensity;
-        var ground = Rgb(settings.ambientGroundColor) * settings.ambientIntensity;
-        _shaders.lit.SetLight(towardSun, sun, sky, ground);
-        _shaders.checker.SetLight(towardSun, sun, sky, ground);
+        _towardSun = d.LengthSquared() > 1e-12f ? -Vector3.Normalize(d) : Vector3.UnitY;
+        _sun = Rgb(settings.sunColor) * settings.sunIntensity;
+        _sky = Rgb(settings.ambientColor) * settings.ambientIntensity;
+        _ground = Rgb(settings.ambientGroundColor) * settings.ambientIntensity;
     }
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);

@@ -42,7 +42,6 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
     private readonly List<Button> _buttons = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _frameStart = -1;
-    private double _tickStart;
     private double _simulation;
     private bool _captured;
     private Button? _padFocus;
@@ -197,14 +196,12 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
         _pause.Update(_menu.isOpen, minimised);
     }
 
-    /// <summary>Just before the frame loop ticks.</summary>
-    public void BeforeTick() => _tickStart = _clock.Elapsed.TotalMilliseconds;
+    /// <summary>How long the frame's game step took, for the overlay.</summary>
+    public void SimulationTook(double milliseconds) => _simulation = milliseconds;
 
     /// <summary>Right after the 3D scene is drawn: the rings under the soldiers.</summary>
     public void DrawWorld(Scene scene, Camera camera, int width, int height)
     {
-        // The frame's steps before the draw are the simulation's share.
-        _simulation = _clock.Elapsed.TotalMilliseconds - _tickStart;
         if (_menu.preferences.teamMarks)
         {
             _marks.DrawGround(scene, camera, width, height);

@@ -43,8 +43,24 @@ public sealed class FrameLoop
     /// <summary>One frame: the services' callbacks, steps 1–9, the interface layout, the host's drawing, then step 11.</summary>
     public void Tick(float unscaledStep, Action<Scene>? draw = null)
     {
+        var scene = Simulate(unscaledStep);
+        if (scene is not null)
+        {
+            draw?.Invoke(scene);
+        }
+
+        EndFrame(scene);
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Tick"/>: the services' callbacks, steps 1–9 and the interface layout.
+    /// A host that draws on another thread runs this there and <see cref="EndFrame"/> after drawing.
+    /// </summary>
+    /// <returns>The scene to draw, or null when none is active.</returns>
+    public Scene? Simulate(float unscaledStep)
+    {
         clock.Advance(unscaledStep);
-        // Outside services deliver their queued callbacks here, on the main thread, before the frame's steps.
+        // Outside services deliver their queued callbacks here, before the frame's steps.
         try
         {
             services.Update(clock.unscaledDeltaTime);
@@ -68,10 +84,15 @@ public sealed class FrameLoop
             scene.StepLateUpdate();
             scene.StepCameras();
             InterfaceLayout.Run(scene, pointer.screenSize);
-            draw?.Invoke(scene);
-            scene.StepEndOfFrame();
         }
 
+        return scene;
+    }
+
+    /// <summary>The last half of <see cref="Tick"/>: step 11 for the scene <see cref="Simulate"/> returned, then the frame's end.</summary>
+    public void EndFrame(Scene? scene)
+    {
+        scene?.StepEndOfFrame();
         pointer.EndFrame();
         scenes.EndOfFrame();
     }
