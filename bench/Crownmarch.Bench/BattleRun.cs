@@ -26,23 +26,25 @@ internal static class BattleRun
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
-            var live = host.scene!.liveObjectCount;
+            var created = host.scene!.createdObjectCount;
+            var destroyed = host.scene!.destroyedObjectCount;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.loop.Tick(HeadlessHost.DefaultStep);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (host.scene!.liveObjectCount < live)
-            {
-                removalFrames++;
-                removalBytes += bytes;
-                worstAtRemoval = Math.Max(worstAtRemoval, times[i]);
-            }
-            else if (host.scene!.liveObjectCount > live)
+            // A frame that made objects is a spawn frame even when as many left in it; one that only lost some is a removal frame.
+            if (host.scene!.createdObjectCount > created)
             {
                 spawnFrames++;
                 spawnBytes += bytes;
                 worstAtSpawn = Math.Max(worstAtSpawn, times[i]);
+            }
+            else if (host.scene!.destroyedObjectCount > destroyed)
+            {
+                removalFrames++;
+                removalBytes += bytes;
+                worstAtRemoval = Math.Max(worstAtRemoval, times[i]);
             }
             else
             {

@@ -93,15 +93,15 @@ public partial class King
         {
             case BonusType.Speed:
                 scene.services.sound.Play(SoundCue.SpeedTaken, bonus.transform.position);
-                StartRoutine(SpeedBonus());
+                SpeedBonus();
                 break;
             case BonusType.FireArrows:
                 scene.services.sound.Play(SoundCue.FireArrowsTaken, bonus.transform.position);
-                StartRoutine(FireArrowsBonus());
+                FireArrowsBonus();
                 break;
             case BonusType.KnightShield:
                 scene.services.sound.Play(SoundCue.ShieldTaken, bonus.transform.position);
-                StartRoutine(KnightShieldBonus());
+                KnightShieldBonus();
                 break;
         }
 

@@ -9,8 +9,24 @@ namespace Crownmarch.Game.Kings;
 // The pick-ups' timed effects on the king and his army.
 public partial class King
 {
+    // The pick-ups' timed steps, made once so that taking a pick-up allocates nothing.
+    private Action _mountHorse = null!;
+    private Action _speedBonusOver = null!;
+    private Action _dismountHorse = null!;
+    private Action _fireArrowsOver = null!;
+    private Action _knightShieldOver = null!;
+
+    private void MakeBonusSteps()
+    {
+        _mountHorse = MountHorse;
+        _speedBonusOver = SpeedBonusOver;
+        _dismountHorse = DismountHorse;
+        _fireArrowsOver = FireArrowsOver;
+        _knightShieldOver = KnightShieldOver;
+    }
+
     /// <summary>Double speed on horseback for 5 s; every soldier of the army gets the soldiers' speed bonus.</summary>
-    private IEnumerator SpeedBonus()
+    private void SpeedBonus()
     {
         gameManager.isBonusActive = false;
         speedBonus = true;
@@ -21,15 +37,24 @@ public partial class King
             _kingsUnits[i].SpeedBonus(true);
         }
 
-        yield return Wait.Seconds(HorseSeconds);
+        StartRoutine(Wait.Seconds(HorseSeconds), _mountHorse);
+    }
+
+    private void MountHorse()
+    {
         var variant = currentSkin;
         variant.kingWithoutHorse?.SetActive(false);
         variant.kingWithHorse?.SetActive(true);
         variant.horseAnim?.SetInteger("IdleRun", animState);
-        yield return Wait.Seconds(SpeedBonusSeconds - HorseSeconds);
-        if (speedBonus)
+        StartRoutine(Wait.Seconds(SpeedBonusSeconds - HorseSeconds), _speedBonusOver);
+    }
+
+    private void SpeedBonusOver()
+    {
+        if (speedBonus && !isDead)
         {
-            StartRoutine(CancelSpeedBonus());
+            SlowDown();
+            StartRoutine(Wait.Seconds(HorseSeconds), _dismountHorse);
         }
     }
 
@@ -41,6 +66,13 @@ public partial class King
             yield break;
         }
 
+        SlowDown();
+        yield return Wait.Seconds(HorseSeconds);
+        DismountHorse();
+    }
+
+    private void SlowDown()
+    {
         speedBonus = false;
         MovementSpeed = StartMovementSpeed;
         poofEffect?.Play();
@@ -48,8 +80,10 @@ public partial class King
         {
             _kingsUnits[i].SpeedBonus(false);
         }
+    }
 
-        yield return Wait.Seconds(HorseSeconds);
+    private void DismountHorse()
+    {
         var variant = currentSkin;
         variant.kingWithHorse?.SetActive(false);
         variant.kingWithoutHorse?.SetActive(true);
@@ -57,23 +91,31 @@ public partial class King
     }
 
     /// <summary>Burning arrows for the army's archers for 10 s; the first such routine to end turns them off.</summary>
-    private IEnumerator FireArrowsBonus()
+    private void FireArrowsBonus()
     {
         gameManager.isBonusActive = false;
         SetFireArrows(true);
         fireArrowsBonus = true;
-        yield return Wait.Seconds(ArmyBonusSeconds);
+        StartRoutine(Wait.Seconds(ArmyBonusSeconds), _fireArrowsOver);
+    }
+
+    private void FireArrowsOver()
+    {
         SetFireArrows(false);
         fireArrowsBonus = false;
     }
 
     /// <summary>Shields for the army's knights for 10 s; the first such routine to end lowers them.</summary>
-    private IEnumerator KnightShieldBonus()
+    private void KnightShieldBonus()
     {
         gameManager.isBonusActive = false;
         SetKnightShields(true);
         knightShieldBonus = true;
-        yield return Wait.Seconds(ArmyBonusSeconds);
+        StartRoutine(Wait.Seconds(ArmyBonusSeconds), _knightShieldOver);
+    }
+
+    private void KnightShieldOver()
+    {
         SetKnightShields(false);
         knightShieldBonus = false;
     }

@@ -98,6 +98,8 @@ public partial class King
         {
             grow.SetEase(appearCurve);
         }
+
+        grow.Forget();
     }
 
     /// <summary>The fallen king shrinks away once another king has taken his crown.</summary>
@@ -108,6 +110,8 @@ public partial class King
         {
             shrink.SetEase(curve);
         }
+
+        shrink.Forget();
     }
 
     private void OnCrownShown() => isCrown = true;

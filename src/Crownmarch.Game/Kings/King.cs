@@ -63,9 +63,11 @@ public sealed partial class King : Unit
     public List<Collider> hitColliders = new(64);
     public List<Collider> newHitColliders = new(64);
     public List<UnitAI> hitUnits = new(64);
-    public List<Collider> hitEnemyColliders = new(128);
-    public List<Collider> newHitEnemyColliders = new(128);
-    public List<Unit> hitEnemyUnits = new(128);
+
+    // A king in the thick of a full battle has several armies within reach: room for them all from the start.
+    public List<Collider> hitEnemyColliders = new(512);
+    public List<Collider> newHitEnemyColliders = new(512);
+    public List<Unit> hitEnemyUnits = new(512);
     public GameObject? kingObject;
     public GameObject? crown;
     public bool isCrown;
@@ -93,6 +95,7 @@ public sealed partial class King : Unit
 
     protected override void OnAwake()
     {
+        MakeBonusSteps();
         gameManager.mainCamera = scene.cameraBrain.outputCamera;
         isDead = false;
         isCrown = false;

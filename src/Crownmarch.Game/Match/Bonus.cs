@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Crownmarch.Game.Units;
 using Crownmarch.Platform.Audio;
@@ -99,7 +98,7 @@ public sealed class Bonus : Behaviour
             tween.SetEase(appearCurve);
         }
 
-        tween.OnComplete(_becomeCatchable);
+        tween.OnComplete(_becomeCatchable).Forget();
     }
 
     private void BecomeCatchable() => canCatch = true;
@@ -138,7 +137,7 @@ public sealed class Bonus : Behaviour
 
         if (type == BonusType.TwoX)
         {
-            StartRoutine(WaitThenDisappear());
+            StartRoutine(Wait.Seconds(2f), _deactivate);
             if (animationObject is not null)
             {
                 var shrink = scene.tweens.Scale(animationObject, 0f, 0.3f);
@@ -146,6 +145,8 @@ public sealed class Bonus : Behaviour
                 {
                     shrink.SetEase(disappearCurve);
                 }
+
+                shrink.Forget();
             }
 
             foreach (var effect in effects)
@@ -161,20 +162,14 @@ public sealed class Bonus : Behaviour
                 shrink.SetEase(disappearCurve);
             }
 
-            shrink.OnComplete(_deactivate);
+            shrink.OnComplete(_deactivate).Forget();
         }
 
         // Owned by the match controller, so it runs on after this object is put away.
         if (gameManager is not null && gameManager.isActiveAndEnabled)
         {
-            gameManager.StartRoutine(gameManager.SpawnBonus());
+            gameManager.StartSpawnBonus();
         }
-    }
-
-    private IEnumerator WaitThenDisappear()
-    {
-        yield return Wait.Seconds(2f);
-        Deactivate();
     }
 
     private void Deactivate() => gameObject.SetActive(false);

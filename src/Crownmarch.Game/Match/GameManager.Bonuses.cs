@@ -8,13 +8,23 @@ namespace Crownmarch.Game.Match;
 // Pick-ups: one at a time, placed near the player's king.
 public partial class GameManager
 {
+    private Action? _placeBonus;
+
     /// <summary>Places one pick-up 10 to 15 s from now near the player's king; each disappearance starts the next.</summary>
     public IEnumerator SpawnBonus()
     {
         yield return Wait.Seconds(random.Range(10, 16));
+        PlaceBonus();
+    }
+
+    /// <summary>The same as a routine of this match controller that allocates nothing once warm.</summary>
+    public void StartSpawnBonus() => StartRoutine(Wait.Seconds(random.Range(10, 16)), _placeBonus ??= PlaceBonus);
+
+    private void PlaceBonus()
+    {
         if (ended || bonuses.Length == 0)
         {
-            yield break;
+            return;
         }
 
         // Index 0 has an even chance in the first two placements of a level and none afterwards.
@@ -27,7 +37,7 @@ public partial class GameManager
         var bonus = bonuses[a];
         if (!bonus.IsAlive())
         {
-            yield break;
+            return;
         }
 
         var p = playerKing.transform.position;

@@ -146,7 +146,7 @@ public sealed partial class GameManager : Behaviour
             king.playing = true;
         }
 
-        StartRoutine(SpawnBonus());
+        StartSpawnBonus();
         StartRoutine(UnitSpawner());
         LevelTry();
     }

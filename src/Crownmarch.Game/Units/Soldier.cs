@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Scenes;
@@ -44,8 +43,8 @@ public abstract class Soldier : Unit
         scene.services.sound.Play(SoundCue.SoldierDeath, transform.position);
         OnDying();
         currentSkin.anim?.SetTrigger("death");
-        scene.tweens.MoveY(transform, DeadHeight, DisappearAfterDeathSeconds);
-        StartRoutine(DeathRoutine());
+        scene.tweens.MoveY(transform, DeadHeight, DisappearAfterDeathSeconds).Forget();
+        StartRoutine(Wait.Seconds(DisappearAfterDeathSeconds), _startDisappear);
     }
 
     /// <summary>The kind's own step of dying, between the common first step and the death motion.</summary>
@@ -53,15 +52,15 @@ public abstract class Soldier : Unit
     {
     }
 
-    private IEnumerator DeathRoutine()
-    {
-        yield return Wait.Seconds(DisappearAfterDeathSeconds);
-        StartDisappear();
-    }
-
     protected override void Disappear() => Destroy(gameObject);
 
-    protected override void OnAwake() => ResetUnit();
+    private Action _startDisappear = null!;
+
+    protected override void OnAwake()
+    {
+        _startDisappear = StartDisappear;
+        ResetUnit();
+    }
 
     public override void OnEnable()
     {

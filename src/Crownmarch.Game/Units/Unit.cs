@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Crownmarch.Game.Kings;
@@ -48,6 +47,7 @@ public abstract class Unit : Behaviour
     private int recoverHealthIndex;
     protected internal ParticleEffect? flame;
     private int burnCount;
+    private Action _disappear = null!;
 
     // The pending ends of the recovery and burning waits (one per hit or ignition), see RecoverHealth and Burn.
     // Sized for the hits a figure takes within the waits in a crowded fight, so that they seldom grow.
@@ -103,6 +103,8 @@ public abstract class Unit : Behaviour
 
     public override void Awake()
     {
+        // Made once, so that dying and leaving allocate nothing.
+        _disappear = Disappear;
         damageToBeTaken = 0f;
         // Room for every attacker that can fix one figure (a shielded knight or a king takes up to about 20).
         attackingUnits = new List<Unit>(32);
@@ -167,6 +169,8 @@ public abstract class Unit : Behaviour
         {
             tween.SetEase(appearCurve);
         }
+
+        tween.Forget();
     }
 
     protected void WasKilled() => wasKilled = true;
@@ -176,17 +180,11 @@ public abstract class Unit : Behaviour
         isDead = true;
         // Soldiers of a fallen king skip dying and leave play here.
         LeavePlay();
-        StartRoutine(DisappearRoutine());
-        OnStartDisappear();
-    }
-
-    private IEnumerator DisappearRoutine()
-    {
         deathEffect?.Play();
         currentSkin.shadow?.gameObject.SetActive(false);
         currentSkin.disappearObject?.gameObject.SetActive(false);
-        yield return Wait.Seconds(CompareTag(Tags.King) ? 1f : 3f);
-        Disappear();
+        StartRoutine(Wait.Seconds(CompareTag(Tags.King) ? 1f : 3f), _disappear);
+        OnStartDisappear();
     }
 
     protected void OnDie()

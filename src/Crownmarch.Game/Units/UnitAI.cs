@@ -342,7 +342,8 @@ public sealed class UnitAI : Behaviour
 
     public void SpeedBonus(bool enable)
     {
-        var trail = unit.currentSkin.speedTrail;
+        var skin = unit.currentSkin;
+        var trail = skin.speedTrail;
         if (enable)
         {
             if (trail is not null)
@@ -359,8 +360,9 @@ public sealed class UnitAI : Behaviour
         chasingMovementSpeed = startChasingMovementSpeed;
         if (trail is not null)
         {
-            scene.tweens.Float(trail.gameObject, trail.time, 0f, 0.5f, v => trail.time = v)
-                .OnComplete(() => trail.gameObject.SetActive(false));
+            scene.tweens.Float(trail.gameObject, trail.time, 0f, 0.5f, skin.setSpeedTrailTime)
+                .OnComplete(skin.hideSpeedTrail)
+                .Forget();
         }
     }
 

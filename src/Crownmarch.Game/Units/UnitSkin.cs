@@ -25,7 +25,27 @@ public sealed class UnitSkin : Behaviour
     public GameObject? kingWithoutHorse;
     public GameObject? kingWithHorse;
 
-    public override void Awake() => unitAI = gameObject.GetComponentInParent<UnitAI>();
+    private Action<float>? _setSpeedTrailTime;
+    private Action? _hideSpeedTrail;
+
+    // The speed trail's fade-out, made once per variant so that ending a speed bonus allocates nothing.
+    internal Action<float> setSpeedTrailTime => _setSpeedTrailTime ??= SetSpeedTrailTime;
+
+    internal Action hideSpeedTrail => _hideSpeedTrail ??= HideSpeedTrail;
+
+    public override void Awake()
+    {
+        unitAI = gameObject.GetComponentInParent<UnitAI>();
+        if (speedTrail is not null)
+        {
+            _setSpeedTrailTime = SetSpeedTrailTime;
+            _hideSpeedTrail = HideSpeedTrail;
+        }
+    }
+
+    private void SetSpeedTrailTime(float value) => speedTrail!.time = value;
+
+    private void HideSpeedTrail() => speedTrail!.gameObject.SetActive(false);
 
     /// <summary>Strike event of the attack clip.</summary>
     public void MakeAttackFromAnimation() => unitAI?.MakeAttackFromAnimation();

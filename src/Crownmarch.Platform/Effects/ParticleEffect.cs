@@ -69,8 +69,21 @@ public sealed class ParticleEffect : Component
     /// <summary>Particles stay where they were born when the effect moves; otherwise they move with it.</summary>
     public bool worldSpace = true;
 
-    /// <summary>Size of the particle array; changing it makes a new array at the next frame.</summary>
-    public int maxParticles = 64;
+    private int _maxParticles = 64;
+
+    /// <summary>
+    /// Size of the particle array. The array is made when this is set (as the figure is built) or when the effect
+    /// comes alive, not in the frame a hidden part first shows.
+    /// </summary>
+    public int maxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            EnsureCapacity();
+        }
+    }
 
     private Particle[] _particles = [];
     private int _count;
@@ -141,6 +154,8 @@ public sealed class ParticleEffect : Component
         _count = 0;
         _pendingEmit = 0;
     }
+
+    protected internal override void OnAwaken() => EnsureCapacity();
 
     protected internal override void OnBecameLive()
     {

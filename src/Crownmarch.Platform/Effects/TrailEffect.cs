@@ -31,10 +31,21 @@ public sealed class TrailEffect : Component
     /// <summary>A new point is added once the object is this far from the newest one.</summary>
     public float minVertexDistance = 0.1f;
 
-    /// <summary>Size of the ring buffer; when it is full the oldest point gives way.</summary>
-    public int maxPoints = 32;
+    private int _maxPoints = 32;
 
+    // Made when the size is set (as the figure is built) or the trail comes alive, not in the frame a hidden part first shows.
     private TrailPoint[] _points = [];
+
+    /// <summary>Size of the ring buffer; when it is full the oldest point gives way.</summary>
+    public int maxPoints
+    {
+        get => _maxPoints;
+        set
+        {
+            _maxPoints = value;
+            EnsureCapacity();
+        }
+    }
     private int _oldest;
     private int _count;
 
@@ -55,6 +66,8 @@ public sealed class TrailEffect : Component
         _oldest = 0;
         _count = 0;
     }
+
+    protected internal override void OnAwaken() => EnsureCapacity();
 
     protected internal override void OnBecameLive()
     {

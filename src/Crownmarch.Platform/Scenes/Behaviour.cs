@@ -83,6 +83,23 @@ public abstract class Behaviour : Component
         return scene.routines.Start(this, body);
     }
 
+    /// <summary>
+    /// A routine of one wait and one call: it waits for <paramref name="wait"/>, then calls <paramref name="then"/>,
+    /// exactly as an iterator yielding the wait and then making the call would. It ends in the same ways (its
+    /// object destroyed or deactivated, <see cref="StopAllRoutines"/>) and, with a handler made once, allocates nothing.
+    /// </summary>
+    public void StartRoutine(Wait wait, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(wait);
+        ArgumentNullException.ThrowIfNull(then);
+        if (!gameObject.activeInHierarchy || !this.IsAlive())
+        {
+            throw new InvalidOperationException($"Routine started on inactive or destroyed '{gameObject.name}'.");
+        }
+
+        scene.routines.Start(this, wait, then);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && routine.owner == this)

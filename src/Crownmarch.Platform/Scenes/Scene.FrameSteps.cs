@@ -6,7 +6,7 @@ namespace Crownmarch.Platform.Scenes;
 /// <summary>The frame's steps, called by the frame loop in its fixed order, and the guard around each.</summary>
 public sealed partial class Scene
 {
-    private readonly List<GameObject> _destroyQueue = [];
+    private readonly List<GameObject> _destroyQueue = new(64);
     private readonly List<(GameObject target, double at)> _delayedDestroys = [];
 
     internal void StepInput() => Guarded(null, static s => s.input.Update(s.pointer, s.clock));

@@ -308,6 +308,7 @@ public sealed partial class Scene
 
         MoveTo(go, LifecycleState.Destroyed);
         _liveObjects--;
+        destroyedObjectCount++;
         var comps = go.components;
         for (var i = 0; i < comps.Count; i++)
         {

@@ -135,6 +135,12 @@ public sealed partial class Scene
     /// <summary>Objects in the scene that have not been destroyed (for leak checks).</summary>
     public int liveObjectCount => _liveObjects;
 
+    /// <summary>Objects made in this scene so far (for measurements: a frame that made any is a spawn frame).</summary>
+    public long createdObjectCount { get; private set; }
+
+    /// <summary>Objects destroyed in this scene so far, counted when they come to count as absent.</summary>
+    public long destroyedObjectCount { get; private set; }
+
     /// <summary>Behaviours that have come alive and not yet left the scene.</summary>
     public int behaviourCount => _behaviours.LiveCount + _newBehaviours.Count;
 
@@ -143,6 +149,7 @@ public sealed partial class Scene
     {
         var go = new GameObject(this, objectName);
         _liveObjects++;
+        createdObjectCount++;
         if (parent is null)
         {
             _roots.Add(go, compactWhenFull: !isTearingDown);

@@ -19,9 +19,38 @@ public sealed class Routine
         top = body;
     }
 
-    public Behaviour owner { get; }
+    /// <summary>A spare wait-and-call routine, done until its runner sets it up with <see cref="Rearm"/>.</summary>
+    internal Routine()
+    {
+        owner = null!;
+        isDone = true;
+    }
+
+    /// <summary>A routine of one wait and one call; its runner hands it out again once done.</summary>
+    internal Routine(Behaviour owner, Action then)
+    {
+        this.owner = owner;
+        this.then = then;
+        owner.runningRoutines++;
+    }
+
+    public Behaviour owner { get; private set; }
 
     public bool isDone { get; private set; }
+
+    /// <summary>What a routine of one wait calls when the wait ends; null for an iterator routine.</summary>
+    internal Action? then;
+
+    /// <summary>Sets a finished wait-and-call routine up again for <paramref name="newOwner"/>.</summary>
+    internal void Rearm(Behaviour newOwner, Action call)
+    {
+        owner = newOwner;
+        then = call;
+        isDone = false;
+        condition = null;
+        awaited = null;
+        newOwner.runningRoutines++;
+    }
 
     internal void Push(IEnumerator nested)
     {
@@ -48,6 +77,15 @@ public sealed class Routine
 
         isDone = true;
         owner.runningRoutines--;
+    }
+
+    /// <summary>A finished wait-and-call routine lets go of what it referred to while it waits to be used again.</summary>
+    internal void Drop()
+    {
+        then = null;
+        condition = null;
+        awaited = null;
+        owner = null!;
     }
 
     internal WaitKind waitKind;

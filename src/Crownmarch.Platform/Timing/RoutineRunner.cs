@@ -7,13 +7,24 @@ namespace Crownmarch.Platform.Timing;
 public sealed class RoutineRunner
 {
     private readonly Clock _clock;
-    private readonly List<Routine> _routines = [];
-    private readonly List<Routine> _started = [];
-    private readonly List<Routine> _endOfFrame = [];
+    /// <summary>Wait-and-call routines made with the runner: about what a full battle's deaths keep waiting at once.</summary>
+    internal const int ReadyRoutines = 256;
+
+    // Room for a full battle from the start, so the lists do not grow while it runs.
+    private readonly List<Routine> _routines = new(2 * ReadyRoutines);
+    private readonly List<Routine> _started = new(ReadyRoutines);
+    private readonly List<Routine> _endOfFrame = new(ReadyRoutines);
+
+    // Finished wait-and-call routines: nobody outside the runner ever holds one, so they are made again.
+    private readonly Stack<Routine> _free = new(2 * ReadyRoutines);
 
     internal RoutineRunner(Clock clock)
     {
         _clock = clock;
+        for (var i = 0; i < ReadyRoutines; i++)
+        {
+            _free.Push(new Routine());
+        }
     }
 
     public int Count => _routines.Count + _started.Count;
@@ -29,6 +40,34 @@ public sealed class RoutineRunner
         }
 
         return routine;
+    }
+
+    /// <summary>
+    /// A routine that waits for <paramref name="wait"/> and then calls <paramref name="then"/>, as an iterator of
+    /// one yield and one call would, in the same place among the routines; it allocates nothing once warm.
+    /// </summary>
+    internal void Start(Behaviour owner, Wait wait, Action then)
+    {
+        Routine routine;
+        if (_free.Count > 0)
+        {
+            routine = _free.Pop();
+            routine.Rearm(owner, then);
+        }
+        else
+        {
+            routine = new Routine(owner, then);
+        }
+
+        if (Schedule(routine, wait))
+        {
+            _started.Add(routine);
+            return;
+        }
+
+        // A condition already met: the call runs at once, as the iterator's body would go on.
+        Advance(routine);
+        Recycle(routine);
     }
 
     internal static void Stop(Routine routine)
@@ -121,6 +160,7 @@ public sealed class RoutineRunner
 
         _routines.Clear();
         _started.Clear();
+        _free.Clear();
     }
 
     private void Collect(List<Routine> list)
@@ -148,6 +188,20 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
+        if (r.then is { } then)
+        {
+            try
+            {
+                then();
+            }
+            finally
+            {
+                r.Finish();
+            }
+
+            return;
+        }
+
         while (r.top is not null)
         {
             var top = r.top;
@@ -230,7 +284,33 @@ public sealed class RoutineRunner
         }
     }
 
-    private void Compact() => _routines.RemoveAll(static r => r.isDone);
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.isDone)
+            {
+                _routines[kept++] = r;
+            }
+            else
+            {
+                Recycle(r);
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    private void Recycle(Routine r)
+    {
+        if (r.then is not null && r.isDone)
+        {
+            r.Drop();
+            _free.Push(r);
+        }
+    }
 
     private static void StopOwned(List<Routine> list, Behaviour owner)
     {

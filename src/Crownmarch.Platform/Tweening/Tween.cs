@@ -15,12 +15,12 @@ public sealed class Tween
     /// <summary>The easing a tween has unless told otherwise.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private readonly TweenKind _kind;
-    private readonly Transform? _transform;
-    private readonly Action<float>? _floatSetter;
-    private readonly Action<Vector3>? _vectorSetter;
-    private readonly Action<Color>? _colorSetter;
-    private readonly Vector4 _to;
+    private TweenKind _kind;
+    private Transform? _transform;
+    private Action<float>? _floatSetter;
+    private Action<Vector3>? _vectorSetter;
+    private Action<Color>? _colorSetter;
+    private Vector4 _to;
     private Vector4 _start;
     private Vector4 _change;
     private Action? _onUpdate;
@@ -30,7 +30,17 @@ public sealed class Tween
     private int _loop;
     private bool _started;
 
-    private Tween(TweenKind kind, GameObject target, Transform? transform, float duration, Vector4 from, Vector4 to)
+    internal Tween()
+    {
+        target = null!;
+    }
+
+    /// <summary>
+    /// Sets the tween up as new: every setting back to its default, so a recycled tween starts exactly as a
+    /// freshly made one would.
+    /// </summary>
+    internal void Arm(TweenKind kind, GameObject target, Transform? transform, float duration, Vector4 from, Vector4 to,
+        Action<float>? floatSetter = null, Action<Vector3>? vectorSetter = null, Action<Color>? colorSetter = null)
     {
         if (!float.IsFinite(duration) || duration < 0f)
         {
@@ -43,36 +53,34 @@ public sealed class Tween
         this.duration = duration;
         _start = from;
         _to = to;
-    }
-
-    internal Tween(TweenKind kind, Transform transform, Vector4 to, float duration)
-        : this(kind, transform.gameObject, transform, duration, default, to)
-    {
-    }
-
-    internal Tween(GameObject target, float from, float to, float duration, Action<float> setter)
-        : this(TweenKind.Float, target, null, duration, new Vector4(from, 0f, 0f, 0f), new Vector4(to, 0f, 0f, 0f))
-    {
-        _floatSetter = setter;
-    }
-
-    internal Tween(GameObject target, Vector3 from, Vector3 to, float duration, Action<Vector3> setter)
-        : this(TweenKind.Vector, target, null, duration, new Vector4(from, 0f), new Vector4(to, 0f))
-    {
-        _vectorSetter = setter;
-    }
-
-    internal Tween(GameObject target, Color from, Color to, float duration, Action<Color> setter)
-        : this(TweenKind.Color, target, null, duration, new Vector4(from.r, from.g, from.b, from.a), new Vector4(to.r, to.g, to.b, to.a))
-    {
-        _colorSetter = setter;
+        _change = default;
+        _floatSetter = floatSetter;
+        _vectorSetter = vectorSetter;
+        _colorSetter = colorSetter;
+        _onUpdate = null;
+        _onComplete = null;
+        _delayLeft = 0f;
+        _time = 0;
+        _loop = 0;
+        _started = false;
+        delay = 0f;
+        ease = DefaultEase;
+        curve = null;
+        loops = 1;
+        loopType = LoopType.Restart;
+        unscaled = false;
+        relative = false;
+        shortestPath = true;
+        isActive = true;
+        isComplete = false;
+        forgotten = false;
     }
 
     /// <summary>The object this tween belongs to.</summary>
-    public GameObject target { get; }
+    public GameObject target { get; private set; }
 
     /// <summary>Seconds of one pass.</summary>
-    public float duration { get; }
+    public float duration { get; private set; }
 
     public float delay { get; private set; }
 
@@ -100,6 +108,9 @@ public sealed class Tween
 
     /// <summary>True once every pass has played (or the tween was killed with completion).</summary>
     public bool isComplete { get; private set; }
+
+    /// <summary>The caller keeps no reference: once the tween is over, its runner may use the object again.</summary>
+    internal bool forgotten { get; private set; }
 
     /// <summary>The delay is over and the start value is taken.</summary>
     public bool hasStarted => _started;
@@ -172,6 +183,12 @@ public sealed class Tween
         shortestPath = value;
         return this;
     }
+
+    /// <summary>
+    /// Says the caller holds no reference to this tween from now on, so that once it is over its runner
+    /// makes the next tween from this object instead of a new one. Call it last, when setting up is done.
+    /// </summary>
+    public void Forget() => forgotten = true;
 
     /// <summary>Called after every frame's new value (replaces an earlier one).</summary>
     public Tween OnUpdate(Action callback)

@@ -16,6 +16,9 @@ public sealed class TweenRunner
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _added = [];
 
+    // Tweens over whose callers said they keep no reference (Tween.Forget), ready to be made again.
+    private readonly Stack<Tween> _free = new();
+
     internal TweenRunner(Clock clock)
     {
         _clock = clock;
@@ -28,44 +31,47 @@ public sealed class TweenRunner
 
     /// <summary>World position to <paramref name="to"/>.</summary>
     public Tween Move(Transform transform, Vector3 to, float duration) =>
-        Add(new Tween(TweenKind.Position, Check(transform), new Vector4(to, 0f), duration));
+        OfTransform(TweenKind.Position, transform, new Vector4(to, 0f), duration);
 
     public Tween MoveLocal(Transform transform, Vector3 to, float duration) =>
-        Add(new Tween(TweenKind.LocalPosition, Check(transform), new Vector4(to, 0f), duration));
+        OfTransform(TweenKind.LocalPosition, transform, new Vector4(to, 0f), duration);
 
     /// <summary>World height to <paramref name="toY"/>; x and z stay free for others to move.</summary>
     public Tween MoveY(Transform transform, float toY, float duration) =>
-        Add(new Tween(TweenKind.PositionY, Check(transform), new Vector4(toY, 0f, 0f, 0f), duration));
+        OfTransform(TweenKind.PositionY, transform, new Vector4(toY, 0f, 0f, 0f), duration);
 
     public Tween MoveLocalY(Transform transform, float toY, float duration) =>
-        Add(new Tween(TweenKind.LocalPositionY, Check(transform), new Vector4(toY, 0f, 0f, 0f), duration));
+        OfTransform(TweenKind.LocalPositionY, transform, new Vector4(toY, 0f, 0f, 0f), duration);
 
     /// <summary>Local scale to <paramref name="to"/>.</summary>
     public Tween Scale(Transform transform, Vector3 to, float duration) =>
-        Add(new Tween(TweenKind.LocalScale, Check(transform), new Vector4(to, 0f), duration));
+        OfTransform(TweenKind.LocalScale, transform, new Vector4(to, 0f), duration);
 
     /// <summary>Local scale to the uniform scale <paramref name="to"/>.</summary>
     public Tween Scale(Transform transform, float to, float duration) => Scale(transform, new Vector3(to), duration);
 
     /// <summary>Local rotation to the Euler angles <paramref name="toEulerDegrees"/>, the short way round unless told otherwise.</summary>
     public Tween RotateLocal(Transform transform, Vector3 toEulerDegrees, float duration) =>
-        Add(new Tween(TweenKind.LocalRotation, Check(transform), new Vector4(toEulerDegrees, 0f), duration));
+        OfTransform(TweenKind.LocalRotation, transform, new Vector4(toEulerDegrees, 0f), duration);
 
     /// <summary>World rotation to the Euler angles <paramref name="toEulerDegrees"/>.</summary>
     public Tween Rotate(Transform transform, Vector3 toEulerDegrees, float duration) =>
-        Add(new Tween(TweenKind.Rotation, Check(transform), new Vector4(toEulerDegrees, 0f), duration));
+        OfTransform(TweenKind.Rotation, transform, new Vector4(toEulerDegrees, 0f), duration);
 
     // ---- setter tweens: any value, from a given start -----------------------------------------------
 
     public Tween Float(GameObject target, float from, float to, float duration, Action<float> setter) =>
-        Add(new Tween(Check(target), from, to, duration, setter ?? throw new ArgumentNullException(nameof(setter))));
+        Add(TweenKind.Float, Check(target), null, duration, new Vector4(from, 0f, 0f, 0f), new Vector4(to, 0f, 0f, 0f),
+            floatSetter: setter ?? throw new ArgumentNullException(nameof(setter)));
 
     public Tween Vector(GameObject target, Vector3 from, Vector3 to, float duration, Action<Vector3> setter) =>
-        Add(new Tween(Check(target), from, to, duration, setter ?? throw new ArgumentNullException(nameof(setter))));
+        Add(TweenKind.Vector, Check(target), null, duration, new Vector4(from, 0f), new Vector4(to, 0f),
+            vectorSetter: setter ?? throw new ArgumentNullException(nameof(setter)));
 
     /// <summary>A colour, channel by channel (kept within 0 to 1 when an easing overshoots).</summary>
     public Tween Color(GameObject target, Color from, Color to, float duration, Action<Color> setter) =>
-        Add(new Tween(Check(target), from, to, duration, setter ?? throw new ArgumentNullException(nameof(setter))));
+        Add(TweenKind.Color, Check(target), null, duration, new Vector4(from.r, from.g, from.b, from.a), new Vector4(to.r, to.g, to.b, to.a),
+            colorSetter: setter ?? throw new ArgumentNullException(nameof(setter)));
 
     // ---- control -------------------------------------------------------------------------------------
 
@@ -131,10 +137,27 @@ public sealed class TweenRunner
 
         _tweens.Clear();
         _added.Clear();
+        _free.Clear();
     }
 
-    private Tween Add(Tween tween)
+    private Tween OfTransform(TweenKind kind, Transform transform, Vector4 to, float duration) =>
+        Add(kind, Check(transform).gameObject, transform, duration, default, to);
+
+    private Tween Add(TweenKind kind, GameObject target, Transform? transform, float duration, Vector4 from, Vector4 to,
+        Action<float>? floatSetter = null, Action<Vector3>? vectorSetter = null, Action<Color>? colorSetter = null)
     {
+        // Only a tween its caller forgot is taken again: nobody can still read or change it.
+        var tween = _free.Count > 0 ? _free.Pop() : new Tween();
+        try
+        {
+            tween.Arm(kind, target, transform, duration, from, to, floatSetter, vectorSetter, colorSetter);
+        }
+        catch
+        {
+            _free.Push(tween);
+            throw;
+        }
+
         _added.Add(tween);
         return tween;
     }
@@ -148,6 +171,10 @@ public sealed class TweenRunner
             if (t.isActive)
             {
                 _tweens[kept++] = t;
+            }
+            else if (t.forgotten)
+            {
+                _free.Push(t);
             }
         }
 

@@ -81,6 +81,40 @@ public class PickUpTests
     }
 
     [Fact]
+    public void WhenTheSpeedEndsEverySoldiersTrailFadesOutOverHalfASecondAndIsHidden()
+    {
+        var run = new GameRun();
+        var m = run.match;
+        var king = m.playerKing;
+        var army = new List<UnitAI>();
+        for (var i = 0; i < 3; i++)
+        {
+            var brain = m.SpawnUnit(i, king.transform.position + new Vector3(i - 1f, 0f, -1f)).GetComponent<UnitAI>()!;
+            king.JoinUnit(brain);
+            army.Add(brain);
+        }
+
+        var speed = m.bonuses.Select(b => b.GetComponent<Bonus>()!).Single(b => b.type == BonusType.Speed);
+        speed.transform.position = king.transform.position;
+        speed.gameObject.SetActive(true);
+        m.isBonusActive = true;
+        run.RunSeconds(0.4f);
+        Assert.True(king.speedBonus);
+        var trails = army.Select(s => s.unit.currentSkin.speedTrail!).ToList();
+        Assert.All(trails, t => Assert.Equal((true, 0.3f), (t.gameObject.activeSelf, t.time)));
+
+        while (king.speedBonus)
+        {
+            run.RunFrames(1);
+        }
+
+        run.RunSeconds(0.25f);
+        Assert.All(trails, t => Assert.True(t.gameObject.activeSelf && t.time > 0f && t.time < 0.3f, $"{t.time}"));
+        run.RunSeconds(0.3f);
+        Assert.All(trails, t => Assert.Equal((false, 0f), (t.gameObject.activeSelf, t.time)));
+    }
+
+    [Fact]
     public void TheDoublingPickUpCountsFiveDistinctDoublingsThenShrinksAwayAndTheNextIsOnItsWay()
     {
         var run = new GameRun();

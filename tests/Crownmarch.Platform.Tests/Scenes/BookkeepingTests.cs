@@ -36,6 +36,24 @@ public class BookkeepingTests
     }
 
     [Fact]
+    public void ObjectsMadeAndDestroyedAreCountedOnceEachChildrenIncluded()
+    {
+        var (host, scene) = TestScenes.Start(s => s.CreateObject("first"));
+        var made = scene.createdObjectCount;
+        var root = scene.CreateObject("root");
+        root.CreateChild("child").CreateChild("grandchild");
+        Assert.Equal(made + 3, scene.createdObjectCount);
+
+        scene.Destroy(root);
+        scene.Destroy(root);
+        Assert.Equal(3, scene.destroyedObjectCount);
+        host.RunFrames(1);
+        Assert.Equal(3, scene.destroyedObjectCount);
+        Assert.Equal(made + 3, scene.createdObjectCount);
+        Assert.Equal(scene.createdObjectCount - scene.destroyedObjectCount, scene.liveObjectCount);
+    }
+
+    [Fact]
     public void LifecycleStateMovesForwardThroughTheFrames()
     {
         Probe? probe = null;

@@ -359,4 +359,48 @@ public class TweenTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void A_forgotten_tween_is_made_again_as_a_fresh_one()
+    {
+        var go = _scene.CreateObject("bar");
+        var oldCalls = 0;
+        var first = tweens.Scale(go.transform, 2f, 0.1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetDelay(0.1f)
+            .SetUnscaled().SetRelative().OnComplete(() => oldCalls++);
+        first.Forget();
+        _host.RunSeconds(0.5f);
+        Assert.Equal(1, oldCalls);
+
+        var next = tweens.MoveY(go.transform, 3f, 0.2f);
+
+        Assert.Same(first, next);
+        Assert.True(next.isActive);
+        Assert.False(next.isComplete);
+        Assert.False(next.hasStarted);
+        Assert.Equal(Tween.DefaultEase, next.ease);
+        Assert.Null(next.curve);
+        Assert.Equal(1, next.loops);
+        Assert.Equal(LoopType.Restart, next.loopType);
+        Assert.Equal(0f, next.delay);
+        Assert.False(next.unscaled);
+        Assert.False(next.relative);
+        Assert.Equal(0.2f, next.duration);
+        _host.RunSeconds(0.3f);
+        Assert.Equal(3f, go.transform.position.Y, 4);
+        Assert.Equal(1, oldCalls);
+    }
+
+    [Fact]
+    public void A_tween_its_caller_still_holds_is_never_made_again()
+    {
+        var go = _scene.CreateObject("bar");
+        var held = tweens.Scale(go.transform, 2f, 0.1f);
+        _host.RunSeconds(0.3f);
+
+        var next = tweens.Scale(go.transform, 1f, 0.1f);
+
+        Assert.NotSame(held, next);
+        Assert.True(held.isComplete);
+        Assert.False(held.isActive);
+    }
 }
