@@ -7,10 +7,21 @@ namespace Crownmarch.Platform.Scenes;
 public abstract class Component
 {
     private bool _enabled = true;
+    private GameObject _gameObject = null!;
+    private Transform? _transform;
 
-    public GameObject gameObject { get; internal set; } = null!;
+    public GameObject gameObject
+    {
+        get => _gameObject;
+        internal set
+        {
+            _gameObject = value;
+            _transform = null;
+        }
+    }
 
-    public Transform transform => gameObject.transform;
+    // An object keeps its transform for life: kept here, a read is a hop shorter on the hottest path there is.
+    public Transform transform => _transform ??= _gameObject.transform;
 
     public Scene scene => gameObject.scene;
 
