@@ -10,10 +10,9 @@ namespace Crownmarch.Desktop.Rendering;
 /// </summary>
 internal static class ProceduralMeshes
 {
-    /// <summary>The helmet's rim radius and apex height, at the head's scale.</summary>
-    internal const float HelmetRim = 0.57f;
-
-    internal const float HelmetApex = 0.5f;
+    // The helmet's rim radius and apex height, at the head's scale.
+    private const float HelmetRim = 0.57f;
+    private const float HelmetApex = 0.5f;
 
     // The head's face band on the ellipsoid of radii 0.52, 0.48, 0.52: the top ring (the widest) lies just
     // inside a helmet's rim; the chin ring is a little fuller than the ellipsoid's there, so the face
