@@ -15,10 +15,11 @@ internal static class ProceduralMeshes
     private const float HelmetApex = 0.5f;
 
     // The head's face band on the ellipsoid of radii 0.52, 0.48, 0.52: the top ring (the widest) lies just
-    // inside a helmet's rim; the chin ring is a little fuller than the ellipsoid's there, so the face
-    // stays round where the tunic takes over.
+    // inside a helmet's rim, and is lit as the ellipsoid is higher up, where the covering dome goes on;
+    // the chin ring is a little fuller than the ellipsoid's there, so the face stays round where the
+    // tunic takes over.
     private static readonly LathePoint HeadChin = new(0.42f, -0.31f, 0.85f, -0.53f);
-    private static readonly LathePoint HeadTop = HeadRing(20f);
+    private static readonly LathePoint HeadTop = HeadRing(20f) with { normal = HeadRing(45f).normal };
 
     /// <summary>
     /// The cheaper shape drawn when the part covers only a few pixels, or null where the full one is
@@ -336,9 +337,9 @@ internal static class ProceduralMeshes
 
     private static void Helmet(MeshBuilder b)
     {
-        // Six faces from a rim just wider than the head's top ring to a low point; the rim's normals lie
-        // nearly flat as a dome's would, so the light rounds it (and a scalp, squashed, meets the face band).
-        b.Lathe([new(HelmetRim, -0.06f, 0.98f, 0.2f), new(0f, HelmetApex, 0f, 1f)], 6);
+        // Six faces from a rim just wider than the head's top ring to a low point, lit as a dome; squashed
+        // into a king's scalp, its rim's light meets the face band's.
+        b.Lathe([new(HelmetRim, -0.06f, 0.82f, 0.57f), new(0f, HelmetApex, 0f, 1f)], 6);
     }
 
     private static void Cape(MeshBuilder b)

@@ -29,9 +29,9 @@ public static class KingFigure
     public static readonly Vector3 LabelSize = new(340f, 124f, 0f);
 
     /// <summary>The scalp over the head's top ring: a helmet shape scaled to the head's own dome.</summary>
-    private static readonly Vector3 ScalpLift = new(0f, 0.089f, 0f);
+    private static readonly Vector3 ScalpLift = new(0f, 0.093f, 0f);
 
-    private static readonly Vector3 ScalpScale = new(0.396f, 0.26f, 0.396f);
+    private static readonly Vector3 ScalpScale = new(0.396f, 0.325f, 0.396f);
 
     public static Template EnemyTemplate(Palette palette, FigureAnimations animations, FigureCurves curves) =>
         Template.From("Enemy King", scene => Build(scene, palette, animations, curves, isPlayer: false).gameObject);
