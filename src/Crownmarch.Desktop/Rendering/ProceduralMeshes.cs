@@ -10,6 +10,17 @@ namespace Crownmarch.Desktop.Rendering;
 /// </summary>
 internal static class ProceduralMeshes
 {
+    // The helmet's rim radius and apex height, at the head's scale.
+    private const float HelmetRim = 0.57f;
+    private const float HelmetApex = 0.5f;
+
+    // The head's face band on the ellipsoid of radii 0.52, 0.48, 0.52: the top ring (the widest) lies just
+    // inside a helmet's rim, and is lit as the ellipsoid is higher up, where the covering dome goes on;
+    // the chin ring is a little fuller than the ellipsoid's there, so the face stays round where the
+    // tunic takes over.
+    private static readonly LathePoint HeadChin = new(0.42f, -0.31f, 0.85f, -0.53f);
+    private static readonly LathePoint HeadTop = HeadRing(20f) with { normal = HeadRing(45f).normal };
+
     /// <summary>
     /// The cheaper shape drawn when the part covers only a few pixels, or null where the full one is
     /// already as cheap as it can be. It keeps the full shape's size and silhouette.
@@ -20,13 +31,9 @@ internal static class ProceduralMeshes
         switch (kind)
         {
             case MeshKind.Head:
-                // Its equator matches the full head's widest rings, so the eyes stay just in front.
-                Ellipsoid(b, new Vector3(0.45f, 0.48f, 0.45f), 6, 2);
+                // The full head's open top ring, narrowing straight to the chin's point.
+                b.Lathe([new(0f, HeadChin.y - 0.1f, LathePoint.SideNormal(0f, HeadChin.y - 0.1f, HeadTop.radius, HeadTop.y)), HeadTop], 6);
                 return b;
-            case MeshKind.Helmet:
-                Cone(b, 0.6f, -0.04f, 0.66f, 6, capBottom: false);
-                return b;
-            case MeshKind.Orb:
             case MeshKind.Sphere:
                 Ellipsoid(b, new Vector3(0.5f), 4, 2);
                 return b;
@@ -50,7 +57,8 @@ internal static class ProceduralMeshes
                 b.Lathe([new(0.5f, 0f, 1f, 0f), new(0.5f, 1f, 1f, 0f)], 8, capBottom: true, capTop: true);
                 break;
             case MeshKind.Cone:
-                Cone(b, 0.5f, 0f, 1f, 8, capBottom: true);
+                // Open underneath: caps, plumes, horns and flames all stand with their base in something or above the eye.
+                Cone(b, 0.5f, 0f, 1f, 6, capBottom: false);
                 break;
             case MeshKind.Capsule:
                 Capsule(b);
@@ -68,7 +76,7 @@ internal static class ProceduralMeshes
                 Sword(b);
                 break;
             case MeshKind.Staff:
-                b.Lathe([new(0.045f, -0.35f, 1f, 0f), new(0.035f, 1f, 1f, 0f)], 4, 45f);
+                b.Lathe([new(0.045f, -0.35f, 1f, 0f), new(0.035f, 1f, 1f, 0f)], 3, 90f);
                 break;
             case MeshKind.Horse:
                 Horse(b);
@@ -89,11 +97,13 @@ internal static class ProceduralMeshes
                 Quiver(b);
                 break;
             case MeshKind.Orb:
-                Ellipsoid(b, new Vector3(0.5f), 6, 2);
+                // Small and usually glowing: the outline is all that shows.
+                Ellipsoid(b, new Vector3(0.5f), 4, 2);
                 break;
             case MeshKind.Head:
-                // Six sides with a flat face to the front, where the eyes sit.
-                Ellipsoid(b, new Vector3(0.52f, 0.48f, 0.52f), 6, 3);
+                // Six sides with a flat face to the front, where the eyes sit. Only the face band is made: its chin
+                // ring rests on the tunic's open neck, and a helmet, hood, hat or scalp always covers the top ring.
+                b.Lathe([HeadChin, HeadTop], 6);
                 break;
             case MeshKind.Eyes:
                 Eyes(b);
@@ -103,7 +113,7 @@ internal static class ProceduralMeshes
                 break;
             case MeshKind.Limb:
                 // Three sides, open at the end, which is never seen from above; closed at the shoulder, which is.
-                b.Lathe([new(0.75f, 0f, 1f, 0f), new(0.66f, -1f, 1f, 0f)], 3, 90f, capTop: true);
+                b.Lathe([new(0.66f, -1f, 1f, 0f), new(0.75f, 0f, 1f, 0f)], 3, 90f, capTop: true);
                 break;
             case MeshKind.Leg:
                 // Three sides are plenty for a stub mostly hidden under the tunic.
@@ -165,6 +175,14 @@ internal static class ProceduralMeshes
         b.Lathe(profile, slices, angleOffset);
     }
 
+    private static LathePoint HeadRing(float latitude)
+    {
+        const float rx = 0.52f;
+        const float ry = 0.48f;
+        var lat = latitude * Rotations.Deg2Rad;
+        return new LathePoint(MathF.Cos(lat) * rx, MathF.Sin(lat) * ry, MathF.Cos(lat) / rx, MathF.Sin(lat) / ry);
+    }
+
     private static void Cone(MeshBuilder b, float radius, float baseY, float apexY, int slices, bool capBottom)
     {
         var n = LathePoint.SideNormal(radius, baseY, 0f, apexY);
@@ -194,17 +212,18 @@ internal static class ProceduralMeshes
 
     private static void Crown(MeshBuilder b)
     {
-        // Outer band, then the inside seen over the far rim.
-        b.Lathe([new(0.5f, 0f, 1f, -0.15f), new(0.46f, 0.32f, 1f, 0.1f)], 10);
-        b.Lathe([new(0.41f, 0.32f, -1f, 0f), new(0.44f, 0.02f, -1f, 0f)], 10);
+        // Outer band, then the inside seen over the far rim: five sides, a point standing on each.
+        const float sideOffset = -36f;
+        b.Lathe([new(0.54f, 0f, 1f, -0.15f), new(0.5f, 0.32f, 1f, 0.1f)], 5, sideOffset);
+        b.Lathe([new(0.45f, 0.32f, -1f, 0f), new(0.48f, 0.02f, -1f, 0f)], 5, sideOffset);
         for (var i = 0; i < 5; i++)
         {
             var a0 = (i - 0.5f) * MathF.Tau / 5f;
             var a1 = (i + 0.5f) * MathF.Tau / 5f;
             var mid = i * MathF.Tau / 5f;
-            var left = new Vector3(MathF.Cos(a0) * 0.455f, 0.3f, MathF.Sin(a0) * 0.455f);
-            var right = new Vector3(MathF.Cos(a1) * 0.455f, 0.3f, MathF.Sin(a1) * 0.455f);
-            var tip = new Vector3(MathF.Cos(mid) * 0.43f, 0.7f, MathF.Sin(mid) * 0.43f);
+            var left = new Vector3(MathF.Cos(a0) * 0.48f, 0.3f, MathF.Sin(a0) * 0.48f);
+            var right = new Vector3(MathF.Cos(a1) * 0.48f, 0.3f, MathF.Sin(a1) * 0.48f);
+            var tip = new Vector3(MathF.Cos(mid) * 0.37f, 0.7f, MathF.Sin(mid) * 0.37f);
             var outward = new Vector3(MathF.Cos(mid), 0.25f, MathF.Sin(mid));
             b.FlatPolygon([left, right, tip], outward);
             b.FlatPolygon([left, right, tip], -outward);
@@ -216,7 +235,7 @@ internal static class ProceduralMeshes
         // Two limbs bend forward from the grip; the string runs straight between the tips.
         ReadOnlySpan<Vector3> arc = [new(0f, -0.5f, 0f), new(0f, 0f, 0.22f), new(0f, 0.5f, 0f)];
         b.Tube(arc, 0.04f, 3, Vector3.UnitX);
-        b.DoubleSidedQuad(arc[0] + new Vector3(-0.01f, 0f, 0f), arc[2] + new Vector3(-0.01f, 0f, 0f), arc[2] + new Vector3(0.01f, 0f, 0f), arc[0] + new Vector3(0.01f, 0f, 0f));
+        b.DoubleSidedTriangle(arc[0], arc[2] + new Vector3(-0.012f, 0f, 0f), arc[2] + new Vector3(0.012f, 0f, 0f));
     }
 
     private static void Sword(MeshBuilder b)
@@ -228,21 +247,22 @@ internal static class ProceduralMeshes
 
     private static void Horse(MeshBuilder b)
     {
-        b.Box(new Vector3(0f, 0.72f, 0f), new Vector3(0.5f, 0.42f, 1.05f));
+        // Undersides are never seen from above: only the sides and tops are made.
+        b.Box(new Vector3(0f, 0.72f, 0f), new Vector3(0.5f, 0.42f, 1.05f), bottom: false);
         b.Place(new Vector3(0f, 0.95f, 0.5f), Rotations.Euler(-35f, 0f, 0f), Vector3.One);
         b.Box(Vector3.Zero, new Vector3(0.26f, 0.55f, 0.28f), bottom: false);
         b.Place(new Vector3(0f, 1.12f, 0.72f), Rotations.Euler(20f, 0f, 0f), Vector3.One);
-        b.Box(Vector3.Zero, new Vector3(0.24f, 0.22f, 0.46f));
+        b.Box(Vector3.Zero, new Vector3(0.24f, 0.22f, 0.46f), bottom: false);
         b.ResetPlacement();
         for (var i = 0; i < 4; i++)
         {
             var x = i % 2 == 0 ? -0.16f : 0.16f;
             var z = i < 2 ? 0.38f : -0.38f;
-            b.Box(new Vector3(x, 0.26f, z), new Vector3(0.13f, 0.52f, 0.14f), top: false);
+            b.Box(new Vector3(x, 0.26f, z), new Vector3(0.13f, 0.52f, 0.14f), top: false, bottom: false);
         }
 
         b.Place(new Vector3(0f, 0.74f, -0.58f), Rotations.Euler(30f, 0f, 0f), Vector3.One);
-        b.Box(new Vector3(0f, -0.15f, 0f), new Vector3(0.1f, 0.4f, 0.1f), top: false);
+        b.Box(new Vector3(0f, -0.15f, 0f), new Vector3(0.1f, 0.4f, 0.1f), top: false, bottom: false);
         b.ResetPlacement();
     }
 
@@ -281,7 +301,19 @@ internal static class ProceduralMeshes
 
     private static void Quiver(MeshBuilder b)
     {
-        b.Lathe([new(0.17f, 0f, 1f, 0f), new(0.2f, 0.8f, 1f, 0f)], 4, 45f, capTop: true);
+        // Three sides widening to the mouth, a ridge toward the back; the side against the back (+z) and the
+        // bottom are never seen, so only the two outer faces and the lid are made.
+        const float top = 0.8f;
+        const float flare = 1.2f;
+        var left = new Vector3(-0.16f, 0f, 0.08f);
+        var right = new Vector3(0.16f, 0f, 0.08f);
+        var ridge = new Vector3(0f, 0f, -0.16f);
+        var topLeft = (left * flare) with { Y = top };
+        var topRight = (right * flare) with { Y = top };
+        var topRidge = (ridge * flare) with { Y = top };
+        b.FlatPolygon([left, ridge, topRidge, topLeft], new Vector3(-1f, 0f, -1f));
+        b.FlatPolygon([ridge, right, topRight, topRidge], new Vector3(1f, 0f, -1f));
+        b.FlatPolygon([topLeft, topRidge, topRight], Vector3.UnitY);
         b.DoubleSidedTriangle(new Vector3(-0.1f, 0.8f, 0f), new Vector3(0.1f, 0.8f, 0f), new Vector3(0f, 1.05f, 0f));
     }
 
@@ -289,7 +321,7 @@ internal static class ProceduralMeshes
     {
         foreach (var x in new[] { -0.17f, 0.17f })
         {
-            var c = new Vector3(x, 0.02f, 0.41f);
+            var c = new Vector3(x, 0.02f, 0.42f);
             var w = 0.06f;
             var h = 0.085f;
             b.FlatPolygon([c + new Vector3(-w, -h, 0f), c + new Vector3(w, -h, 0f), c + new Vector3(w, h, 0f), c + new Vector3(-w, h, 0f)], Vector3.UnitZ);
@@ -305,8 +337,9 @@ internal static class ProceduralMeshes
 
     private static void Helmet(MeshBuilder b)
     {
-        // A dome just wider than the head's six sides, closing over its crown with a low point.
-        b.Lathe([new(0.56f, -0.06f, 1f, 0f), new(0.52f, 0.3f, 0.75f, 0.66f), new(0f, 0.64f, 0f, 1f)], 6);
+        // Six faces from a rim just wider than the head's top ring to a low point, lit as a dome; squashed
+        // into a king's scalp, its rim's light meets the face band's.
+        b.Lathe([new(HelmetRim, -0.06f, 0.82f, 0.57f), new(0f, HelmetApex, 0f, 1f)], 6);
     }
 
     private static void Cape(MeshBuilder b)

@@ -32,7 +32,8 @@ public static class ChibiBody
         }
 
         var body = pose.CreateChild("Body", new Vector3(0f, BodyHeight, 0f));
-        teamParts.Add(Part(body, MeshKind.Torso, cloth, Vector3.Zero, new Vector3(0.52f, 0.4f, 0.46f)));
+        // The neck rises to the head's open chin ring.
+        teamParts.Add(Part(body, MeshKind.Torso, cloth, Vector3.Zero, new Vector3(0.52f, 0.42f, 0.46f)));
         Part(body, MeshKind.Head, palette.skin, HeadOffset, new Vector3(HeadSize));
         Part(body, MeshKind.Eyes, palette.eyes, HeadOffset, new Vector3(HeadSize));
 

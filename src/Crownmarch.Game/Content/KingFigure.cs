@@ -28,6 +28,11 @@ public static class KingFigure
 
     public static readonly Vector3 LabelSize = new(340f, 124f, 0f);
 
+    /// <summary>The scalp over the head's top ring: a helmet shape scaled to the head's own dome.</summary>
+    private static readonly Vector3 ScalpLift = new(0f, 0.093f, 0f);
+
+    private static readonly Vector3 ScalpScale = new(0.396f, 0.325f, 0.396f);
+
     public static Template EnemyTemplate(Palette palette, FigureAnimations animations, FigureCurves curves) =>
         Template.From("Enemy King", scene => Build(scene, palette, animations, curves, isPlayer: false).gameObject);
 
@@ -168,6 +173,9 @@ public static class KingFigure
     private static void Regalia(ChibiRig rig, int index, Material cloth, Palette palette, List<MeshRenderer> teamParts)
     {
         var head = ChibiBody.HeadOffset;
+
+        // The head is open on top, and a king wears no helmet: a low skin-coloured helmet shape closes it.
+        ChibiBody.Part(rig.body, MeshKind.Helmet, palette.skin, head + ScalpLift, ScalpScale);
         ChibiBody.Part(rig.body, MeshKind.Crown, palette.gold, head + new Vector3(0f, 0.16f, 0f), new Vector3(index == 0 ? 0.32f : 0.36f));
         teamParts.Add(ChibiBody.Part(rig.body, MeshKind.Cape, cloth, new Vector3(0f, 0.34f, -0.16f), new Vector3(0.6f, 0.36f, 1f)));
         if (index == 0)
@@ -175,8 +183,9 @@ public static class KingFigure
             return;
         }
 
-        ChibiBody.Part(rig.body, MeshKind.Sphere, palette.fur, new Vector3(0f, 0.38f, -0.01f), new Vector3(0.52f, 0.13f, 0.48f));
-        ChibiBody.Part(rig.body, MeshKind.Sphere, palette.fur, head + new Vector3(0f, -0.16f, 0.15f), new Vector3(0.3f, 0.22f, 0.16f));
+        // A flat six-sided collar round the neck (a helmet shape pressed low) and a pointed beard.
+        ChibiBody.Part(rig.body, MeshKind.Helmet, palette.fur, new Vector3(0f, 0.37f, -0.01f), new Vector3(0.46f, 0.16f, 0.42f));
+        ChibiBody.Part(rig.body, MeshKind.Orb, palette.fur, head + new Vector3(0f, -0.16f, 0.15f), new Vector3(0.3f, 0.24f, 0.16f));
         var tilt = Rotations.Euler(12f, 0f, 0f);
         ChibiBody.Part(rig.rightArm, MeshKind.Staff, palette.gold, ChibiBody.Hand, new Vector3(0.9f, 0.5f, 0.9f), tilt);
         ChibiBody.Part(rig.rightArm, MeshKind.Orb, palette.glowEmber, ChibiBody.Hand + Vector3.Transform(new Vector3(0f, 0.52f, 0f), tilt), new Vector3(0.14f));

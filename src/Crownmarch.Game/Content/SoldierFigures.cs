@@ -59,9 +59,9 @@ public static class SoldierFigures
             var head = ChibiBody.HeadOffset;
             if (v == 1)
             {
-                // A pointed hunter's cap with a feather.
-                ChibiBody.Part(rig.body, MeshKind.Cone, cap, head + new Vector3(0f, 0.12f, -0.02f), new Vector3(0.44f, 0.34f, 0.44f), Rotations.Euler(-14f, 0f, 0f));
-                ChibiBody.Part(rig.body, MeshKind.Box, palette.feather, head + new Vector3(0.16f, 0.3f, -0.12f), new Vector3(0.04f, 0.26f, 0.09f), Rotations.Euler(-30f, 0f, -20f));
+                // A pointed hunter's cap with a feather, its open base pulled down over the head's top ring.
+                ChibiBody.Part(rig.body, MeshKind.Cone, cap, head + new Vector3(0f, 0.055f, -0.02f), new Vector3(0.5f, 0.4f, 0.5f), Rotations.Euler(-6f, 0f, 0f));
+                ChibiBody.Part(rig.body, MeshKind.Cone, palette.feather, head + new Vector3(0.15f, 0.2f, -0.12f), new Vector3(0.1f, 0.32f, 0.05f), Rotations.Euler(-30f, 0f, -20f));
             }
             else
             {
@@ -100,12 +100,13 @@ public static class SoldierFigures
             ChibiBody.Part(rig.body, MeshKind.Helmet, steel, head + HelmetLift, new Vector3(ChibiBody.HeadSize * 1.03f));
             if (v == 1)
             {
-                ChibiBody.Part(rig.body, MeshKind.Cone, palette.plume, head + new Vector3(0f, 0.29f, -0.04f), new Vector3(0.12f, 0.3f, 0.2f), Rotations.Euler(-25f, 0f, 0f));
+                ChibiBody.Part(rig.body, MeshKind.Cone, palette.plume, head + new Vector3(0f, 0.26f, -0.04f), new Vector3(0.12f, 0.3f, 0.2f), Rotations.Euler(-25f, 0f, 0f));
             }
             else if (v == 2)
             {
-                ChibiBody.Part(rig.body, MeshKind.Cone, palette.bone, head + new Vector3(-0.2f, 0.21f, 0f), new Vector3(0.09f, 0.24f, 0.09f), Rotations.Euler(0f, 0f, 38f));
-                ChibiBody.Part(rig.body, MeshKind.Cone, palette.bone, head + new Vector3(0.2f, 0.21f, 0f), new Vector3(0.09f, 0.24f, 0.09f), Rotations.Euler(0f, 0f, -38f));
+                // Their open bases sit inside the helmet's sloping faces.
+                ChibiBody.Part(rig.body, MeshKind.Cone, palette.bone, head + new Vector3(-0.16f, 0.15f, 0f), new Vector3(0.09f, 0.26f, 0.09f), Rotations.Euler(0f, 0f, 38f));
+                ChibiBody.Part(rig.body, MeshKind.Cone, palette.bone, head + new Vector3(0.16f, 0.15f, 0f), new Vector3(0.09f, 0.26f, 0.09f), Rotations.Euler(0f, 0f, -38f));
             }
 
             ChibiBody.Part(rig.rightArm, MeshKind.Sword, steel == palette.darkMetal ? palette.metal : steel, ChibiBody.Hand, new Vector3(0.58f), blade);
@@ -136,7 +137,8 @@ public static class SoldierFigures
             var (hat, staff, orb) = v == 0
                 ? (palette.hatNight, palette.wood, palette.glowFrost)
                 : (palette.hatEmber, palette.darkWood, palette.glowEmber);
-            ChibiBody.Part(rig.body, MeshKind.Hat, hat, ChibiBody.HeadOffset + new Vector3(0f, 0.15f, 0f), new Vector3(0.54f), Rotations.Euler(-8f, 0f, 0f));
+            // The brim sits on the head's open top ring; the cone is drawn out so the hat still stands tall.
+            ChibiBody.Part(rig.body, MeshKind.Hat, hat, ChibiBody.HeadOffset + new Vector3(0f, 0.073f, 0f), new Vector3(0.54f, 0.6f, 0.54f));
             ChibiBody.Part(rig.rightArm, MeshKind.Staff, staff, ChibiBody.Hand, new Vector3(1f, 0.75f, 1f), tilt);
             ChibiBody.Part(rig.rightArm, MeshKind.Orb, orb, tip, new Vector3(0.16f));
             skin.SpawnFireBallTransform = rig.rightArm.CreateChild("Spell Point", tip).transform;
