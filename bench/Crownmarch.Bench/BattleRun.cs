@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Crownmarch.Platform.Hosting;
 
 namespace Crownmarch.Bench;
@@ -79,12 +80,9 @@ internal static class BattleRun
         for (var r = 0; r < count; r++)
         {
             host.RunFrames(120);
-            var match = host.scene!.FindObjectOfType<Game.Match.GameManager>()!;
             var frames = new List<double>();
             var collected = new List<string>();
-            var start = Stopwatch.GetTimestamp();
-            match.RestartGame();
-            var restart = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var restart = Restart(host);
 
             // Out of the battle into the loading scene, through it, and the new level's first frames.
             var loads = host.loop.scenes.loadCount;
@@ -111,6 +109,19 @@ internal static class BattleRun
         Array.Sort(worsts);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"reloads: {count}, median worst frame {worsts[count / 2]:F3} ms, worst {worstOfAll:F3} ms"));
+    }
+
+    /// <summary>
+    /// Asks the match to restart; its milliseconds. A method of its own, so nothing of the old level stays
+    /// on the bench's stack: a level kept alive by the bench would be gone through by every collection.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double Restart(HeadlessHost host)
+    {
+        var match = host.scene!.FindObjectOfType<Game.Match.GameManager>()!;
+        var start = Stopwatch.GetTimestamp();
+        match.RestartGame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ public sealed class SceneManager
 
     /// <summary>Replaced scenes whose objects are still leaving, a slice a frame, oldest first.</summary>
     private readonly List<Scene> _leaving = [];
+    private bool _collectDue;
 
     internal SceneManager(Hosting.FrameLoop loop)
     {
@@ -86,10 +87,17 @@ public sealed class SceneManager
     /// <summary>Step 11 of the frame: one building step of a background load, then activation when built.</summary>
     internal void EndOfFrame()
     {
-        ContinueLeaving();
+        var leaving = ContinueLeaving();
         var load = _pending;
         if (load is null)
         {
+            return;
+        }
+
+        if (leaving && !load.built)
+        {
+            // A background load builds once the replaced scene has gone and been collected: the collection
+            // then finds little alive, where a level built beside it would be gone through whole.
             return;
         }
 
@@ -120,25 +128,38 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>One slice of the oldest replaced scene's teardown.</summary>
-    private void ContinueLeaving()
+    /// <summary>One slice of the oldest replaced scene's teardown, or the collection once the last has gone.</summary>
+    /// <returns>Whether this frame went to a leaving scene: a slice of it, or the collection after it.</returns>
+    private bool ContinueLeaving()
     {
-        if (_leaving.Count > 0 && _leaving[0].ContinueUnload(Scene.UnloadSlice))
+        if (_collectDue)
+        {
+            // A frame of its own, after the one of the last slice.
+            _collectDue = false;
+            Collect();
+            return true;
+        }
+
+        if (_leaving.Count == 0)
+        {
+            return false;
+        }
+
+        if (_leaving[0].ContinueUnload(Scene.UnloadSlice))
         {
             _leaving.RemoveAt(0);
-            if (_leaving.Count == 0)
-            {
-                Collect();
-            }
+            _collectDue = _leaving.Count == 0;
         }
+
+        return true;
     }
 
     /// <summary>
     /// A whole level becomes garbage at once, long promoted to the oldest generation: collected as soon as
-    /// it has gone, behind the loading screen, and its memory given back, it neither piles up over a long
-    /// run nor pauses a level later.
+    /// it has gone, behind the loading screen and before the next level is built, it neither piles up over
+    /// a long run nor pauses a level later, and the collection has little alive to go through.
     /// </summary>
-    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     private SceneLoad Begin(int buildIndex)
     {

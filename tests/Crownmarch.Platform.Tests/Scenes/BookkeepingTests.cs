@@ -166,6 +166,61 @@ public class BookkeepingTests
     private static List<string> Calls(List<string> journal) =>
         journal.Where(j => !j.EndsWith("Start", StringComparison.Ordinal) && !j.EndsWith("Update", StringComparison.Ordinal)).ToList();
 
+    [Fact]
+    public void A_background_load_builds_only_once_the_replaced_scene_has_gone_and_been_collected()
+    {
+        var host = new HeadlessHost(1);
+        GameObject? last = null;
+        var lastAliveWhenBuilt = new List<bool>();
+        var steps = new List<long>();
+        host.loop.scenes.Register("big", s => Build(s, () =>
+        {
+            var crowd = s.CreateObject("crowd");
+            for (var i = 0; i < Scene.UnloadSlice * 3; i++)
+            {
+                crowd.CreateChild("extra");
+            }
+
+            last = s.CreateObject("last");
+        }));
+        host.loop.scenes.Register("loading", s => Build(s, () => s.CreateObject("screen")));
+        host.loop.scenes.Register("next", NextLevel);
+        host.Start(0);
+        host.RunFrames(1);
+
+        host.loop.scenes.LoadScene("loading");
+        host.RunFrames(1);
+        Assert.Equal("loading", host.scene!.name);
+        Assert.True(last!.IsAlive());
+        host.loop.scenes.LoadSceneAsync("next");
+        var gone = -1L;
+        for (var frame = 0; frame < 20 && host.scene!.name != "next"; frame++)
+        {
+            host.RunFrames(1);
+            if (gone < 0 && !last.IsAlive())
+            {
+                gone = host.loop.clock.frameCount;
+            }
+        }
+
+        Assert.Equal("next", host.scene!.name);
+        Assert.DoesNotContain(true, lastAliveWhenBuilt);
+
+        // The last slice's frame and the collection's frame come before the first building step.
+        Assert.True(steps[0] >= gone + 2, $"built at frame {steps[0]}, the replaced scene gone at {gone}");
+
+        IEnumerable<float> NextLevel(Scene s)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                lastAliveWhenBuilt.Add(last!.IsAlive());
+                steps.Add(host.loop.clock.frameCount);
+                s.CreateObject($"part {i}");
+                yield return (i + 1) / 3f;
+            }
+        }
+    }
+
     private static IEnumerable<float> Build(Scene scene, Action build)
     {
         build();
