@@ -12,7 +12,7 @@ namespace Crownmarch.Bench;
 /// </summary>
 internal static class BattleRun
 {
-    public static void Run(int frames, bool meet)
+    public static void Run(int frames, bool meet, bool print = true)
     {
         var host = GameBattle.Start(meet);
         host.RunFrames(300);
@@ -64,6 +64,11 @@ internal static class BattleRun
         var mean = times.Average();
         Array.Sort(times);
         var p99 = times[(int)(frames * 0.99)];
+        if (!print)
+        {
+            return;
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"battle {(meet ? "meeting" : "apart")}: {frames} frames, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame (spawn frames {spawnBytes}, removal frames {removalBytes}, others {otherBytes}), soldiers {match.unitsInGame.Count}"));
     }

@@ -26,6 +26,9 @@ internal static class Program
         switch (mode)
         {
             case "--battle":
+                // A throwaway battle first: the code deaths and spawns run is compiled once per process,
+                // and its first frames would be the worst of whichever battle came first.
+                BattleRun.Run(Count(1800), meet: false, print: false);
                 BattleRun.Run(Count(1800), meet: false);
                 BattleRun.Run(Count(1800), meet: true);
                 return;
