@@ -65,7 +65,7 @@ internal sealed class EffectRenderer : IDisposable
     public void DrawParticles(Scene scene, Vector4[] frustum)
     {
         drawnParticles = 0;
-        var effects = scene.particleEffects;
+        var effects = scene.showingParticleEffects;
         var total = 0;
         var n = SortByDepth(effects, ref total);
         if (n == 0)
@@ -240,7 +240,7 @@ internal sealed class EffectRenderer : IDisposable
     /// Orders the live effects that have particles, farthest from the camera first; returns how many,
     /// and adds their particles to <paramref name="particles"/>.
     /// </summary>
-    private int SortByDepth(ComponentSet<ParticleEffect> effects, ref int particles)
+    private int SortByDepth(IReadOnlyList<ParticleEffect> effects, ref int particles)
     {
         if (_order.Length < effects.Count)
         {

@@ -166,16 +166,27 @@ public sealed class ParticleEffect : Component
     protected internal override void OnLeftLive()
     {
         scene.particleEffects.Remove(this);
+        if (_count > 0)
+        {
+            scene.showingParticles.Remove(this);
+        }
+
         // A hidden effect is not drawn; it comes back fresh.
         Stop(clear: true);
     }
 
     /// <summary>Step 6 of the frame: every live effect ages, moves and emits its particles.</summary>
-    internal static void AdvanceAll(ComponentSet<ParticleEffect> effects, float dt, IRandomSource random)
+    internal static void AdvanceAll(ComponentSet<ParticleEffect> effects, float dt, IRandomSource random, List<ParticleEffect> showing)
     {
+        showing.Clear();
         for (var i = 0; i < effects.Count; i++)
         {
-            effects[i].Advance(dt, random);
+            var effect = effects[i];
+            effect.Advance(dt, random);
+            if (effect._count > 0)
+            {
+                showing.Add(effect);
+            }
         }
     }
 

@@ -68,7 +68,7 @@ public sealed partial class Scene
     internal void StepAnimation()
     {
         Guarded(null, static s => Animator.AdvanceAll(s.animators, s.clock.deltaTime));
-        Guarded(null, static s => ParticleEffect.AdvanceAll(s.particleEffects, s.clock.deltaTime, s.random));
+        Guarded(null, static s => ParticleEffect.AdvanceAll(s.particleEffects, s.clock.deltaTime, s.random, s.showingParticles));
         Guarded(null, static s => TrailEffect.AdvanceAll(s.trailEffects, s.clock.deltaTime));
         MergeNewBehaviours();
     }

@@ -159,6 +159,7 @@ public sealed partial class Scene
         renderers.Clear();
         animators.Clear();
         particleEffects.Clear();
+        showingParticles.Clear();
         trailEffects.Clear();
         canvases.Clear();
         worldPanels.Clear();

@@ -100,6 +100,14 @@ public sealed partial class Scene
     /// <summary>Live particle effects, in the order they came alive.</summary>
     public readonly ComponentSet<ParticleEffect> particleEffects = new();
 
+    /// <summary>
+    /// The live particle effects that had particles after this frame's effects step, in the live set's
+    /// order: a battle has thousands of effects and a few dozen showing, and a drawer need not visit the rest.
+    /// </summary>
+    public IReadOnlyList<ParticleEffect> showingParticleEffects => showingParticles;
+
+    internal readonly List<ParticleEffect> showingParticles = [];
+
     /// <summary>Live trails, in the order they came alive.</summary>
     public readonly ComponentSet<TrailEffect> trailEffects = new();
 

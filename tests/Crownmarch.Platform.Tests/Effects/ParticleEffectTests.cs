@@ -273,10 +273,32 @@ public class ParticleEffectTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++)
         {
-            ParticleEffect.AdvanceAll(_scene.particleEffects, 1f / 60f, _scene.random);
+            ParticleEffect.AdvanceAll(_scene.particleEffects, 1f / 60f, _scene.random, _scene.showingParticles);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_showing_list_holds_the_live_effects_with_particles_in_live_order_and_loses_one_that_leaves()
+    {
+        var idle = Effect();
+        idle.emissionRate = 0f;
+        var first = Burst(5, lifetime: 10f);
+        var quiet = Burst(0, lifetime: 10f);
+        var second = Burst(3, lifetime: 0.05f);
+
+        _host.RunFrames(2);
+        Assert.Equal([first, second], _scene.showingParticleEffects);
+
+        // Its particles run out: gone from the list at the next step.
+        _host.RunFrames(10);
+        Assert.Equal([first], _scene.showingParticleEffects);
+
+        // Hidden between steps: gone at once, not left for the drawing to find.
+        first.gameObject.SetActive(false);
+        Assert.Empty(_scene.showingParticleEffects);
+        Assert.Equal(0, quiet.particleCount + idle.particleCount);
     }
 
     private List<ParticleEffect> Live()
