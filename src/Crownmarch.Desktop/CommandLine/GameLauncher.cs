@@ -59,6 +59,7 @@ internal static class GameLauncher
             {
                 // The window takes a while to open: meanwhile one thread opens the data folder and another
                 // compiles the first frames' code; then the run is made, and the window picks it up.
+                WindowLibraries.StartLoading();
                 var services = Task.Run(() => PreparedRun.OpenServices(options, log));
                 var warmUp = Task.Run(() => StartWarmUp.Run(options));
                 var preparing = Task.WhenAll(services, warmUp).ContinueWith(
