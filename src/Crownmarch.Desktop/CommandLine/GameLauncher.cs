@@ -1,5 +1,7 @@
 using System.CommandLine.Invocation;
+using System.Runtime.CompilerServices;
 using Crownmarch.Desktop.Rendering;
+using Crownmarch.Desktop.Text;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
 
@@ -12,10 +14,47 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal static class GameLauncher
 {
-    public static int Run(IReadOnlyList<string> args, TextWriter error)
+    public static int Run(IReadOnlyList<string> args, TextWriter error) =>
+        EarlyWindow.Worthwhile(args) ? RunBesideWindow(args, error) : Run(Read(args, new Log(), fonts: null), error, null);
+
+    /// <summary>
+    /// The window takes the longest to open: this thread opens it while another reads the command line and,
+    /// for a window run, starts the run's preparations at once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunBesideWindow(IReadOnlyList<string> args, TextWriter error)
+    {
+        var log = new Log();
+        var fonts = Task.Run(FontFaces.Bake);
+        var reading = Task.Run(() => Read(args, log, fonts));
+        using var window = EarlyWindow.Open();
+        var read = reading.GetAwaiter().GetResult();
+        if (read.start is null)
+        {
+            // Not a window run after all: the hidden window goes before anything is said.
+            window.Dispose();
+            return Run(read, error, null);
+        }
+
+        return Run(read, error, window);
+    }
+
+    private static CommandLineRead Read(IReadOnlyList<string> args, Log log, Task<FontFaces>? fonts)
     {
         var command = new GameCommand();
         var parsed = command.Parse(args);
+        if ((parsed.Action is { } action && action is not ParseErrorAction) || parsed.Errors.Count > 0)
+        {
+            return new CommandLineRead(command, parsed, log, null, null);
+        }
+
+        var options = command.Read(parsed);
+        return new CommandLineRead(command, parsed, log, options, options.headless ? null : WindowStart.Begin(options, log, fonts));
+    }
+
+    private static int Run(CommandLineRead read, TextWriter error, EarlyWindow? window)
+    {
+        var (command, parsed) = (read.command, read.parsed);
         if (parsed.Action is { } action && action is not ParseErrorAction)
         {
             // --help and --version.
@@ -40,12 +79,16 @@ internal static class GameLauncher
             return ExitCodes.Usage;
         }
 
-        return Play(command.Read(parsed), error);
+        if (read.start is null)
+        {
+            window?.Dispose();
+        }
+
+        return Play(read.options!, error, read.log, read.start, read.start is null ? null : window);
     }
 
-    private static int Play(RunOptions options, TextWriter error)
+    private static int Play(RunOptions options, TextWriter error, Log log, WindowStart? started, EarlyWindow? window)
     {
-        var log = new Log();
         PreparedRun? run = null;
         try
         {
@@ -57,18 +100,13 @@ internal static class GameLauncher
             }
             else
             {
-                // The window takes a while to open: meanwhile one thread opens the data folder and another
-                // compiles the first frames' code; then the run is made, and the window picks it up.
-                var services = Task.Run(() => PreparedRun.OpenServices(options, log));
-                var warmUp = Task.Run(() => StartWarmUp.Run(options));
-                var preparing = Task.WhenAll(services, warmUp).ContinueWith(
-                    _ => PreparedRun.Make(options, services.GetAwaiter().GetResult()),
-                    CancellationToken.None,
-                    TaskContinuationOptions.None,
-                    TaskScheduler.Default);
+                // Meanwhile one thread opens the data folder and another compiles the first frames' code; then
+                // the run is made, and the window picks it up.
+                var start = started ?? WindowStart.Begin(options, log, fonts: null);
+                var preparing = start.preparing;
                 try
                 {
-                    code = WindowRunner.Run(options, preparing);
+                    code = WindowRunner.Run(options, start, window);
                 }
                 catch (DisplayUnavailableException) when (Made(preparing) is null && preparing.Exception?.InnerException is DataFolderUnusableException or DataFolderInUseException)
                 {

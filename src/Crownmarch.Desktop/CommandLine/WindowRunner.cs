@@ -16,12 +16,13 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal static class WindowRunner
 {
-    /// <summary>Opens the window, then waits for <paramref name="preparing"/> and runs it.</summary>
+    /// <summary>Opens the window (or takes over <paramref name="opened"/>), then waits for the run being prepared and runs it.</summary>
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
     /// <exception cref="DataFolderUnusableException">The run could not be made.</exception>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static int Run(RunOptions options, Task<PreparedRun> preparing)
+    public static int Run(RunOptions options, WindowStart start, EarlyWindow? opened)
     {
+        var preparing = start.preparing;
         var window = new WindowOptions(
             options.width,
             options.height,
@@ -31,9 +32,7 @@ internal static class WindowRunner
             options.benchFrames,
             options.mute,
             ReferenceEquals(options.script, Script.Empty) ? null : options.step);
-        // The fonts need no window until their textures are made: find and rasterise them meanwhile. The
-        // preferences share the data folder's database, so they are read once its store has opened it.
-        var fonts = Task.Run(FontFaces.Bake);
+        // The preferences share the data folder's database, so they are read once its store has opened it.
         var stored = preparing.ContinueWith(
             made => PreferencesStore.Open(Path.Combine(made.Result.folder, SqliteSettingsStore.FileName), made.Result.loop.services.log),
             CancellationToken.None,
@@ -41,7 +40,7 @@ internal static class WindowRunner
             TaskScheduler.Default);
         try
         {
-            return Run(options, preparing, window, fonts, stored);
+            return Run(options, preparing, window, start.fonts, stored, opened);
         }
         finally
         {
@@ -53,9 +52,9 @@ internal static class WindowRunner
         }
     }
 
-    private static int Run(RunOptions options, Task<PreparedRun> preparing, WindowOptions window, Task<FontFaces> fonts, Task<PreferencesStore> stored)
+    private static int Run(RunOptions options, Task<PreparedRun> preparing, WindowOptions window, Task<FontFaces> fonts, Task<PreferencesStore> stored, EarlyWindow? opened)
     {
-        using var host = new DesktopHost(window, new RenderSettings(), GameScene.Name, fonts);
+        using var host = new DesktopHost(window, new RenderSettings(), GameScene.Name, fonts, opened);
         var run = preparing.GetAwaiter().GetResult();
         var store = stored.GetAwaiter().GetResult();
         var preferences = store.Load();

@@ -68,45 +68,32 @@ internal sealed partial class DesktopHost : IDisposable
     /// <param name="settings">The render settings the window opens with (synchronisation, antialiasing).</param>
     /// <param name="gameSceneName">The scene whose first frame the bench line reports as the first game frame.</param>
     /// <param name="fonts">The interface's faces, rasterised meanwhile on another thread; found and loaded here when null.</param>
+    /// <param name="opened">The window the launcher opened while it read the command line, taken over here; opened here when null.</param>
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
-    public DesktopHost(WindowOptions options, RenderSettings settings, string? gameSceneName = null, Task<FontFaces>? fonts = null)
+    public DesktopHost(WindowOptions options, RenderSettings settings, string? gameSceneName = null, Task<FontFaces>? fonts = null, EarlyWindow? opened = null)
     {
         _options = options;
         _gameSceneName = gameSceneName;
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            throw new DisplayUnavailableException(problem);
-        }
-
-        // The sounds are synthesised while the window opens and the run is made.
-        _sounds = Task.Run(CueBank.Make);
-
-        _vsync = settings.vSyncCount > 0 && !isBench;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        if (_vsync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        if (settings.antiAliasing > 0)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
         var width = Math.Max(64, options.width);
         var height = Math.Max(64, options.height);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        if (opened is not null)
         {
-            throw new DisplayUnavailableException("the window did not open: no OpenGL 3.3 context could be made on this display");
+            // Opened with the default settings' synchronisation; the first frame sets the run's own.
+            (_sounds, _vsync) = (opened.TakeOver(), opened.vsync);
+            if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+            {
+                Raylib.SetWindowSize(width, height);
+            }
+        }
+        else
+        {
+            // The sounds are synthesised while the window opens and the run is made.
+            _sounds = Task.Run(CueBank.Make);
+            _vsync = settings.vSyncCount > 0 && !isBench;
+            Open(width, height, _vsync, settings.antiAliasing > 0);
         }
 
         _open = true;
-        Raylib.SetWindowMinSize(240, 240);
-        Raylib.SetExitKey(KeyboardKey.Null);
-
         try
         {
             _scene = new SceneRenderer();
@@ -123,6 +110,38 @@ internal sealed partial class DesktopHost : IDisposable
 
         _draw = DrawScene;
         _collectAfterStep = CollectAfterStep;
+    }
+
+    /// <summary>Opens raylib's window, hidden; it is closed with <see cref="Raylib.CloseWindow"/>.</summary>
+    /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
+    internal static void Open(int width, int height, bool vsync, bool antiAliasing)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new DisplayUnavailableException(problem);
+        }
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (antiAliasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("the window did not open: no OpenGL 3.3 context could be made on this display");
+        }
+
+        Raylib.SetWindowMinSize(240, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
     }
 
     private bool isBench => _options.benchFrames > 0;

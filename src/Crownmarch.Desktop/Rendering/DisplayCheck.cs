@@ -11,14 +11,6 @@ internal static class DisplayCheck
     private const string X11 = "libX11.so.6";
     private const string Wayland = "libwayland-client.so.0";
 
-    private unsafe delegate nint XOpenDisplay(byte* name);
-
-    private delegate int XCloseDisplay(nint display);
-
-    private unsafe delegate nint WlDisplayConnect(byte* name);
-
-    private delegate void WlDisplayDisconnect(nint display);
-
     /// <summary>Null when a window can be opened here, else what is missing, in a few words.</summary>
     public static string? Problem()
     {
@@ -84,13 +76,12 @@ internal static class DisplayCheck
                 return Outcome.NoLibrary;
             }
 
+            // Called through plain function pointers: a marshalled delegate costs a generated stub at start-up.
             var bytes = name is null ? null : System.Text.Encoding.UTF8.GetBytes(name + "\0");
             nint display;
             fixed (byte* text = bytes)
             {
-                display = library == X11
-                    ? Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(openAddress)(text)
-                    : Marshal.GetDelegateForFunctionPointer<WlDisplayConnect>(openAddress)(text);
+                display = ((delegate* unmanaged<byte*, nint>)openAddress)(text);
             }
 
             if (display == 0)
@@ -100,11 +91,11 @@ internal static class DisplayCheck
 
             if (library == X11)
             {
-                Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(closeAddress)(display);
+                _ = ((delegate* unmanaged<nint, int>)closeAddress)(display);
             }
             else
             {
-                Marshal.GetDelegateForFunctionPointer<WlDisplayDisconnect>(closeAddress)(display);
+                ((delegate* unmanaged<nint, void>)closeAddress)(display);
             }
 
             return Outcome.Open;
