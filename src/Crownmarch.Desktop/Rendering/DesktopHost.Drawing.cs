@@ -9,54 +9,76 @@ namespace Crownmarch.Desktop.Rendering;
 internal sealed partial class DesktopHost
 {
     /// <summary>
-    /// The step and the gathering of its parts can run beside the showing of the last frame. Screenshots
-    /// are taken from frames drawn the plain way; so are the first frames, while the game comes up.
+    /// The step can run beside the drawing once the parts of its scene were collected the frame before.
+    /// Screenshots are taken from frames drawn the plain way, so every part of the picture shows the same
+    /// step; so are the first frames, while the game comes up.
     /// </summary>
-    private bool CanOverlap() => !_shell.minimised && _options.screenshotPath is null && _firstGameFrameMs >= 0;
+    private bool CanOverlap() =>
+        !_shell.minimised && _options.screenshotPath is null && _firstGameFrameMs >= 0 &&
+        _frontScene is not null && _frontScene == _loop.scenes.activeScene;
 
     /// <summary>
-    /// The game's step runs on the worker, which then collects the scene's parts, while this thread shows
-    /// the last frame; then the frame is drawn from what the step left.
+    /// The game's step runs on the worker, which then collects the scene's parts into the renderer's back
+    /// set, while this thread shows the last frame and draws the parts collected from the step before.
+    /// Effects, rings, panels and the interface of the new step go on top: they are a step ahead of the
+    /// parts, a hundredth of a second or so.
     /// </summary>
     private void OverlappedFrame(float dt)
     {
         var worker = _worker ??= new SimulationWorker(_loop, _collectAfterStep);
-        _collected = null;
+        _backScene = null;
         _collectWidth = Raylib.GetScreenWidth();
         _collectHeight = Raylib.GetScreenHeight();
         worker.Start(dt);
+        var start = Stopwatch.GetTimestamp();
         Scene? scene;
+        long waited;
         try
         {
             ShowFlushedFrame();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ToRaylib(_scene.frontClearColor));
+            _scene.DrawCollected();
         }
         finally
         {
+            var waitStart = Stopwatch.GetTimestamp();
             scene = worker.Join();
+            waited = Stopwatch.GetTimestamp() - waitStart;
         }
 
         _simulationTicks = worker.stepTicks;
-        var start = Stopwatch.GetTimestamp();
-        if (scene is not null)
+        var drawnScene = _frontScene;
+        var fresh = scene is not null && _backScene == scene;
+        _frontScene = null;
+        if (fresh)
         {
-            Raylib.BeginDrawing();
+            _scene.Flip();
+            _frontScene = scene;
+        }
+
+        if (scene is not null && scene != drawnScene)
+        {
+            // The step changed scenes: the parts drawn were the old scene's.
             Raylib.ClearBackground(ToRaylib(scene.renderSettings.clearColor));
-            var camera = _collected == scene ? LiveCamera(scene) : null;
-            if (camera is not null)
+            if (fresh)
             {
                 _scene.DrawCollected();
             }
-
-            DrawOverParts(scene, camera, _collectWidth, _collectHeight);
-            _presenter.Flush(game: scene.name == _gameSceneName);
-            _drawn = true;
         }
 
+        if (scene is not null)
+        {
+            DrawOverParts(scene, fresh ? LiveCamera(scene) : null, _collectWidth, _collectHeight);
+        }
+
+        _presenter.Flush(game: scene is not null && scene.name == _gameSceneName);
+        _drawn = true;
         _loop.EndFrame(scene);
-        _drawTicks = Stopwatch.GetTimestamp() - start;
+        _drawTicks = Stopwatch.GetTimestamp() - start - waited - _showTicks;
     }
 
-    /// <summary>On the worker, after the step: the parts of the scene as the step left them.</summary>
+    /// <summary>On the worker, after the step: the parts of the scene as the step left them, into the back set.</summary>
     private void CollectAfterStep(Scene scene)
     {
         if (LiveCamera(scene) is { } camera)
@@ -73,9 +95,12 @@ internal sealed partial class DesktopHost
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var camera = LiveCamera(scene);
+        _frontScene = null;
         if (camera is not null)
         {
             CollectParts(scene, camera, width, height);
+            _scene.Flip();
+            _frontScene = scene;
         }
 
         ShowFlushedFrame();
@@ -103,7 +128,7 @@ internal sealed partial class DesktopHost
     {
         var start = Stopwatch.GetTimestamp();
         _scene.Collect(scene, camera, width, height);
-        _collected = scene;
+        _backScene = scene;
         _collectTicks += Stopwatch.GetTimestamp() - start;
     }
 

@@ -50,8 +50,9 @@ internal sealed partial class DesktopHost : IDisposable
     private long _tickStart;
     private SimulationWorker? _worker;
 
-    // The scene whose parts the renderer holds this frame, and the window's size they were collected for.
-    private Scene? _collected;
+    // The scenes whose parts the renderer's front and back sets hold, and the window's size of the collecting.
+    private Scene? _frontScene;
+    private Scene? _backScene;
     private int _collectWidth;
     private int _collectHeight;
     private readonly Action<Scene> _collectAfterStep;
@@ -274,7 +275,7 @@ internal sealed partial class DesktopHost : IDisposable
         }
         else
         {
-            _collected = null;
+            _frontScene = null;
             _tickStart = Stopwatch.GetTimestamp();
             _loop.Tick(dt, _shell.minimised ? null : _draw);
             if (!_drawn)

@@ -10,11 +10,11 @@ namespace Crownmarch.Desktop.Rendering;
 // Collecting the frame: every visible part placed, culled and put in its batch, shadows beside.
 internal sealed partial class SceneRenderer
 {
-    private void Collect(Scene scene)
+    private void Collect(Scene scene, PartSet set)
     {
-        for (var i = 0; i < _batches.Count; i++)
+        for (var i = 0; i < set.batches.Count; i++)
         {
-            _batches[i].Clear();
+            set.batches[i].Clear();
         }
 
         var renderers = scene.renderers;
@@ -44,7 +44,7 @@ internal sealed partial class SceneRenderer
                 : objectMatrix;
             if (renderer.castShadow)
             {
-                AddShadow(objectMatrix, renderer.shadowRadius);
+                AddShadow(set.shadows, objectMatrix, renderer.shadowRadius);
             }
 
             // A shadow caster may be wholly clear: its blob is drawn, the part itself never shows.
@@ -73,14 +73,14 @@ internal sealed partial class SceneRenderer
                 mesh = _meshes.FarIndex(kind);
             }
 
-            BatchFor(mesh, kind, StyleOf(material)).Add(world, material.color);
+            BatchFor(set, mesh, kind, StyleOf(material)).Add(world, material.color);
             drawn++;
         }
 
-        drawnRenderers = drawn;
+        set.renderers = drawn;
     }
 
-    private void AddShadow(in Matrix4x4 objectMatrix, float radius)
+    private void AddShadow(InstanceBatch shadows, in Matrix4x4 objectMatrix, float radius)
     {
         var scale = new Vector3(objectMatrix.M11, objectMatrix.M12, objectMatrix.M13).Length();
         var size = 2f * radius * scale;
@@ -94,7 +94,7 @@ internal sealed partial class SceneRenderer
         world.M43 = objectMatrix.M43;
         if (InFrustum(world, size))
         {
-            _shadows.Add(world, new Color(0.05f, 0.08f, 0.03f, ShadowOpacity * lift));
+            shadows.Add(world, new Color(0.05f, 0.08f, 0.03f, ShadowOpacity * lift));
         }
     }
 
@@ -119,7 +119,6 @@ internal sealed partial class SceneRenderer
             {
                 id = _styleIds.Count;
                 _styleIds.Add(style, id);
-                Array.Resize(ref _byStyle, (id + 1) * _meshes.meshCount);
             }
 
             known.id = id;
@@ -128,17 +127,17 @@ internal sealed partial class SceneRenderer
         return known.id;
     }
 
-    private void MergeSmallFarBatches()
+    private void MergeSmallFarBatches(PartSet set)
     {
-        for (var i = 0; i < _batches.Count; i++)
+        for (var i = 0; i < set.batches.Count; i++)
         {
-            var far = _batches[i];
+            var far = set.batches[i];
             if (far.count == 0 || far.count >= MergeFarBelow || far.mesh < _meshes.kindCount || far.styleId < 0)
             {
                 continue;
             }
 
-            var full = _byStyle[(far.styleId * _meshes.meshCount) + far.mesh - _meshes.kindCount];
+            var full = set.byStyle[(far.styleId * _meshes.meshCount) + far.mesh - _meshes.kindCount];
             if (full is not null && full.count > 0)
             {
                 full.AddAll(far);
@@ -147,9 +146,16 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    private InstanceBatch BatchFor(int mesh, MeshKind kind, int styleId)
+    private InstanceBatch BatchFor(PartSet set, int mesh, MeshKind kind, int styleId)
     {
-        ref var slot = ref _byStyle[(styleId * _meshes.meshCount) + mesh];
+        var at = (styleId * _meshes.meshCount) + mesh;
+        if (at >= set.byStyle.Length)
+        {
+            // A style this set has not seen yet.
+            Array.Resize(ref set.byStyle, (_styleIds.Count + 1) * _meshes.meshCount);
+        }
+
+        ref var slot = ref set.byStyle[at];
         if (slot is not null)
         {
             return slot;
@@ -164,13 +170,13 @@ internal sealed partial class SceneRenderer
         slot = batch;
 
         // A new pairing is rare: keep the list in pass order, in the order pairings were first seen.
-        var at = _batches.Count;
-        while (at > 0 && _batches[at - 1].pass > pass)
+        var index = set.batches.Count;
+        while (index > 0 && set.batches[index - 1].pass > pass)
         {
-            at--;
+            index--;
         }
 
-        _batches.Insert(at, batch);
+        set.batches.Insert(index, batch);
         return batch;
     }
 

@@ -41,30 +41,24 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Dictionary<Material, MaterialStyle> _styleOf = [];
     private readonly Dictionary<BatchStyle, int> _styleIds = [];
 
-    // By style id and mesh index; null until a renderer first needs the pairing.
-    private InstanceBatch?[] _byStyle = [];
-    private readonly List<InstanceBatch> _batches = [];
-    private readonly InstanceBatch _shadows;
+    // Collect fills the back set; the front one is drawn. Flip makes the last collected the front.
+    private readonly PartSet[] _sets = [new(), new()];
+    private int _back;
     private readonly Vector4[] _frustum = new Vector4[4];
-    private Vector3 _towardSun;
-    private Vector3 _sun;
-    private Vector3 _sky;
-    private Vector3 _ground;
-    private Matrix4x4 _view;
-    private Matrix4x4 _projection;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private float _pixelsPerUnitAtOne;
     private bool _orthographic;
 
-    public SceneRenderer()
-    {
-        _shadows = new InstanceBatch((int)MeshKind.Blob, BatchStyle.Blob, ScenePass.Blob, styleId: -1);
-        _batches.Add(_shadows);
-    }
-
     /// <summary>Renderers drawn in the last frame (after culling).</summary>
-    public int drawnRenderers { get; private set; }
+    public int drawnRenderers => front.renderers;
+
+    /// <summary>The clear colour of the scene the front parts came from.</summary>
+    public Color frontClearColor => front.clear;
+
+    private PartSet back => _sets[_back];
+
+    private PartSet front => _sets[1 - _back];
 
     /// <summary>Triangles submitted in the last frame.</summary>
     public int submittedTriangles { get; private set; }
@@ -82,15 +76,17 @@ internal sealed partial class SceneRenderer : IDisposable
     public int drawnTrailSegments => _effects.drawnSegments;
 
     /// <summary>
-    /// Places, culls and batches the scene's parts for <see cref="Draw(Scene, Camera)"/>. It makes no OpenGL call, so it
-    /// runs while the rasterisers still fill the frame before.
+    /// Places, culls and batches the scene's parts into the back set, for <see cref="DrawCollected"/> after
+    /// <see cref="Flip"/>. It makes no OpenGL call, so it runs on any one thread while the front set is drawn.
     /// </summary>
     public void Collect(Scene scene, Camera camera, int width, int height)
     {
         var aspect = height > 0 ? (float)width / height : 1f;
-        _view = camera.viewMatrix;
-        _projection = camera.GetProjectionMatrix(aspect);
-        BuildFrustum(_view * _projection);
+        var set = back;
+        set.view = camera.viewMatrix;
+        set.projection = camera.GetProjectionMatrix(aspect);
+        set.clear = scene.renderSettings.clearColor;
+        BuildFrustum(set.view * set.projection);
         _cameraPosition = camera.transform.position;
         _cameraForward = camera.transform.forward;
         _orthographic = camera.orthographic;
@@ -99,49 +95,51 @@ internal sealed partial class SceneRenderer : IDisposable
         _pixelsPerUnitAtOne = camera.orthographic
             ? height / (2f * MathF.Max(camera.orthographicSize, 1e-6f))
             : height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1e-3f, 179f) * 0.5f * Rotations.Deg2Rad));
-        KeepLight(scene.renderSettings);
-        Collect(scene);
+        KeepLight(set, scene.renderSettings);
+        Collect(scene, set);
     }
+
+    /// <summary>The parts collected last become the ones drawn.</summary>
+    public void Flip() => _back = 1 - _back;
 
     /// <summary>Collects and draws at once, for a picture drawn off the window's frame.</summary>
     public void Draw(Scene scene, Camera camera, int width, int height)
     {
         Collect(scene, camera, width, height);
+        Flip();
         Draw(scene, camera);
     }
 
-    /// <summary>Draws what <see cref="Collect(Scene, Camera, int, int)"/> gathered, then the scene's effects.</summary>
+    /// <summary>Draws the front parts, then the scene's effects.</summary>
     public void Draw(Scene scene, Camera camera)
     {
         DrawCollected();
         DrawEffects(scene, camera);
     }
 
-    /// <summary>
-    /// Draws the parts <see cref="Collect(Scene, Camera, int, int)"/> gathered. It reads nothing of the scene,
-    /// so the scene may be stepped meanwhile.
-    /// </summary>
+    /// <summary>Draws the front parts. It reads nothing of the scene, so the scene may be stepped meanwhile.</summary>
     public void DrawCollected()
     {
-        var saved = Enter3D();
-        _shaders.lit.SetLight(_towardSun, _sun, _sky, _ground);
-        _shaders.checker.SetLight(_towardSun, _sun, _sky, _ground);
+        var set = front;
+        var saved = Enter3D(set);
+        _shaders.lit.SetLight(set.towardSun, set.sun, set.sky, set.ground);
+        _shaders.checker.SetLight(set.towardSun, set.sun, set.sky, set.ground);
         drawCalls = 0;
         submittedTriangles = 0;
         drawnInstances = 0;
-        MergeSmallFarBatches();
-        for (var i = 0; i < _batches.Count; i++)
+        MergeSmallFarBatches(set);
+        for (var i = 0; i < set.batches.Count; i++)
         {
-            DrawBatch(_batches[i]);
+            DrawBatch(set.batches[i]);
         }
 
         Leave3D(saved);
     }
 
-    /// <summary>The scene's particles and trails as they are now, seen from the collected view.</summary>
+    /// <summary>The scene's particles and trails as they are now, seen from the front parts' view.</summary>
     public void DrawEffects(Scene scene, Camera camera)
     {
-        var saved = Enter3D();
+        var saved = Enter3D(front);
         Rlgl.EnableColorBlend();
         _effects.SetCamera(camera);
         DrawParticleEffects(scene);
@@ -150,15 +148,15 @@ internal sealed partial class SceneRenderer : IDisposable
         Leave3D(saved);
     }
 
-    private (Matrix4x4 Projection, Matrix4x4 ModelView) Enter3D()
+    private static (Matrix4x4 Projection, Matrix4x4 ModelView) Enter3D(PartSet set)
     {
         Rlgl.DrawRenderBatchActive();
         var saved = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
 
         // The projection keeps the world's handedness (x right, y up, depth ahead), so nothing is
         // mirrored and raylib's usual back-face culling holds; raylib wants its matrices transposed.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(set.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(set.view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         return saved;
@@ -235,13 +233,13 @@ internal sealed partial class SceneRenderer : IDisposable
         submittedTriangles += batch.count * _meshes.TrianglesOf(batch.mesh);
     }
 
-    private void KeepLight(RenderSettings settings)
+    private static void KeepLight(PartSet set, RenderSettings settings)
     {
         var d = settings.sunDirection;
-        _towardSun = d.LengthSquared() > 1e-12f ? -Vector3.Normalize(d) : Vector3.UnitY;
-        _sun = Rgb(settings.sunColor) * settings.sunIntensity;
-        _sky = Rgb(settings.ambientColor) * settings.ambientIntensity;
-        _ground = Rgb(settings.ambientGroundColor) * settings.ambientIntensity;
+        set.towardSun = d.LengthSquared() > 1e-12f ? -Vector3.Normalize(d) : Vector3.UnitY;
+        set.sun = Rgb(settings.sunColor) * settings.sunIntensity;
+        set.sky = Rgb(settings.ambientColor) * settings.ambientIntensity;
+        set.ground = Rgb(settings.ambientGroundColor) * settings.ambientIntensity;
     }
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
