@@ -6,8 +6,8 @@ using Crownmarch.Platform.Scenes;
 namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
-/// Steps the game, then gathers what the frame draws, on a thread of its own while the window thread
-/// shows the frame before (which waits for llvmpipe to fill its pixels). One thread for the whole run,
+/// Steps the game, then gathers what the next frame draws, on a thread of its own while the window thread
+/// shows the frame before and draws the parts gathered from the step before. One thread for the whole run,
 /// woken once a frame: nothing is made per frame. The game's code runs on one thread at a time all the
 /// same: the window thread waits in <see cref="Join"/> before it reads the scene again.
 /// </summary>
