@@ -12,6 +12,12 @@ public sealed partial class Scene
     /// <summary>Frames a left tree waits before it is lent: every per-frame list has dropped it by then.</summary>
     internal const int ReuseGraceFrames = 2;
 
+    /// <summary>
+    /// Left trees kept a template: more than the spawns between two waves of deaths need. Past it they go to
+    /// the collector, so a battle that loses more than it makes does not keep every fallen tree.
+    /// </summary>
+    internal const int ParkedPerTemplate = 32;
+
     private readonly Dictionary<Template, Queue<BuiltTree>> _parked = [];
 
     /// <summary>The tree the running build records into (and borrows from), null outside builds or with reuse off.</summary>
@@ -66,11 +72,14 @@ public sealed partial class Scene
         tree.leftAtFrame = clock.frameCount;
         if (!_parked.TryGetValue(tree.template, out var queue))
         {
-            queue = new Queue<BuiltTree>();
+            queue = new Queue<BuiltTree>(ParkedPerTemplate);
             _parked.Add(tree.template, queue);
         }
 
-        queue.Enqueue(tree);
+        if (queue.Count < ParkedPerTemplate)
+        {
+            queue.Enqueue(tree);
+        }
     }
 
     /// <summary>The object the build creates next: the earlier build's one at this point when it has left, else a new one.</summary>
