@@ -1,6 +1,6 @@
 using Crownmarch.Game.Match;
-using Crownmarch.Game.Units;
 using Crownmarch.Game.Tests.Support;
+using Crownmarch.Game.Units;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Tests.Shared;
 
