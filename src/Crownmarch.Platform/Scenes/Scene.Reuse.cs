@@ -16,7 +16,7 @@ public sealed partial class Scene
     /// Left trees kept a template: more than the spawns between two waves of deaths need. Past it they go to
     /// the collector, so a battle that loses more than it makes does not keep every fallen tree.
     /// </summary>
-    internal const int ParkedPerTemplate = 32;
+    internal const int ParkedPerTemplate = 8;
 
     private readonly Dictionary<Template, Queue<BuiltTree>> _parked = [];
 
