@@ -12,10 +12,14 @@ namespace Crownmarch.Bench;
 /// </summary>
 internal static class BattleRun
 {
-    public static void Run(int frames, bool meet, bool print = true)
+    public static void Run(int frames, bool meet, bool reuse = true, bool print = true)
     {
         var host = GameBattle.Start(meet);
+        host.loop.reuseDestroyedTrees = reuse;
         host.RunFrames(300);
+        var madeBefore = host.scene!.createdObjectCount;
+        var reusedBefore = host.scene!.reusedObjectCount;
+        var reusedPartsBefore = host.scene!.reusedComponentCount;
         var times = new double[frames];
         var worstAtRemoval = 0.0;
         var removalFrames = 0;
@@ -60,6 +64,9 @@ internal static class BattleRun
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var made = host.scene!.createdObjectCount - madeBefore;
+        var reused = host.scene!.reusedObjectCount - reusedBefore;
+        var reusedParts = host.scene!.reusedComponentCount - reusedPartsBefore;
         var match = host.scene!.FindObjectOfType<Game.Match.GameManager>()!;
         var mean = times.Average();
         Array.Sort(times);
@@ -70,7 +77,7 @@ internal static class BattleRun
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"battle {(meet ? "meeting" : "apart")}: {frames} frames, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame (spawn frames {spawnBytes}, removal frames {removalBytes}, others {otherBytes}), soldiers {match.unitsInGame.Count}"));
+            $"battle {(meet ? "meeting" : "apart")}: {frames} frames, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame (spawn frames {spawnBytes}, removal frames {removalBytes}, others {otherBytes}), soldiers {match.unitsInGame.Count}, objects made {made} ({reused} of them and {reusedParts} components reused{(reuse ? "" : ", reuse off")})"));
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Crownmarch.Bench;
 internal static class Program
 {
     /// <summary>
-    /// `--battle [FRAMES]` measures the full battle directly, `--audio` its sound, `--reload [COUNT]` level
+    /// `--battle [FRAMES] [--no-reuse]` measures the full battle directly, `--audio` its sound, `--reload [COUNT]` level
     /// reloads from it, `--scaling [FRAMES]` the simulation at 1×, 2×, 4× and 8× the soldiers,
     /// `--soak [LEVELS [SEED]]` lets the bot play that many levels (200 by default); anything else goes to
     /// the benchmark switcher.
@@ -26,11 +26,13 @@ internal static class Program
         switch (mode)
         {
             case "--battle":
-                // A throwaway battle first: the code deaths and spawns run is compiled once per process,
-                // and its first frames would be the worst of whichever battle came first.
-                BattleRun.Run(Count(1800), meet: false, print: false);
-                BattleRun.Run(Count(1800), meet: false);
-                BattleRun.Run(Count(1800), meet: true);
+                // `--no-reuse` makes every soldier anew, to show what reusing destroyed trees saves. A
+                // throwaway battle first: the code deaths and spawns run is compiled once per process, and
+                // its first frames would be the worst of whichever battle came first.
+                var reuse = !args.Contains("--no-reuse");
+                BattleRun.Run(Count(1800), meet: false, reuse, print: false);
+                BattleRun.Run(Count(1800), meet: false, reuse);
+                BattleRun.Run(Count(1800), meet: true, reuse);
                 return;
             case "--reload":
                 BattleRun.Reloads(Count(10));

@@ -63,6 +63,28 @@ public sealed class FigureRig : Behaviour
     private Vector3 _bodyRest;
     private float _offset;
 
+    /// <summary>Only its own figure refers to a rig, so a fallen soldier's rig can serve a new one.</summary>
+    protected override bool Recycle()
+    {
+        animator = null;
+        motions = [];
+        attackStyle = default;
+        pose = null;
+        body = null;
+        leftArm = null;
+        rightArm = null;
+        leftLeg = null;
+        rightLeg = null;
+        shield = null;
+        unit = null;
+        parameter = "";
+        armSpread = 7f;
+        _poseRest = Vector3.Zero;
+        _bodyRest = Vector3.Zero;
+        _offset = 0f;
+        return true;
+    }
+
     public override void Awake()
     {
         _poseRest = pose?.localPosition ?? Vector3.Zero;

@@ -16,6 +16,16 @@ public sealed class TeamSparkle : Behaviour
 
     private int _shownTeam = -1;
 
+    /// <summary>Only its own figure refers to it, so a fallen soldier's sparkle can serve a new one.</summary>
+    protected override bool Recycle()
+    {
+        effect = null!;
+        unit = null!;
+        colors = [];
+        _shownTeam = -1;
+        return true;
+    }
+
     public override void LateUpdate()
     {
         var team = unit.team;

@@ -63,6 +63,7 @@ public sealed class CameraManager : Behaviour
     public override void LateUpdate()
     {
         FitLenses();
+        DropGoneTargets();
         if (targets.Count == 0 || gameManager is null || gameManager.ended)
         {
             return;
@@ -70,6 +71,21 @@ public sealed class CameraManager : Behaviour
 
         Move();
         Zoom();
+    }
+
+    /// <summary>
+    /// A soldier that left the scene without being taken off the list is dropped before its transform can
+    /// serve a new soldier built over its tree: the camera frames only what is still on the field.
+    /// </summary>
+    private void DropGoneTargets()
+    {
+        for (var i = targets.Count - 1; i >= 0; i--)
+        {
+            if (!targets[i].IsAlive())
+            {
+                targets.RemoveAt(i);
+            }
+        }
     }
 
     /// <summary>Only the play camera: the menu and end cameras are close-ups that already read well both ways.</summary>

@@ -33,6 +33,31 @@ public sealed class UnitSkin : Behaviour
 
     internal Action hideSpeedTrail => _hideSpeedTrail ??= HideSpeedTrail;
 
+    /// <summary>Only its own figure refers to a variant, so a fallen soldier's variant can serve a new one.</summary>
+    protected override bool Recycle()
+    {
+        anim = null;
+        unitAI = null;
+        center = null!;
+        speedTrail = null;
+        shadow = null;
+        disappearObject = null;
+        shield = null;
+        swordTrail = null;
+        Hand = null;
+        FireHand = null;
+        SpawnFireBallTransform = null;
+        ProjectlineTag = "";
+        ProjectlineIndex = 0;
+        horseAnim = null;
+        RotatingObject = null;
+        kingWithoutHorse = null;
+        kingWithHorse = null;
+        _setSpeedTrailTime = null;
+        _hideSpeedTrail = null;
+        return true;
+    }
+
     public override void Awake()
     {
         unitAI = gameObject.GetComponentInParent<UnitAI>();

@@ -67,6 +67,29 @@ public partial class Animator
         }
     }
 
+    /// <summary>Back to a new animator: no graph bound; the parameter arrays are kept (cleared) for the next graph of their size.</summary>
+    protected internal override bool Recycle()
+    {
+        _bound = null;
+        _broken = false;
+        Array.Clear(_integers);
+        Array.Clear(_triggers);
+        _time = 0;
+        _previousTime = 0;
+        _fadeElapsed = 0f;
+        _fadeDuration = 0f;
+        _entering = false;
+        _resetOnEnable = false;
+        _entries = 0;
+        _advancedFrame = -1;
+        graph = null;
+        speed = 1f;
+        keepStateOnDisable = false;
+        currentState = null;
+        previousState = null;
+        return true;
+    }
+
     protected internal override void OnBecameLive()
     {
         scene.animators.Add(this);
@@ -126,9 +149,18 @@ public partial class Animator
             throw;
         }
 
+        // A recycled animator keeps its arrays when the new graph has as many parameters.
         var n = graph.parameterCount;
-        _integers = new int[n];
-        _triggers = new bool[n];
+        if (_integers.Length != n)
+        {
+            _integers = new int[n];
+            _triggers = new bool[n];
+        }
+        else
+        {
+            Array.Clear(_triggers);
+        }
+
         for (var i = 0; i < n; i++)
         {
             _integers[i] = graph.GetParameter(i).defaultValue;

@@ -155,6 +155,40 @@ public sealed class ParticleEffect : Component
         _pendingEmit = 0;
     }
 
+    /// <summary>Back to a new effect's settings; the particle array is kept (cleared) for the build to size again.</summary>
+    protected internal override bool Recycle()
+    {
+        playOnAwake = true;
+        looping = true;
+        duration = 1f;
+        emissionRate = 10f;
+        bursts = [];
+        lifetime = 1f;
+        lifetimeJitter = 0f;
+        startSpeed = 1f;
+        speedJitter = 0f;
+        startSize = 0.2f;
+        endSize = 0.2f;
+        sizeJitter = 0f;
+        startColor = Color.White;
+        endColor = new Color(1f, 1f, 1f, 0f);
+        gravity = 0f;
+        drag = 0f;
+        shape = EmissionShape.Point;
+        shapeRadius = 0.5f;
+        coneAngle = 25f;
+        worldSpace = true;
+        _maxParticles = 64;
+        Array.Clear(_particles);
+        _count = 0;
+        _emitting = false;
+        _autoPlayPending = false;
+        _cycleTime = 0f;
+        _emitCarry = 0f;
+        _pendingEmit = 0;
+        return true;
+    }
+
     protected internal override void OnAwaken() => EnsureCapacity();
 
     protected internal override void OnBecameLive()

@@ -67,6 +67,23 @@ public sealed class TrailEffect : Component
         _count = 0;
     }
 
+    /// <summary>Back to a new trail's settings; the point buffer is kept (cleared) for the build to size again.</summary>
+    protected internal override bool Recycle()
+    {
+        time = 0.5f;
+        emitting = true;
+        widthStart = 0.2f;
+        widthEnd = 0f;
+        colorStart = Color.White;
+        colorEnd = new Color(1f, 1f, 1f, 0f);
+        minVertexDistance = 0.1f;
+        _maxPoints = 32;
+        Array.Clear(_points);
+        _oldest = 0;
+        _count = 0;
+        return true;
+    }
+
     protected internal override void OnAwaken() => EnsureCapacity();
 
     protected internal override void OnBecameLive()

@@ -40,6 +40,12 @@ public sealed class FrameLoop
 
     public ErrorPolicy errorPolicy = ErrorPolicy.Log;
 
+    /// <summary>
+    /// Builds of a template take the objects and platform components of a destroyed tree of it, reset as
+    /// new, instead of making garbage. The game plays the same either way; off only to prove that.
+    /// </summary>
+    public bool reuseDestroyedTrees = true;
+
     /// <summary>One frame: the services' callbacks, steps 1–9, the interface layout, the host's drawing, then step 11.</summary>
     public void Tick(float unscaledStep, Action<Scene>? draw = null)
     {

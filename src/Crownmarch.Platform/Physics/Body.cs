@@ -25,6 +25,17 @@ public sealed class Body : Component
 
     internal bool movable => live && !isKinematic;
 
+    protected internal override bool Recycle()
+    {
+        isKinematic = false;
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
+        pendingPush = Vector2.Zero;
+        pushed = false;
+        worldIndex = -1;
+        return true;
+    }
+
     protected internal override void OnAwaken() => scene.physics.BodyAdded(this);
 
     protected internal override void OnBecameLive() => scene.physics.AddBody(this);

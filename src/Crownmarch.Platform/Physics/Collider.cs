@@ -44,6 +44,29 @@ public class Collider : Component
         }
     }
 
+    /// <summary>A kind made outside the platform may carry fields of its own: it is made new.</summary>
+    protected internal override bool Recycle()
+    {
+        if (GetType().Assembly != typeof(Collider).Assembly)
+        {
+            return false;
+        }
+
+        center = Vector3.Zero;
+        radius = 0.5f;
+        isTrigger = false;
+        worldId = -1;
+        worldIndex = -1;
+        body = null;
+        bodyResolved = false;
+        if (this is CapsuleCollider capsule)
+        {
+            capsule.height = 2f;
+        }
+
+        return true;
+    }
+
     protected internal override void OnBecameLive() => scene.physics.Add(this);
 
     protected internal override void OnLeftLive() => scene.physics.Remove(this);

@@ -37,6 +37,18 @@ public sealed class MeshRenderer : Component
     /// <summary>Part-to-world matrix (row-vector convention).</summary>
     public Matrix4x4 worldMatrix => hasMeshPose ? meshMatrix * transform.localToWorldMatrix : transform.localToWorldMatrix;
 
+    protected internal override bool Recycle()
+    {
+        mesh = MeshKind.Box;
+        material = null;
+        meshOffset = Vector3.Zero;
+        meshRotation = Quaternion.Identity;
+        meshScale = Vector3.One;
+        castShadow = false;
+        shadowRadius = 0.4f;
+        return true;
+    }
+
     protected internal override void OnBecameLive() => scene.renderers.Add(this);
 
     protected internal override void OnLeftLive() => scene.renderers.Remove(this);

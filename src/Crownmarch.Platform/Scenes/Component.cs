@@ -84,6 +84,35 @@ public abstract class Component
         public static readonly bool matter = typeof(Behaviour).IsAssignableFrom(typeof(T)) || typeof(T).Assembly != typeof(Component).Assembly;
     }
 
+    /// <summary>
+    /// Puts every field of the type back as a new component has it, keeping buffers that can serve again,
+    /// for a destroyed tree lent to a later build of its template. False (the default) when the type cannot:
+    /// the build then makes a new one. The scene resets the base classes' own fields. A behaviour says true
+    /// only when nothing outside its own tree keeps it: a holder elsewhere would see it come back.
+    /// </summary>
+    protected internal virtual bool Recycle() => false;
+
+    /// <summary>The base class's fields as a new component has them, now on <paramref name="owner"/>.</summary>
+    internal void ResetForReuse(GameObject owner)
+    {
+        _enabled = true;
+        gameObject = owner;
+        state = LifecycleState.Built;
+        live = false;
+        pendingSlot = -1;
+        setSlot = -1;
+        if (this is Behaviour b)
+        {
+            // Its routines were stopped and its calls cancelled as it left: the counts are back at 0.
+            b.behaviourSlot = -1;
+            b.runningRoutines = 0;
+            b.pendingCalls = 0;
+        }
+    }
+
+    internal static T Make<T>(GameObject owner) where T : Component, new() =>
+        new() { gameObject = owner, hooksMatterOnUnload = HooksOnUnload<T>.matter };
+
     /// <summary>Platform hook: the component came alive in its scene (after template or scene build).</summary>
     protected internal virtual void OnAwaken()
     {

@@ -53,6 +53,24 @@ public sealed class GameObject
     /// <summary>Index in the scene's list of roots, -1 when it has a parent or has left.</summary>
     internal int rootSlot = -1;
 
+    /// <summary>On the root a template's build made: what the build made, to lend it out once the tree has left.</summary>
+    internal BuiltTree? builtTree;
+
+    /// <summary>Every field as a new object named <paramref name="newName"/> has it, its transform reset and alone on it.</summary>
+    internal void ResetForReuse(string newName)
+    {
+        name = newName;
+        tag = Untagged;
+        layer = 0;
+        _activeSelf = true;
+        state = LifecycleState.Built;
+        rootSlot = -1;
+        builtTree = null;
+        _components.Clear();
+        _components.Add(transform);
+        transform.ResetForReuse();
+    }
+
     public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
 
     public void SetActive(bool value)
@@ -68,7 +86,7 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var component = new T { gameObject = this, hooksMatterOnUnload = Component.HooksOnUnload<T>.matter };
+        var component = scene.NextComponent<T>(this);
         _components.Add(component);
         scene.OnComponentAdded(component);
         return component;

@@ -339,6 +339,8 @@ public sealed partial class Scene
                 go.transform.DetachFromParentSilently();
             }
         }
+
+        Park(go);
     }
 
     /// <summary>The component leaves the scene: OnDestroy for an awoken behaviour, then the removal hook.</summary>

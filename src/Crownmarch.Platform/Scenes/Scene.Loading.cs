@@ -57,6 +57,7 @@ public sealed partial class Scene
 
         _unloading = true;
         isUnloaded = true;
+        ForgetParked();
         _roots.Compact();
         _pass = UnloadPass.Destroying;
         _passRoot = 0;

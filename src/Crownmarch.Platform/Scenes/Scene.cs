@@ -155,7 +155,7 @@ public sealed partial class Scene
     /// <summary>A new empty object, a root or a child of <paramref name="parent"/>.</summary>
     public GameObject CreateObject(string objectName, GameObject? parent = null)
     {
-        var go = new GameObject(this, objectName);
+        var go = NextObject(objectName);
         _liveObjects++;
         createdObjectCount++;
         if (parent is null)
@@ -177,10 +177,18 @@ public sealed partial class Scene
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null, bool worldPositionStays = true)
     {
         _buildDepth++;
+        var outer = _building;
+        var tree = _building = BeginBuild(template);
         GameObject root;
         try
         {
             root = template.Build(this);
+            _building = outer;
+            if (tree is not null)
+            {
+                EndBuild(tree, root);
+            }
+
             root.transform.localPosition = position;
             root.transform.localRotation = rotation;
             if (parent is not null)
@@ -190,6 +198,7 @@ public sealed partial class Scene
         }
         finally
         {
+            _building = outer;
             _buildDepth--;
         }
 

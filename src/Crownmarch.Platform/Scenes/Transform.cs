@@ -235,6 +235,23 @@ public sealed class Transform : Component
 
     internal List<Transform> children => _children;
 
+    /// <summary>Every field as a new transform of the same object has it: no parent, no children, the identity pose.</summary>
+    internal void ResetForReuse()
+    {
+        ResetForReuse(gameObject);
+        _children.Clear();
+        _parent = null;
+        _localPosition = Vector3.Zero;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+        _localStamp = 1;
+        _chainStamp = 0;
+        _checkedAt = -1;
+        _matrixAt = -1;
+        _matrix = default;
+        _scene = null;
+    }
+
     internal void DetachFromParentSilently()
     {
         _parent?._children.Remove(this);

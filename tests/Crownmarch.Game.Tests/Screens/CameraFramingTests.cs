@@ -2,6 +2,7 @@ using System.Numerics;
 using Crownmarch.Game.Content;
 using Crownmarch.Game.Presentation;
 using Crownmarch.Game.Tests.Support;
+using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Game.Tests.Screens;
 
@@ -49,4 +50,27 @@ public class CameraFramingTests
     [InlineData(3f, 26.22f)]
     public void The_lens_narrows_only_for_landscape_down_to_the_portrait_short_side(float aspect, float lens) =>
         Assert.Equal(lens, CameraManager.LensFor(45f, aspect), 1);
+
+    [Fact]
+    public void A_soldier_that_left_while_framed_is_let_go_before_its_tree_serves_a_new_soldier()
+    {
+        var run = new GameRun();
+        run.RunSeconds(1f);
+        var camera = run.match.cameraManager!;
+        var gone = run.match.unitsInGame[0];
+        camera.targets.Add(gone.transform);
+
+        run.scene.Destroy(gone.gameObject);
+        run.RunFrames(Scene.ReuseGraceFrames + 1);
+        Assert.DoesNotContain(gone.transform, camera.targets);
+
+        // Far from the player's king: framed only if the player gathers it, not through the old entry.
+        var corner = new Vector3(run.match.spawnRangeX, 0f, run.match.spawnRangeZ);
+        var next = run.match.SpawnUnit(gone.unit.id, corner);
+        Assert.Same(gone.gameObject, next);
+        run.RunFrames(1);
+        var gathered = next.GetComponent<Crownmarch.Game.Units.UnitAI>()!.myKing == run.match.playerKing;
+        Assert.Equal(gathered, camera.targets.Contains(next.transform));
+        Assert.Contains(run.match.playerKing.transform, camera.targets);
+    }
 }

@@ -15,7 +15,8 @@ public sealed class GameRun
 {
     /// <param name="services">Services to run with (in-memory ones by default); <paramref name="settings"/> then goes unused.</param>
     /// <param name="step">Seconds a frame, real and game time alike.</param>
-    public GameRun(long seed = 1, ISettingsStore? settings = null, int width = 720, int height = 1280, PlatformServices? services = null, float step = HeadlessHost.DefaultStep)
+    /// <param name="reuseDestroyedTrees">Off: every soldier is made anew (to compare with the lent trees).</param>
+    public GameRun(long seed = 1, ISettingsStore? settings = null, int width = 720, int height = 1280, PlatformServices? services = null, float step = HeadlessHost.DefaultStep, bool reuseDestroyedTrees = true)
     {
         services ??= PlatformServices.InMemory();
         if (settings is not null)
@@ -24,6 +25,7 @@ public sealed class GameRun
         }
 
         host = new HeadlessHost(seed, services, step);
+        host.loop.reuseDestroyedTrees = reuseDestroyedTrees;
         host.loop.pointer.SetScreenSize(width, height);
         SceneCatalog.Register(host.loop.scenes);
         host.Start(0);

@@ -1,0 +1,91 @@
+using Crownmarch.Game.Match;
+using Crownmarch.Game.Tests.Support;
+using Crownmarch.Game.Units;
+using Crownmarch.Platform.Scenes;
+using Crownmarch.Tests.Shared;
+
+namespace Crownmarch.Game.Tests.Battle;
+
+/// <summary>
+/// Soldiers built over the trees of fallen ones, in the real game scene, against the same run with every
+/// soldier made anew: the whole field must be the same, soldier for soldier and field for field.
+/// </summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class SoldierReuseTests
+{
+    private sealed class Side(bool reuse)
+    {
+        public readonly GameRun run = new(seed: 4, reuseDestroyedTrees: reuse);
+        private readonly FullBattle _battle = new(meet: true, armySize: 15, neutral: 60);
+
+        public void Frame()
+        {
+            _battle.BeforeFrame(run.scene, run.host.loop.random);
+            run.RunFrames(1);
+        }
+    }
+
+    private static void SameField(Side lent, Side fresh)
+    {
+        var a = lent.run.match.unitsInGame;
+        var b = fresh.run.match.unitsInGame;
+        Assert.Equal(b.Count, a.Count);
+        for (var i = 0; i < a.Count; i++)
+        {
+            Assert.Empty(TreeComparer.Differences(a[i].gameObject, b[i].gameObject, limit: 5));
+        }
+    }
+
+    [Fact]
+    public void Soldiers_over_fallen_trees_are_field_for_field_those_of_a_run_that_makes_them_anew()
+    {
+        var lent = new Side(reuse: true);
+        var fresh = new Side(reuse: false);
+
+        // A soldier of an army falls in the fight and, some seconds later, leaves the scene.
+        UnitAI? fallen = null;
+        var before = new List<UnitAI>();
+        for (var frame = 0; frame < 1800 && (fallen is null || fallen.gameObject.IsAlive()); frame++)
+        {
+            before.Clear();
+            before.AddRange(lent.run.match.unitsInGame);
+            lent.Frame();
+            fresh.Frame();
+            fallen ??= before.Find(u => u.unit.isDead && u.unit.team != 0);
+        }
+
+        Assert.NotNull(fallen);
+        Assert.False(fallen.gameObject.IsAlive(), "the fallen soldier never left");
+        for (var i = 0; i < Scene.ReuseGraceFrames; i++)
+        {
+            lent.Frame();
+            fresh.Frame();
+        }
+
+        // The spawner's own call, in both runs alike, until the fallen soldier's tree is back as a new soldier.
+        var kind = fallen.unit.id;
+        var spawns = 0;
+        GameObject? back = null;
+        while (back != fallen.gameObject && spawns++ < Scene.ParkedPerTemplate + 1)
+        {
+            var at = new System.Numerics.Vector3(spawns * 0.7f, 0f, -4f);
+            back = lent.run.match.SpawnUnit(kind, at);
+            fresh.run.match.SpawnUnit(kind, at);
+        }
+
+        Assert.Same(fallen.gameObject, back);
+        Assert.False(fallen.IsAlive());
+        Assert.Equal(0, fresh.run.scene.reusedObjectCount);
+        lent.Frame();
+        fresh.Frame();
+        SameField(lent, fresh);
+
+        for (var i = 0; i < 300; i++)
+        {
+            lent.Frame();
+            fresh.Frame();
+        }
+
+        SameField(lent, fresh);
+    }
+}
