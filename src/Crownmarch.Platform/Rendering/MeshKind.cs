@@ -16,7 +16,7 @@ public enum MeshKind
     /// <summary>Unit cylinder on its base, 1 high.</summary>
     Cylinder,
 
-    /// <summary>Unit cone on its base, apex at y = 1.</summary>
+    /// <summary>Unit cone on its base, apex at y = 1; open underneath, so its base must sit in something or out of sight.</summary>
     Cone,
 
     /// <summary>Upright capsule, centred, 1 high and 0.5 across.</summary>
@@ -58,7 +58,10 @@ public enum MeshKind
     /// <summary>Small smooth ball (glowing tips, bolts), unit across, centred.</summary>
     Orb,
 
-    /// <summary>A figure's head, unit across, centred (a rounder sphere than <see cref="Sphere"/> at fewer triangles).</summary>
+    /// <summary>
+    /// A figure's head, unit across, centred: only the face band, open at the top and the chin; a helmet, hood,
+    /// hat or scalp must cover the top, the tunic's neck the chin.
+    /// </summary>
     Head,
 
     /// <summary>Two eyes on the front of a <see cref="Head"/>: give it the head's pose and scale.</summary>
@@ -73,7 +76,7 @@ public enum MeshKind
     /// <summary>Leg hanging from its hip at the origin down to y = -1, unit thick (open at the hip, which the body hides).</summary>
     Leg,
 
-    /// <summary>Dome helmet over a <see cref="Head"/>: give it the head's pose and scale.</summary>
+    /// <summary>Six-faced pointed helmet over a <see cref="Head"/>, closing its top: give it the head's pose and scale.</summary>
     Helmet,
 
     /// <summary>Cape hanging from the shoulders at the origin, down to y = -1, behind the figure (−z).</summary>
