@@ -70,8 +70,15 @@ public sealed partial class Scene
     {
         while (budget > 0 && isTearingDown)
         {
-            if (_walk.Count == 0 && !NextRoot())
+            if (_walk.Count == 0)
             {
+                if (!NextRoot())
+                {
+                    continue;
+                }
+
+                // A root counts like any other object: a scene of many small roots leaves in slices too.
+                budget--;
                 continue;
             }
 

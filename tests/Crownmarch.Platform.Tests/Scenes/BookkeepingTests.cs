@@ -167,6 +167,31 @@ public class BookkeepingTests
         journal.Where(j => !j.EndsWith("Start", StringComparison.Ordinal) && !j.EndsWith("Update", StringComparison.Ordinal)).ToList();
 
     [Fact]
+    public void A_scene_of_many_small_roots_leaves_in_slices_too()
+    {
+        var host = new HeadlessHost(1);
+        GameObject? last = null;
+        host.loop.scenes.Register("big", s => Build(s, () =>
+        {
+            for (var i = 0; i < Scene.UnloadSlice * 3; i++)
+            {
+                s.CreateObject("coin");
+            }
+
+            last = s.CreateObject("last");
+        }));
+        host.loop.scenes.Register("next", s => Build(s, () => s.CreateObject("next")));
+        host.Start(0);
+        host.RunFrames(1);
+
+        host.loop.scenes.LoadScene("next");
+        host.RunFrames(1);
+        Assert.True(last!.IsAlive());
+        host.RunFrames(4);
+        Assert.False(last.IsAlive());
+    }
+
+    [Fact]
     public void A_background_load_builds_only_once_the_replaced_scene_has_gone_and_been_collected()
     {
         var host = new HeadlessHost(1);
