@@ -132,12 +132,11 @@ internal sealed partial class DesktopHost
         _collectTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    /// <summary>What goes over the scene's parts: effects, the rings, the panels, the interface, the ad card.</summary>
+    /// <summary>What goes over the scene's parts and effects: the rings, the panels, the interface, the ad card.</summary>
     private void DrawOverParts(Scene scene, Camera? camera, int width, int height)
     {
         if (camera is not null)
         {
-            _scene.DrawEffects(scene, camera);
             _shell.DrawWorld(scene, camera, width, height);
             _interface.DrawWorldPanels(scene, height);
         }

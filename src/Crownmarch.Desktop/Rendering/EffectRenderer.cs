@@ -12,7 +12,8 @@ namespace Crownmarch.Desktop.Rendering;
 /// Each is one triangle list drawn in one call with premultiplied blending, so glowing and
 /// see-through effects share one pass. The depth test hides effects behind figures; the depth mask
 /// is off so overlapping dots never cut each other, and the dots are drawn farthest effect first.
-/// Nothing here allocates once the buffers have grown to the largest frame.
+/// The lists are filled with the scene's parts (<see cref="Collect"/>, no OpenGL call) and drawn with
+/// them (<see cref="Draw(PartSet)"/>). Nothing here allocates once the buffers have grown to the largest frame.
 /// </summary>
 internal sealed class EffectRenderer : IDisposable
 {
@@ -33,8 +34,10 @@ internal sealed class EffectRenderer : IDisposable
 
     private readonly EffectShader _dotShader = new(flatColour: true);
     private readonly EffectShader _ribbonShader = new(flatColour: false);
-    private readonly EffectMesh _dots = new(3 * 1024);
-    private readonly EffectMesh _ribbons = new(6 * 256);
+    private readonly EffectMesh _dotMesh = new(3 * 1024);
+    private readonly EffectMesh _ribbonMesh = new(6 * 256);
+    private EffectVertices _dots = null!;
+    private EffectVertices _ribbons = null!;
     private float[] _depths = new float[16];
     private int[] _order = new int[16];
     private Vector3 _cameraPosition;
@@ -43,14 +46,27 @@ internal sealed class EffectRenderer : IDisposable
     private Vector3 _up = Vector3.UnitY;
     private bool _orthographic;
 
-    /// <summary>Particles drawn in the last frame (after culling).</summary>
-    public int drawnParticles { get; private set; }
+    /// <summary>
+    /// Fills <paramref name="set"/>'s dots and ribbons from the scene's effects as they are now, seen from
+    /// <paramref name="camera"/>; <paramref name="frustum"/> holds the four side planes.
+    /// </summary>
+    public void Collect(Scene scene, Camera camera, Vector4[] frustum, PartSet set)
+    {
+        SetCamera(camera);
+        _dots = set.dots;
+        _ribbons = set.ribbons;
+        set.particles = CollectParticles(scene, frustum);
+        set.segments = CollectTrails(scene);
+    }
 
-    /// <summary>Ribbon segments drawn in the last frame.</summary>
-    public int drawnSegments { get; private set; }
+    /// <summary>The dots and ribbons of <paramref name="set"/>, under the 3D pass's matrices.</summary>
+    public void Draw(PartSet set)
+    {
+        Draw(_dotMesh, set.dots, _dotShader);
+        Draw(_ribbonMesh, set.ribbons, _ribbonShader);
+    }
 
-    /// <summary>Takes the camera's pose for this frame's dots and ribbons.</summary>
-    public void SetCamera(Camera camera)
+    private void SetCamera(Camera camera)
     {
         var t = camera.transform;
         var rotation = Quaternion.Normalize(t.rotation);
@@ -61,16 +77,16 @@ internal sealed class EffectRenderer : IDisposable
         _orthographic = camera.orthographic;
     }
 
-    /// <summary>Every live particle, farthest effect first; <paramref name="frustum"/> holds the four side planes.</summary>
-    public void DrawParticles(Scene scene, Vector4[] frustum)
+    /// <summary>Every live particle, farthest effect first; returns how many.</summary>
+    private int CollectParticles(Scene scene, Vector4[] frustum)
     {
-        drawnParticles = 0;
+        _dots.Clear(0);
         var effects = scene.showingParticleEffects;
         var total = 0;
         var n = SortByDepth(effects, ref total);
         if (n == 0)
         {
-            return;
+            return 0;
         }
 
         _dots.Clear(3 * total);
@@ -114,7 +130,7 @@ internal sealed class EffectRenderer : IDisposable
                     continue;
                 }
 
-                var packed = EffectMesh.Pack(colour);
+                var packed = EffectVertices.Pack(colour);
                 var u = up * radius;
                 var below = c - u;
                 var across = right * radius;
@@ -124,14 +140,13 @@ internal sealed class EffectRenderer : IDisposable
             }
         }
 
-        drawnParticles = _dots.count / 3;
-        Draw(_dots, _dotShader);
+        return _dots.count / 3;
     }
 
-    /// <summary>Every live trail as a ribbon, oldest point first, ending at its object's present position.</summary>
-    public void DrawTrails(Scene scene)
+    /// <summary>Every live trail as a ribbon, oldest point first, ending at its object's present position; returns the segments.</summary>
+    private int CollectTrails(Scene scene)
     {
-        drawnSegments = 0;
+        _ribbons.Clear(0);
         var trails = scene.trailEffects;
         var points = 0;
         for (var i = 0; i < trails.Count; i++)
@@ -141,7 +156,7 @@ internal sealed class EffectRenderer : IDisposable
 
         if (points == 0)
         {
-            return;
+            return 0;
         }
 
         // A segment per point at most (the last one reaches the object): two triangles each.
@@ -151,14 +166,13 @@ internal sealed class EffectRenderer : IDisposable
             AddRibbon(trails[i]);
         }
 
-        drawnSegments = _ribbons.count / 6;
-        Draw(_ribbons, _ribbonShader);
+        return _ribbons.count / 6;
     }
 
     public void Dispose()
     {
-        _dots.Dispose();
-        _ribbons.Dispose();
+        _dotMesh.Dispose();
+        _ribbonMesh.Dispose();
         _dotShader.Dispose();
         _ribbonShader.Dispose();
     }
@@ -198,8 +212,8 @@ internal sealed class EffectRenderer : IDisposable
             var colour = EffectColor.From(i < n ? trail.GetColor(i) : trail.colorStart, glow);
             if (i > 0 && !(colour.isInvisible && lastColour.isInvisible))
             {
-                var from = EffectMesh.Pack(lastColour);
-                var to = EffectMesh.Pack(colour);
+                var from = EffectVertices.Pack(lastColour);
+                var to = EffectVertices.Pack(colour);
                 _ribbons.Add(lastLeft, leftUv, from);
                 _ribbons.Add(lastRight, rightUv, from);
                 _ribbons.Add(right, rightUv, to);
@@ -274,9 +288,9 @@ internal sealed class EffectRenderer : IDisposable
         return n;
     }
 
-    private static void Draw(EffectMesh mesh, EffectShader shader)
+    private static void Draw(EffectMesh mesh, EffectVertices vertices, EffectShader shader)
     {
-        if (mesh.count == 0)
+        if (vertices.count == 0)
         {
             return;
         }
@@ -286,7 +300,7 @@ internal sealed class EffectRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        mesh.Draw(shader.material);
+        mesh.Draw(vertices, shader.material);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);

@@ -4,10 +4,11 @@ using Crownmarch.Platform.Rendering;
 namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
-/// One frame's collected parts: the batches, the view they were placed for, its light and clear colour.
+/// One frame's collected parts: the batches, the effects' triangles, the view they were placed for, its
+/// light and clear colour.
 /// The renderer keeps two, so one is drawn while the next step's parts go into the other.
 /// </summary>
-internal sealed class PartSet
+internal sealed class PartSet : IDisposable
 {
     public PartSet()
     {
@@ -39,4 +40,20 @@ internal sealed class PartSet
 
     /// <summary>Renderers placed (after culling).</summary>
     public int renderers;
+
+    /// <summary>A triangle round each live particle, farthest effect first.</summary>
+    public readonly EffectVertices dots = new(3 * 1024);
+
+    /// <summary>Two triangles a trail segment.</summary>
+    public readonly EffectVertices ribbons = new(6 * 256);
+
+    public int particles;
+
+    public int segments;
+
+    public void Dispose()
+    {
+        dots.Dispose();
+        ribbons.Dispose();
+    }
 }

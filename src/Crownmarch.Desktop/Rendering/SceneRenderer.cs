@@ -70,10 +70,10 @@ internal sealed partial class SceneRenderer : IDisposable
     public int drawCalls { get; private set; }
 
     /// <summary>Particles drawn in the last frame.</summary>
-    public int drawnParticles => _effects.drawnParticles;
+    public int drawnParticles => front.particles;
 
     /// <summary>Trail segments drawn in the last frame.</summary>
-    public int drawnTrailSegments => _effects.drawnSegments;
+    public int drawnTrailSegments => front.segments;
 
     /// <summary>
     /// Places, culls and batches the scene's parts into the back set, for <see cref="DrawCollected"/> after
@@ -97,6 +97,7 @@ internal sealed partial class SceneRenderer : IDisposable
             : height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1e-3f, 179f) * 0.5f * Rotations.Deg2Rad));
         KeepLight(set, scene.renderSettings);
         Collect(scene, set);
+        _effects.Collect(scene, camera, _frustum, set);
     }
 
     /// <summary>The parts collected last become the ones drawn.</summary>
@@ -107,17 +108,13 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         Collect(scene, camera, width, height);
         Flip();
-        Draw(scene, camera);
-    }
-
-    /// <summary>Draws the front parts, then the scene's effects.</summary>
-    public void Draw(Scene scene, Camera camera)
-    {
         DrawCollected();
-        DrawEffects(scene, camera);
     }
 
-    /// <summary>Draws the front parts. It reads nothing of the scene, so the scene may be stepped meanwhile.</summary>
+    /// <summary>
+    /// Draws the front parts, then their effects. It reads nothing of the scene, so the scene may be
+    /// stepped meanwhile.
+    /// </summary>
     public void DrawCollected()
     {
         var set = front;
@@ -133,17 +130,9 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawBatch(set.batches[i]);
         }
 
-        Leave3D(saved);
-    }
-
-    /// <summary>The scene's particles and trails as they are now, seen from the front parts' view.</summary>
-    public void DrawEffects(Scene scene, Camera camera)
-    {
-        var saved = Enter3D(front);
+        Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
-        _effects.SetCamera(camera);
-        DrawParticleEffects(scene);
-        DrawTrailEffects(scene);
+        _effects.Draw(set);
         Rlgl.DrawRenderBatchActive();
         Leave3D(saved);
     }
@@ -174,16 +163,12 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _sets[0].Dispose();
+        _sets[1].Dispose();
         _effects.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();
     }
-
-    /// <summary>Particles of <see cref="Scene.particleEffects"/>: soft camera-facing dots over the solid parts.</summary>
-    private void DrawParticleEffects(Scene scene) => _effects.DrawParticles(scene, _frustum);
-
-    /// <summary>Ribbons of <see cref="Scene.trailEffects"/>, from each trail's oldest point to its object.</summary>
-    private void DrawTrailEffects(Scene scene) => _effects.DrawTrails(scene);
 
     private void DrawBatch(InstanceBatch batch)
     {

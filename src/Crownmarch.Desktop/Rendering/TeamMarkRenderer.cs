@@ -39,6 +39,7 @@ internal sealed class TeamMarkRenderer : IDisposable
     private readonly Dictionary<WorldPanel, King?> _panelKings = [];
     private Scene? _scene;
     private EffectMesh? _mesh;
+    private EffectVertices? _vertices;
     private Material? _material;
     private Texture2D? _atlas;
 
@@ -55,7 +56,8 @@ internal sealed class TeamMarkRenderer : IDisposable
 
         var units = match.unitsInGame;
         _mesh ??= new EffectMesh(6 * Math.Max(1, units.Count));
-        _mesh.Clear(6 * units.Count);
+        _vertices ??= new EffectVertices(6 * Math.Max(1, units.Count));
+        _vertices.Clear(6 * units.Count);
         for (var i = 0; i < units.Count; i++)
         {
             var soldier = units[i];
@@ -70,10 +72,10 @@ internal sealed class TeamMarkRenderer : IDisposable
                 continue;
             }
 
-            Ring(_mesh, unit.transform.position, unit.team);
+            Ring(_vertices, unit.transform.position, unit.team);
         }
 
-        if (_mesh.count == 0)
+        if (_vertices.count == 0)
         {
             return;
         }
@@ -88,7 +90,7 @@ internal sealed class TeamMarkRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _mesh.Draw(material);
+        _mesh.Draw(_vertices, material);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -100,6 +102,8 @@ internal sealed class TeamMarkRenderer : IDisposable
     {
         _mesh?.Dispose();
         _mesh = null;
+        _vertices?.Dispose();
+        _vertices = null;
         if (_material is { } material)
         {
             // The default material's maps are raylib's allocation; its shader is raylib's own.
@@ -271,14 +275,14 @@ internal sealed class TeamMarkRenderer : IDisposable
         for (var team = 0; team < packed.Length; team++)
         {
             var c = Colours[team];
-            packed[team] = EffectMesh.Pack(new EffectColor((byte)(c.r * 255f), (byte)(c.g * 255f), (byte)(c.b * 255f), RingAlpha));
+            packed[team] = EffectVertices.Pack(new EffectColor((byte)(c.r * 255f), (byte)(c.g * 255f), (byte)(c.b * 255f), RingAlpha));
         }
 
         return packed;
     }
 
     /// <summary>The team's ring, flat on the ground under a soldier: one square showing the team's cell of the ring picture.</summary>
-    private static void Ring(EffectMesh mesh, Vector3 feet, int team)
+    private static void Ring(EffectVertices mesh, Vector3 feet, int team)
     {
         if (team < 1 || team > Marks)
         {
