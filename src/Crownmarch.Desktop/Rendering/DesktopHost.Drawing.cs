@@ -38,7 +38,7 @@ internal sealed partial class DesktopHost
             ShowFlushedFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(ToRaylib(_scene.frontClearColor));
-            _scene.DrawCollected();
+            DrawParts();
         }
         finally
         {
@@ -63,7 +63,7 @@ internal sealed partial class DesktopHost
             Raylib.ClearBackground(ToRaylib(scene.renderSettings.clearColor));
             if (fresh)
             {
-                _scene.DrawCollected();
+                DrawParts();
             }
         }
 
@@ -108,7 +108,7 @@ internal sealed partial class DesktopHost
         Raylib.ClearBackground(ToRaylib(scene.renderSettings.clearColor));
         if (camera is not null)
         {
-            _scene.DrawCollected();
+            DrawParts();
         }
 
         DrawOverParts(scene, camera, width, height);
@@ -128,16 +128,23 @@ internal sealed partial class DesktopHost
     {
         var start = Stopwatch.GetTimestamp();
         _scene.Collect(scene, camera, width, height);
+        _shell.CollectWorld(scene, _scene.back);
         _backScene = scene;
         _collectTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    /// <summary>What goes over the scene's parts and effects: the rings, the panels, the interface, the ad card.</summary>
+    /// <summary>The front parts, their effects and the rings collected with them.</summary>
+    private void DrawParts()
+    {
+        _scene.DrawCollected();
+        _shell.DrawWorld(_scene.front);
+    }
+
+    /// <summary>What goes over the scene's parts, effects and rings: the panels, the interface, the ad card.</summary>
     private void DrawOverParts(Scene scene, Camera? camera, int width, int height)
     {
         if (camera is not null)
         {
-            _shell.DrawWorld(scene, camera, width, height);
             _interface.DrawWorldPanels(scene, height);
         }
 

@@ -47,6 +47,9 @@ internal sealed class PartSet : IDisposable
     /// <summary>Two triangles a trail segment.</summary>
     public readonly EffectVertices ribbons = new(6 * 256);
 
+    /// <summary>The team rings on the ground, a square a soldier of an army.</summary>
+    public readonly EffectVertices rings = new(6 * 64);
+
     public int particles;
 
     public int segments;
@@ -55,5 +58,6 @@ internal sealed class PartSet : IDisposable
     {
         dots.Dispose();
         ribbons.Dispose();
+        rings.Dispose();
     }
 }

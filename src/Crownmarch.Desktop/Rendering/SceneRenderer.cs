@@ -56,9 +56,11 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>The clear colour of the scene the front parts came from.</summary>
     public Color frontClearColor => front.clear;
 
-    private PartSet back => _sets[_back];
+    /// <summary>The set being collected into.</summary>
+    public PartSet back => _sets[_back];
 
-    private PartSet front => _sets[1 - _back];
+    /// <summary>The set drawn.</summary>
+    public PartSet front => _sets[1 - _back];
 
     /// <summary>Triangles submitted in the last frame.</summary>
     public int submittedTriangles { get; private set; }

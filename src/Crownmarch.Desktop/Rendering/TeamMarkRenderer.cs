@@ -2,7 +2,6 @@ using System.Numerics;
 using Crownmarch.Game.Content;
 using Crownmarch.Game.Kings;
 using Crownmarch.Game.Match;
-using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.UI;
 using Raylib_cs;
@@ -14,7 +13,8 @@ namespace Crownmarch.Desktop.Rendering;
 /// <summary>
 /// Draws the team marks: a flat ring of the team's shape on the ground under every soldier of an army,
 /// and the shape on each enemy king's label and edge pointer. The rings are one triangle list refilled
-/// each frame, a square per soldier showing its mark in a picture drawn once, all drawn in one call.
+/// each frame with the scene's parts, a square per soldier showing its mark in a picture drawn once, all
+/// drawn in one call with them.
 /// </summary>
 internal sealed class TeamMarkRenderer : IDisposable
 {
@@ -39,15 +39,19 @@ internal sealed class TeamMarkRenderer : IDisposable
     private readonly Dictionary<WorldPanel, King?> _panelKings = [];
     private Scene? _scene;
     private EffectMesh? _mesh;
-    private EffectVertices? _vertices;
     private Material? _material;
     private Texture2D? _atlas;
 
     public static PColor ColourOf(int team) => Colours[Math.Clamp(team, 0, Colours.Length - 1)];
 
     /// <summary>Inside the 3D pass's matrices: call right after the scene is drawn, its depth still in place.</summary>
-    public void DrawGround(Scene scene, Camera camera, int width, int height)
+    /// <summary>
+    /// Fills <paramref name="rings"/> with a ring under every soldier of an army, as the scene is now. It
+    /// makes no OpenGL call, so it runs with the parts' collecting on any one thread.
+    /// </summary>
+    public void CollectGround(Scene scene, EffectVertices rings)
     {
+        rings.Clear(0);
         var match = Match(scene);
         if (match is null || match.unitsInGame.Count == 0)
         {
@@ -55,9 +59,7 @@ internal sealed class TeamMarkRenderer : IDisposable
         }
 
         var units = match.unitsInGame;
-        _mesh ??= new EffectMesh(6 * Math.Max(1, units.Count));
-        _vertices ??= new EffectVertices(6 * Math.Max(1, units.Count));
-        _vertices.Clear(6 * units.Count);
+        rings.Clear(6 * units.Count);
         for (var i = 0; i < units.Count; i++)
         {
             var soldier = units[i];
@@ -72,25 +74,29 @@ internal sealed class TeamMarkRenderer : IDisposable
                 continue;
             }
 
-            Ring(_vertices, unit.transform.position, unit.team);
+            Ring(rings, unit.transform.position, unit.team);
         }
+    }
 
-        if (_vertices.count == 0)
+    /// <summary>Draws collected rings from the view they were collected for (row-vector matrices).</summary>
+    public void DrawGround(EffectVertices rings, Matrix4x4 view, Matrix4x4 projection)
+    {
+        if (rings.count == 0)
         {
             return;
         }
 
+        _mesh ??= new EffectMesh(rings.count);
         var material = RingMaterial();
-        var aspect = height > 0 ? (float)width / height : 1f;
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GetProjectionMatrix(aspect)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.viewMatrix));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _mesh.Draw(_vertices, material);
+        _mesh.Draw(rings, material);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -102,8 +108,6 @@ internal sealed class TeamMarkRenderer : IDisposable
     {
         _mesh?.Dispose();
         _mesh = null;
-        _vertices?.Dispose();
-        _vertices = null;
         if (_material is { } material)
         {
             // The default material's maps are raylib's allocation; its shader is raylib's own.

@@ -8,7 +8,6 @@ using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Scenes;
 using Raylib_cs;
 using Button = Crownmarch.Platform.UI.Button;
-using Camera = Crownmarch.Platform.Rendering.Camera;
 
 namespace Crownmarch.Desktop.Shell;
 
@@ -199,14 +198,21 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
     /// <summary>How long the frame's game step took, for the overlay.</summary>
     public void SimulationTook(double milliseconds) => _simulation = milliseconds;
 
-    /// <summary>Right after the 3D scene is drawn: the rings under the soldiers.</summary>
-    public void DrawWorld(Scene scene, Camera camera, int width, int height)
+    /// <summary>With the scene's parts, on whichever thread collects them: the rings under the soldiers.</summary>
+    public void CollectWorld(Scene scene, PartSet parts)
     {
         if (_menu.preferences.teamMarks)
         {
-            _marks.DrawGround(scene, camera, width, height);
+            _marks.CollectGround(scene, parts.rings);
+        }
+        else
+        {
+            parts.rings.Clear(0);
         }
     }
+
+    /// <summary>Right after the 3D parts are drawn: the rings collected with them.</summary>
+    public void DrawWorld(PartSet parts) => _marks.DrawGround(parts.rings, parts.view, parts.projection);
 
     /// <summary>After the canvases: marks, the settings button, the panels and the overlay.</summary>
     public void DrawOverlay(Scene scene, int width, int height)
