@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Crownmarch.Desktop.Rendering;
+
+// The frame loop: input, the step and the drawing, frame after frame, and the bench's line.
+internal sealed partial class DesktopHost
+{
+    /// <summary>
+    /// The one frame driver of window and bench runs: measured time (or the bench's fixed step) into the
+    /// loop, frame after frame. A bench times the frames after its warm-up and prints one line.
+    /// </summary>
+    private void RunFrames(Action<long>? beforeFrame, Func<bool>? finished)
+    {
+        var frames = isBench ? (int)Math.Min(_options.benchFrames, int.MaxValue - BenchWarmUpFrames) : 0;
+        var limit = isBench ? (long)frames + BenchWarmUpFrames : long.MaxValue;
+        var times = new FrameTimes(frames);
+        var step = isBench || _options.screenshotPath is not null ? _options.fixedStep : null;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var dt = 1f / 60f;
+        for (long i = 0; i < limit && !Raylib.WindowShouldClose() && !_shell.quitRequested; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            _drawTicks = 0;
+            _simulationTicks = 0;
+            _collectTicks = 0;
+            _showTicks = 0;
+            var done = Frame(beforeFrame, step ?? dt);
+            var now = clock.Elapsed.TotalSeconds;
+            dt = (float)(now - last);
+            last = now;
+            if (isBench && i >= BenchWarmUpFrames)
+            {
+                var whole = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var draw = Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds;
+                times.Add(
+                    dt * 1000.0,
+                    Stopwatch.GetElapsedTime(0, _simulationTicks).TotalMilliseconds,
+                    draw,
+                    Stopwatch.GetElapsedTime(0, _collectTicks).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(0, _showTicks).TotalMilliseconds);
+            }
+            else if (isBench && i == BenchWarmUpFrames - 1)
+            {
+                _audio.ResetCost();
+            }
+
+            if (done || (finished?.Invoke() ?? false))
+            {
+                break;
+            }
+        }
+
+        if (isBench)
+        {
+            WriteBenchLine(times);
+        }
+    }
+
+    private void WriteBenchLine(FrameTimes times)
+    {
+        var mean = times.mean;
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores; simulation {times.meanSimulation:F2} ms, collect {times.meanCollect:F2} ms, show {times.meanShow:F2} ms (the three side by side on two threads), draw {times.meanDraw:F2} ms; {_scene.drawCalls} calls, {_scene.drawnInstances} instances, {_scene.submittedTriangles} triangles, {_scene.drawnRenderers} renderers, {_scene.drawnParticles} particles, {_scene.drawnTrailSegments} trail segments; first frame {_firstFrameMs:F0} ms, first game frame {_firstGameFrameMs:F0} ms after launch"));
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"bench audio: mean {_audio.meanUpdateMilliseconds:F4} ms a frame on the main thread (mixer {_audio.meanMixMilliseconds:F4} ms), {(_audio.audible ? "device open" : "silent, no device")}, {_audio.mixer.voicesStarted} voices started"));
+    }
+
+    /// <returns>True when the run is over (the screenshot is taken).</returns>
+    private bool Frame(Action<long>? beforeFrame, float dt)
+    {
+        _presenter.PollEvents();
+        _shell.BeforeInput();
+        ApplyRenderSettings();
+
+        // The script goes after the real devices, so a scripted pointer wins while a script drives it.
+        _input.Poll(_loop);
+        beforeFrame?.Invoke(_loop.clock.frameCount + 1);
+        _shell.AfterInput();
+
+        _drawn = false;
+        _done = false;
+        if (CanOverlap())
+        {
+            OverlappedFrame(dt);
+        }
+        else
+        {
+            _frontScene = null;
+            _tickStart = Stopwatch.GetTimestamp();
+            _loop.Tick(dt, _shell.minimised ? null : _draw);
+            if (!_drawn)
+            {
+                _simulationTicks = Stopwatch.GetTimestamp() - _tickStart;
+            }
+        }
+
+        _shell.SimulationTook(Stopwatch.GetElapsedTime(0, _simulationTicks).TotalMilliseconds);
+        _audio.Update(dt, _loop.scenes.activeScene);
+        if (!_drawn)
+        {
+            // No scene, or minimised: an empty frame still shows the window and takes its events.
+            var start = Stopwatch.GetTimestamp();
+            ShowFlushedFrame();
+            Raylib.BeginDrawing();
+            if (_loop.scenes.activeScene is null)
+            {
+                Raylib.ClearBackground(ToRaylib(_loop.renderSettings.clearColor));
+            }
+
+            TakeScreenshotIfDue();
+            Raylib.EndDrawing();
+            Shown(game: false);
+            _drawTicks = Stopwatch.GetTimestamp() - start;
+        }
+
+        if (_shell.minimised)
+        {
+            // Nothing to show: let the machine rest while the game stands still.
+            Raylib.WaitTime(0.05);
+        }
+
+        return _done;
+    }
+}
