@@ -1,3 +1,4 @@
+using Crownmarch.Game.Content;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Tests.Support;
 using Crownmarch.Game.Units;
@@ -36,14 +37,18 @@ public sealed class SoldierReuseTests
         }
     }
 
-    [Fact]
-    public void Soldiers_over_fallen_trees_are_field_for_field_those_of_a_run_that_makes_them_anew()
+    [Theory]
+    [InlineData(SoldierFigures.ArcherIndex)]
+    [InlineData(SoldierFigures.KnightIndex)]
+    [InlineData(SoldierFigures.WizardIndex)]
+    public void Soldiers_over_fallen_trees_are_field_for_field_those_of_a_run_that_makes_them_anew(int kind)
     {
         var lent = new Side(reuse: true);
         var fresh = new Side(reuse: false);
 
-        // A soldier of an army falls in the fight and, some seconds later, leaves the scene.
+        // A soldier of the kind, in an army, falls in the fight and, some seconds later, leaves the scene.
         UnitAI? fallen = null;
+        var fallenLife = -1;
         var before = new List<UnitAI>();
         for (var frame = 0; frame < 1800 && (fallen is null || fallen.gameObject.IsAlive()); frame++)
         {
@@ -51,11 +56,13 @@ public sealed class SoldierReuseTests
             before.AddRange(lent.run.match.unitsInGame);
             lent.Frame();
             fresh.Frame();
-            fallen ??= before.Find(u => u.unit.isDead && u.unit.team != 0);
+            fallen ??= before.Find(u => u.unit.isDead && u.unit.team != 0 && u.unit.id == kind);
         }
 
         Assert.NotNull(fallen);
         Assert.False(fallen.gameObject.IsAlive(), "the fallen soldier never left");
+        fallenLife = fallen.life;
+        var fallenUnit = fallen.unit;
         for (var i = 0; i < Scene.ReuseGraceFrames; i++)
         {
             lent.Frame();
@@ -63,7 +70,6 @@ public sealed class SoldierReuseTests
         }
 
         // The spawner's own call, in both runs alike, until the fallen soldier's tree is back as a new soldier.
-        var kind = fallen.unit.id;
         var spawns = 0;
         GameObject? back = null;
         while (back != fallen.gameObject && spawns++ < Scene.ParkedPerTemplate + 1)
@@ -74,7 +80,13 @@ public sealed class SoldierReuseTests
         }
 
         Assert.Same(fallen.gameObject, back);
-        Assert.False(fallen.IsAlive());
+
+        // Its brain and body serve the new soldier too: a holder of the old life cannot take them for it.
+        Assert.Same(fallen, back!.GetComponent<UnitAI>());
+        Assert.Same(fallenUnit, back.GetComponent<Unit>());
+        Assert.True(fallen.IsAlive());
+        Assert.False(fallen.IsAlive(fallenLife));
+        Assert.Equal(fallenLife + 1, fallen.life);
         Assert.Equal(0, fresh.run.scene.reusedObjectCount);
         lent.Frame();
         fresh.Frame();
