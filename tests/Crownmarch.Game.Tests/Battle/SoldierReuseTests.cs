@@ -9,7 +9,8 @@ namespace Crownmarch.Game.Tests.Battle;
 
 /// <summary>
 /// Soldiers built over the trees of fallen ones, in the real game scene, against the same run with every
-/// soldier made anew: the whole field must be the same, soldier for soldier and field for field.
+/// soldier made anew: the whole field must be the same, soldier for soldier and field for field, and whoever
+/// kept a fallen soldier must not take the new one built over its tree for it.
 /// </summary>
 [Collection(GameSceneCollection.Name)]
 public sealed class SoldierReuseTests
@@ -99,5 +100,62 @@ public sealed class SoldierReuseTests
         }
 
         SameField(lent, fresh);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_doubling_pick_up_counts_the_new_soldier_that_a_soldier_it_counted_left_its_brain_to(bool reuse)
+    {
+        var run = new GameRun(reuseDestroyedTrees: reuse);
+        var m = run.match;
+        var twoX = m.bonuses.Select(b => b.GetComponent<Bonus>()!).Single(b => b.type == BonusType.TwoX);
+        twoX.transform.position = new System.Numerics.Vector3(0f, 0f, 12f);
+        twoX.gameObject.SetActive(true);
+        m.isBonusActive = true;
+        run.RunSeconds(0.55f);
+
+        // A soldier of the player's army is counted, falls and leaves the scene.
+        var toucher = m.unitsInGame[0];
+        var counted = m.SpawnUnit(SoldierFigures.KnightIndex, new System.Numerics.Vector3(0f, 0f, 1f)).GetComponent<UnitAI>()!;
+        m.playerKing.JoinUnit(counted);
+        twoX.TwoXBonus(toucher, counted);
+        Assert.Equal(1, twoX.doublings);
+        counted.unit.TakeDamage(1000f);
+        run.RunSeconds(Soldier.DisappearAfterDeathSeconds + 3.1f);
+        Assert.False(counted.gameObject.IsAlive());
+
+        // The next knight is built over its tree where trees are lent, and is a new soldier either way.
+        var copy = m.SpawnUnit(SoldierFigures.KnightIndex, new System.Numerics.Vector3(1f, 0f, 1f)).GetComponent<UnitAI>()!;
+        Assert.Equal(reuse, ReferenceEquals(counted, copy));
+        Assert.Contains(counted, twoX.usedUnits);
+        twoX.TwoXBonus(m.unitsInGame[1], copy);
+        Assert.Equal(2, twoX.doublings);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fallen_king_does_not_march_the_new_soldier_that_his_fallen_soldier_left_its_brain_to(bool reuse)
+    {
+        var run = new GameRun(reuseDestroyedTrees: reuse);
+        var m = run.match;
+        var king = m.enemyKings[0].king;
+        var soldier = m.SpawnUnit(SoldierFigures.ArcherIndex, king.transform.position).GetComponent<UnitAI>()!;
+        king.JoinUnit(soldier);
+
+        // The king falls with his army; his soldiers leave the scene, he stays with his list.
+        king.TakeDamage(1000f);
+        run.RunSeconds(3.1f);
+        Assert.False(soldier.gameObject.IsAlive());
+        Assert.Contains(soldier, king.KingsUnits);
+
+        var newcomer = m.SpawnUnit(SoldierFigures.ArcherIndex, new System.Numerics.Vector3(3f, 0f, -3f)).GetComponent<UnitAI>()!;
+        Assert.Equal(reuse, ReferenceEquals(soldier, newcomer));
+        Assert.True(newcomer.walk);
+        king.RunAnimation();
+        king.IdleAnimation();
+        Assert.True(newcomer.walk);
+        Assert.Equal(0, newcomer.unit.team);
     }
 }
