@@ -31,7 +31,7 @@ public abstract class Component
     public LifecycleState state { get; internal set; }
 
     /// <summary>
-    /// Which life of the object this is: 0 when made, one more each time a later build of its template is handed
+    /// Which life of the component this is: 0 when made, one more each time a later build of its template is handed
     /// it. A holder that may keep a component past its removal notes this when it takes it and compares it with
     /// <see cref="SceneObjectExtensions.IsAlive(Component?, int)"/>, so a component lent again is not taken for the old one.
     /// </summary>
