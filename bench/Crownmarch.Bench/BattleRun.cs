@@ -12,11 +12,14 @@ namespace Crownmarch.Bench;
 /// </summary>
 internal static class BattleRun
 {
-    public static void Run(int frames, bool meet, bool reuse = true, bool print = true)
+    /// <summary>Frames run before the measurement by default: the battle is set up and moving, its first soldiers have not fallen yet.</summary>
+    public const int DefaultWarmUp = 300;
+
+    public static void Run(int frames, bool meet, bool reuse = true, bool print = true, int warmUp = DefaultWarmUp)
     {
         var host = GameBattle.Start(meet);
         host.loop.reuseDestroyedTrees = reuse;
-        host.RunFrames(300);
+        host.RunFrames(warmUp);
         var madeBefore = host.scene!.createdObjectCount;
         var reusedBefore = host.scene!.reusedObjectCount;
         var reusedPartsBefore = host.scene!.reusedComponentCount;
@@ -26,6 +29,10 @@ internal static class BattleRun
         var worstAtSpawn = 0.0;
         var spawnFrames = 0;
         long spawnBytes = 0, removalBytes = 0, otherBytes = 0;
+
+        // Spawn frames that made objects no fallen tree could lend: a battle still growing, or reuse off.
+        long newTreeBytes = 0;
+        var newTreeFrames = 0;
         var gcs = GC.CollectionCount(0);
         var worstAtCollection = 0.0;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -33,6 +40,7 @@ internal static class BattleRun
         {
             var created = host.scene!.createdObjectCount;
             var destroyed = host.scene!.destroyedObjectCount;
+            var lent = host.scene!.reusedObjectCount;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.loop.Tick(HeadlessHost.DefaultStep);
@@ -43,6 +51,12 @@ internal static class BattleRun
             {
                 spawnFrames++;
                 spawnBytes += bytes;
+                if (host.scene!.createdObjectCount - created > host.scene!.reusedObjectCount - lent)
+                {
+                    newTreeFrames++;
+                    newTreeBytes += bytes;
+                }
+
                 worstAtSpawn = Math.Max(worstAtSpawn, times[i]);
             }
             else if (host.scene!.destroyedObjectCount > destroyed)
@@ -77,7 +91,7 @@ internal static class BattleRun
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"battle {(meet ? "meeting" : "apart")}: {frames} frames, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame (spawn frames {spawnBytes}, removal frames {removalBytes}, others {otherBytes}), soldiers {match.unitsInGame.Count}, objects made {made} ({reused} of them and {reusedParts} components reused{(reuse ? "" : ", reuse off")})"));
+            $"battle {(meet ? "meeting" : "apart")}: {frames} frames after {warmUp}, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame (spawn frames {spawnBytes}, {newTreeBytes} of it in {newTreeFrames} frames that made new objects; removal frames {removalBytes}, others {otherBytes}), soldiers {match.unitsInGame.Count}, objects made {made} ({reused} of them and {reusedParts} components reused{(reuse ? "" : ", reuse off")})"));
     }
 
     /// <summary>

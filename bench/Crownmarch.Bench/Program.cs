@@ -6,7 +6,7 @@ namespace Crownmarch.Bench;
 internal static class Program
 {
     /// <summary>
-    /// `--battle [FRAMES] [--no-reuse]` measures the full battle directly, `--audio` its sound, `--reload [COUNT]` level
+    /// `--battle [FRAMES] [--no-reuse] [--warm-up FRAMES]` measures the full battle directly, `--audio` its sound, `--reload [COUNT]` level
     /// reloads from it, `--scaling [FRAMES]` the simulation at 1×, 2×, 4× and 8× the soldiers,
     /// `--soak [LEVELS [SEED]]` lets the bot play that many levels (200 by default); anything else goes to
     /// the benchmark switcher.
@@ -22,17 +22,20 @@ internal static class Program
             return;
         }
 
-        int Count(int fallback) => args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : fallback;
+        int Count(int fallback) => args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[1], CultureInfo.InvariantCulture) : fallback;
         switch (mode)
         {
             case "--battle":
                 // `--no-reuse` makes every soldier anew, to show what reusing destroyed trees saves. A
                 // throwaway battle first: the code deaths and spawns run is compiled once per process, and
                 // its first frames would be the worst of whichever battle came first.
+                // `--warm-up` starts the measurement later, e.g. once fallen soldiers' trees serve new ones.
                 var reuse = !args.Contains("--no-reuse");
-                BattleRun.Run(Count(1800), meet: false, reuse, print: false);
-                BattleRun.Run(Count(1800), meet: false, reuse);
-                BattleRun.Run(Count(1800), meet: true, reuse);
+                var at = Array.IndexOf(args, "--warm-up");
+                var warmUp = at > 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : BattleRun.DefaultWarmUp;
+                BattleRun.Run(Count(1800), meet: false, reuse, print: false, warmUp);
+                BattleRun.Run(Count(1800), meet: false, reuse, warmUp: warmUp);
+                BattleRun.Run(Count(1800), meet: true, reuse, warmUp: warmUp);
                 return;
             case "--reload":
                 BattleRun.Reloads(Count(10));

@@ -10,11 +10,13 @@ namespace Crownmarch.Tests.Shared;
 /// private ones and those of base classes included, and on into the plain objects they own. A reference into
 /// the tree must point at the same place in the other tree; an object or component outside the tree is
 /// compared by its type and name only, and the scene and the run (clock, random source, services) not at all,
-/// nor the record of a build that only a run lending trees keeps.
+/// nor the record of a build and the life numbers that only a run lending trees keeps.
 /// </summary>
 public static class TreeComparer
 {
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static readonly string LifeField = $"<{nameof(Component.life)}>k__BackingField";
 
     /// <summary>Where the trees differ, one path a difference, at most <paramref name="limit"/> of them.</summary>
     public static List<string> Differences(GameObject a, GameObject b, int limit = 20)
@@ -199,6 +201,12 @@ public static class TreeComparer
             {
                 foreach (var field in t.GetFields(Fields))
                 {
+                    // Which life a component is in counts how often it was lent: only a run lending trees keeps it.
+                    if (t == typeof(Component) && field.Name == LifeField)
+                    {
+                        continue;
+                    }
+
                     Compare(field.GetValue(x), field.GetValue(y), $"{path}.{t.Name}.{field.Name}");
                 }
             }

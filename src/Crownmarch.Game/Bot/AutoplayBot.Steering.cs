@@ -29,6 +29,9 @@ public partial class AutoplayBot
 
     private BotGoal _goal;
     private UnitAI? _goalSoldier;
+
+    // The goal soldier's life when it was chosen: its brain may serve a new soldier once it has fallen.
+    private int _goalSoldierLife;
     private King? _goalKing;
     private Bonus? _goalBonus;
     private Vector2 _goalPoint;
@@ -310,6 +313,7 @@ public partial class AutoplayBot
                     _goalKing = null;
                     _goalBonus = null;
                     _goalSoldier = soldier;
+                    _goalSoldierLife = soldier.life;
                 }
             }
         }
@@ -342,7 +346,7 @@ public partial class AutoplayBot
 
     private bool GoalHolds() => _goal switch
     {
-        BotGoal.Gather => _goalSoldier.IsAlive() && _goalSoldier!.unit.team == 0 && !_goalSoldier.unit.isDead,
+        BotGoal.Gather => _goalSoldier.IsAlive(_goalSoldierLife) && _goalSoldier!.unit.team == 0 && !_goalSoldier.unit.isDead,
         BotGoal.Hunt => _goalKing.IsAlive() && !_goalKing!.isDead,
         BotGoal.Crown => _goalKing.IsAlive() && _goalKing!.isCrown && _goalKing.gameObject.activeInHierarchy,
         BotGoal.PickUp => _goalBonus.IsAlive() && _goalBonus!.canCatch && _goalBonus.gameObject.activeInHierarchy,
@@ -352,7 +356,7 @@ public partial class AutoplayBot
 
     private Vector2 GoalPosition() => _goal switch
     {
-        BotGoal.Gather when _goalSoldier.IsAlive() => Ground(_goalSoldier!.transform.position),
+        BotGoal.Gather when _goalSoldier.IsAlive(_goalSoldierLife) => Ground(_goalSoldier!.transform.position),
         BotGoal.Hunt or BotGoal.Crown when _goalKing.IsAlive() => Ground(_goalKing!.transform.position),
         BotGoal.PickUp when _goalBonus.IsAlive() => Ground(_goalBonus!.transform.position),
         _ => _goalPoint,

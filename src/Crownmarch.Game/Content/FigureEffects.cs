@@ -9,6 +9,11 @@ namespace Crownmarch.Game.Content;
 /// <summary>The particle and trail effects the figures carry, each on its own child object.</summary>
 public static class FigureEffects
 {
+    // Shared by every effect of a kind (an effect only reads its bursts), so that a spawn makes no arrays.
+    private static readonly ParticleBurst[] SparkleBurst = [new ParticleBurst(0f, 16)];
+    private static readonly ParticleBurst[] PuffBurst = [new ParticleBurst(0f, 12)];
+    private static readonly ParticleBurst[] PoofBurst = [new ParticleBurst(0f, 22)];
+
     /// <summary>A short ring of sparkles on the ground; <see cref="TeamSparkle"/> gives it the team colour.</summary>
     public static ParticleEffect JoinSparkle(GameObject parent, Color color)
     {
@@ -16,7 +21,7 @@ public static class FigureEffects
         e.looping = false;
         e.duration = 0.4f;
         e.emissionRate = 0f;
-        e.bursts = [new ParticleBurst(0f, 16)];
+        e.bursts = SparkleBurst;
         e.shape = EmissionShape.Ring;
         e.shapeRadius = 0.45f;
         e.startSpeed = 1.3f;
@@ -62,7 +67,7 @@ public static class FigureEffects
         e.looping = false;
         e.duration = 0.5f;
         e.emissionRate = 0f;
-        e.bursts = [new ParticleBurst(0f, 12)];
+        e.bursts = PuffBurst;
         e.shape = EmissionShape.Sphere;
         e.shapeRadius = 0.3f;
         e.startSpeed = 1.4f;
@@ -87,7 +92,7 @@ public static class FigureEffects
         e.looping = false;
         e.duration = 0.5f;
         e.emissionRate = 0f;
-        e.bursts = [new ParticleBurst(0f, 22)];
+        e.bursts = PoofBurst;
         e.shape = EmissionShape.Sphere;
         e.shapeRadius = 0.5f;
         e.startSpeed = 2.2f;

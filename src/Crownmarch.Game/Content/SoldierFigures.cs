@@ -34,6 +34,9 @@ public static class SoldierFigures
     /// <summary>The wizards' projectiles by variant: pool tag and pool index (the battle content builds the pools).</summary>
     public static readonly (string tag, int index)[] WizardProjectiles = [("MagicBolt", 2), ("Fireball", 5)];
 
+    // Named once: a spawn builds its tree without making strings.
+    private static readonly string[] VariantNames = ["Variant 0", "Variant 1", "Variant 2"];
+
     /// <summary>The soldier templates in template-index order.</summary>
     public static Template[] Templates(Palette palette, FigureAnimations animations, FigureCurves curves) =>
     [
@@ -46,7 +49,7 @@ public static class SoldierFigures
     {
         var root = Root<Archer>(scene, Tags.Archer, ArcherIndex, out var archer, out var figure);
         archer.archer = archer;
-        var skins = new UnitSkin[ArcherVariants];
+        var skins = archer.SkinSlots(ArcherVariants);
         for (var v = 0; v < skins.Length; v++)
         {
             var skin = Variant(figure, v, palette, archer, animations.archer, animations, AttackStyle.Bow, out var rig);
@@ -85,7 +88,7 @@ public static class SoldierFigures
     {
         var root = Root<Knight>(scene, Tags.Knight, KnightIndex, out var knight, out var figure);
         knight.knight = knight;
-        var skins = new UnitSkin[KnightVariants];
+        var skins = knight.SkinSlots(KnightVariants);
         var blade = Rotations.Euler(90f, 0f, 0f);
         for (var v = 0; v < skins.Length; v++)
         {
@@ -128,7 +131,7 @@ public static class SoldierFigures
     private static GameObject Wizard(Scene scene, Palette palette, FigureAnimations animations, FigureCurves curves)
     {
         var root = Root<Wizard>(scene, Tags.Wizard, WizardIndex, out var wizard, out var figure);
-        var skins = new UnitSkin[WizardVariants];
+        var skins = wizard.SkinSlots(WizardVariants);
         var tilt = Rotations.Euler(12f, 0f, 0f);
         var tip = ChibiBody.Hand + Vector3.Transform(new Vector3(0f, 0.8f, 0f), tilt);
         for (var v = 0; v < skins.Length; v++)
@@ -170,7 +173,7 @@ public static class SoldierFigures
     /// <summary>One variant: the body in the neutral colour, its anchors, shadow and speed ribbon; hidden unless it is the first.</summary>
     private static UnitSkin Variant(GameObject figure, int index, Palette palette, Unit unit, AnimatorGraph graph, FigureAnimations animations, AttackStyle style, out ChibiRig rig)
     {
-        var go = figure.CreateChild($"Variant {index}");
+        var go = figure.CreateChild(VariantNames[index]);
         var skin = go.AddComponent<UnitSkin>();
         var anim = go.AddComponent<Animator>();
         anim.graph = graph;

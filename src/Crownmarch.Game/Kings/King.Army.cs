@@ -3,7 +3,6 @@ using Crownmarch.Game.Match;
 using Crownmarch.Game.Units;
 using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Physics;
-using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Game.Kings;
 
@@ -15,15 +14,17 @@ public partial class King
         for (var i = 0; i < _kingsUnits.Count; i++)
         {
             var soldier = _kingsUnits[i];
-            if (!soldier.IsAlive() || soldier.unit.isDead)
+            var held = Holds(i);
+            if (!held || soldier.unit.isDead)
             {
-                if (isPlayer && soldier.IsAlive())
+                if (isPlayer && held)
                 {
                     gameManager.UpdateCameraPriority(soldier.transform, false);
                 }
 
                 _kingsUnits.RemoveAt(i);
                 _kingsUnitsIndexes.RemoveAt(i);
+                _kingsUnitsLives.RemoveAt(i);
                 KingsUnitsCount--;
                 ShowArmyCount();
             }
@@ -129,6 +130,7 @@ public partial class King
         AddUnits(fallen.KingsUnitsIndexes);
         fallen.KingsUnitsCount = 0;
         fallen._kingsUnits.Clear();
+        fallen._kingsUnitsLives.Clear();
         fallen.CrownDisappear();
         if (isPlayer)
         {
@@ -238,6 +240,7 @@ public partial class King
         unit.JoinKing();
         _kingsUnits.Add(unit);
         _kingsUnitsIndexes.Add(unit.unit.id);
+        _kingsUnitsLives.Add(unit.life);
         KingsUnitsCount++;
         // A little higher with every soldier, so a growing army is heard growing.
         scene.services.sound.Play(SoundCue.SoldierJoins, unit.transform.position, 1f + (0.3f * KingsUnitsCount / ArmyLimit));
@@ -292,7 +295,11 @@ public partial class King
     {
         for (var i = 0; i < KingsUnitsCount && i < _kingsUnits.Count; i++)
         {
-            _kingsUnits[i].walk = moving;
+            // A brain that left with its soldier may be another soldier's by now.
+            if (Holds(i))
+            {
+                _kingsUnits[i].walk = moving;
+            }
         }
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Units;
-using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.Timing;
 
 namespace Crownmarch.Game.Kings;
@@ -34,7 +33,10 @@ public partial class King
         poofEffect?.Play();
         for (var i = 0; i < KingsUnitsCount && i < _kingsUnits.Count; i++)
         {
-            _kingsUnits[i].SpeedBonus(true);
+            if (Holds(i))
+            {
+                _kingsUnits[i].SpeedBonus(true);
+            }
         }
 
         StartRoutine(Wait.Seconds(HorseSeconds), _mountHorse);
@@ -78,7 +80,10 @@ public partial class King
         poofEffect?.Play();
         for (var i = 0; i < KingsUnitsCount && i < _kingsUnits.Count; i++)
         {
-            _kingsUnits[i].SpeedBonus(false);
+            if (Holds(i))
+            {
+                _kingsUnits[i].SpeedBonus(false);
+            }
         }
     }
 
@@ -120,12 +125,13 @@ public partial class King
         knightShieldBonus = false;
     }
 
+    // A fallen king's routines still end his bonuses: his list may hold brains that serve new soldiers by now.
     private void SetFireArrows(bool enable)
     {
         for (var i = 0; i < KingsUnitsCount && i < _kingsUnits.Count; i++)
         {
             var soldier = _kingsUnits[i];
-            if (soldier.IsAlive() && soldier.CompareTag(Tags.Archer))
+            if (Holds(i) && soldier.CompareTag(Tags.Archer))
             {
                 (soldier.unit.archer ?? soldier.unit as Archer)?.FireArrows(enable);
             }
@@ -137,7 +143,7 @@ public partial class King
         for (var i = 0; i < KingsUnitsCount && i < _kingsUnits.Count; i++)
         {
             var soldier = _kingsUnits[i];
-            if (soldier.IsAlive() && soldier.CompareTag(Tags.Knight))
+            if (Holds(i) && soldier.CompareTag(Tags.Knight))
             {
                 (soldier.unit.knight ?? soldier.unit as Knight)?.KnightShield(enable);
             }

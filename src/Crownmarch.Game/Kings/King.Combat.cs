@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crownmarch.Platform.Audio;
-using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Game.Kings;
 
@@ -63,13 +62,14 @@ public partial class King
         OnDie();
         scene.services.sound.Play(SoundCue.KingDeath, transform.position);
         gameManager.YouWinCheck();
-        foreach (var soldier in _kingsUnits)
+        for (var i = 0; i < _kingsUnits.Count; i++)
         {
-            if (!soldier.IsAlive())
+            if (!Holds(i))
             {
                 continue;
             }
 
+            var soldier = _kingsUnits[i];
             soldier.unit.isDead = true;
             soldier.unit.StartDisappear();
         }

@@ -15,6 +15,9 @@ public sealed partial class King : Unit
 
     private readonly List<UnitAI> _kingsUnits = [];
     private readonly List<int> _kingsUnitsIndexes = [];
+
+    // The life each soldier was in when it joined: a fallen king keeps his list, and a brain in it may serve a new soldier.
+    private readonly List<int> _kingsUnitsLives = new(ArmyLimit);
     private readonly List<Vector3> _slots = new(ArmyLimit);
     private readonly int[] _ringCounts = new int[3];
     private readonly List<int> _drawnKinds = new(3);
@@ -104,6 +107,7 @@ public sealed partial class King : Unit
         getUnitsRange = startGetUnitsRange;
         _kingsUnits.Clear();
         _kingsUnitsIndexes.Clear();
+        _kingsUnitsLives.Clear();
         KingsUnitsCount = 0;
         ShowArmyCount();
         isFull = false;
@@ -179,7 +183,7 @@ public sealed partial class King : Unit
         for (var i = 0; i < KingsUnitsCount && i < _kingsUnits.Count; i++)
         {
             var soldier = _kingsUnits[i];
-            if (soldier.attacking || !soldier.IsAlive())
+            if (soldier.attacking || !Holds(i))
             {
                 continue;
             }
@@ -196,6 +200,9 @@ public sealed partial class King : Unit
         MoveLimitDownOffsetZ = p.Z - minZ;
         MoveLimitUpOffsetZ = maxZ - p.Z;
     }
+
+    /// <summary>The <paramref name="i"/>-th soldier of the army is still the one that joined.</summary>
+    private bool Holds(int i) => _kingsUnits[i].IsAlive(_kingsUnitsLives[i]);
 
     public override void IdleAnimation()
     {

@@ -35,6 +35,9 @@ public sealed class KingAI : Behaviour
     public UnitAI? target;
     public int targetNum;
 
+    // The target's life when it was picked: a fallen soldier's brain may be hunted again only as a new soldier.
+    private int _targetLife;
+
     public override void Awake()
     {
         // The template names its king; a brain put on a king by hand finds him.
@@ -113,7 +116,7 @@ public sealed class KingAI : Behaviour
     {
         var neutrals = gameManager!.defaultUnits;
         if (targetNum < gameManager.defaultUnitsCount && targetNum < neutrals.Count &&
-            target.IsAlive() && neutrals[targetNum] == target && target!.unit.team == 0)
+            target.IsAlive(_targetLife) && neutrals[targetNum] == target && target!.unit.team == 0)
         {
             var goal = target.transform.position;
             MoveTo(goal);
@@ -158,6 +161,7 @@ public sealed class KingAI : Behaviour
         }
 
         target = neutrals[targetNum];
+        _targetLife = target.life;
     }
 
     private void MoveTo(Vector3 goal)

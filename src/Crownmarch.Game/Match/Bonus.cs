@@ -32,6 +32,9 @@ public sealed class Bonus : Behaviour
     public GameManager? gameManager;
     public ParticleEffect[] effects = [];
     public List<UnitAI> usedUnits = [];
+
+    // The life each of usedUnits was in when it touched: a fallen soldier's brain may serve a new soldier since.
+    private readonly List<int> _usedLives = [];
     private int value;
 
     private readonly Action _becomeCatchable;
@@ -57,6 +60,7 @@ public sealed class Bonus : Behaviour
         rotation = 0f;
         value = 0;
         usedUnits.Clear();
+        _usedLives.Clear();
     }
 
     public override void Update()
@@ -174,6 +178,20 @@ public sealed class Bonus : Behaviour
 
     private void Deactivate() => gameObject.SetActive(false);
 
+    /// <summary>This soldier, in the life it is in now, already touched this appearance.</summary>
+    private bool Used(UnitAI soldier)
+    {
+        for (var i = 0; i < usedUnits.Count; i++)
+        {
+            if (usedUnits[i] == soldier && _usedLives[i] == soldier.life)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A soldier <paramref name="u"/> of an army touched this doubling pick-up and brought its copy <paramref name="newU"/>.</summary>
     public void TwoXBonus(UnitAI u, UnitAI newU)
     {
@@ -182,7 +200,7 @@ public sealed class Bonus : Behaviour
             return;
         }
 
-        if (usedUnits.Contains(u) || usedUnits.Contains(newU))
+        if (Used(u) || Used(newU))
         {
             return;
         }
@@ -190,7 +208,9 @@ public sealed class Bonus : Behaviour
         value++;
         scene.services.sound.Play(value == 1 ? SoundCue.TwoXTaken : SoundCue.TwoXCopy, newU.transform.position);
         usedUnits.Add(u);
+        _usedLives.Add(u.life);
         usedUnits.Add(newU);
+        _usedLives.Add(newU.life);
         if (value >= MaxDoublings)
         {
             DisappearAnimation();

@@ -9,6 +9,12 @@ public sealed class Archer : Soldier
     private ObjectPooler? objectPooler;
     public bool fireArrows;
 
+    protected override void RecycleKind()
+    {
+        objectPooler = null;
+        fireArrows = false;
+    }
+
     protected override void ResetUnit()
     {
         objectPooler = ObjectPooler.For(this);

@@ -55,6 +55,14 @@ internal sealed class GenerationQueue
         _count = 0;
     }
 
+    /// <summary>Empty and zeroed as a new queue, keeping its room.</summary>
+    public void Reset()
+    {
+        Clear();
+        Array.Clear(_due);
+        Array.Clear(_generation);
+    }
+
     private void Grow()
     {
         var due = new double[_due.Length * 2];

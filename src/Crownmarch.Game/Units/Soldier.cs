@@ -58,8 +58,24 @@ public abstract class Soldier : Unit
 
     protected override void OnAwake()
     {
-        _startDisappear = StartDisappear;
+        _startDisappear ??= StartDisappear;
         ResetUnit();
+    }
+
+    /// <summary>
+    /// A fallen soldier's tree serves the next soldier of its kind, this figure included: whoever kept it from
+    /// its last life either dropped it once it was destroyed or compares its life.
+    /// </summary>
+    protected sealed override bool Recycle()
+    {
+        RecycleUnit();
+        RecycleKind();
+        return true;
+    }
+
+    /// <summary>The kind's own fields back as a new soldier of it has them.</summary>
+    protected virtual void RecycleKind()
+    {
     }
 
     public override void OnEnable()

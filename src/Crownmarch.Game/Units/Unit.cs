@@ -40,7 +40,8 @@ public abstract class Unit : Behaviour
     public int id;
     public Body? rigidbody;
     public Collider? collider;
-    public List<Unit> attackingUnits = [];
+    // Room for every attacker that can fix one figure (a shielded knight or a king takes up to about 20).
+    public List<Unit> attackingUnits = new(32);
     public float damageToBeTaken;
     public ParticleEffect? deathEffect;
     private Vector3 shadowPos;
@@ -103,17 +104,59 @@ public abstract class Unit : Behaviour
 
     public override void Awake()
     {
-        // Made once, so that dying and leaving allocate nothing.
-        _disappear = Disappear;
+        // Made once per object (a lent one keeps its own), so that dying and leaving allocate nothing.
+        _disappear ??= Disappear;
         damageToBeTaken = 0f;
-        // Room for every attacker that can fix one figure (a shielded knight or a king takes up to about 20).
-        attackingUnits = new List<Unit>(32);
+        attackingUnits.Clear();
         gameManager = FindObjectOfType<GameManager>()!;
         health = startHealth;
         // A figure without a skin key (enemy kings need none) wears variant 0.
         targetSkin = skinName.Length == 0 ? 0 : StoredSkin();
         OnAwake();
     }
+
+    /// <summary>
+    /// Every field back as a new figure has it, for a soldier's tree lent to the next soldier of its kind. The
+    /// buffers stay, emptied: the attackers, the team-coloured parts, the variants' array and the waits; so do
+    /// the handlers made once, which call this same object.
+    /// </summary>
+    protected void RecycleUnit()
+    {
+        Array.Clear(skins);
+        skin = 0;
+        targetSkin = 0;
+        skinName = "";
+        animState = 0;
+        isDead = false;
+        team = 0;
+        startHealth = 10f;
+        health = 0f;
+        currentHealth = 0f;
+        damage = 1f;
+        curve = null;
+        appearCurve = null;
+        body.Clear();
+        wasKilled = false;
+        gameManager = null!;
+        king = null;
+        archer = null;
+        knight = null;
+        id = 0;
+        rigidbody = null;
+        collider = null;
+        attackingUnits.Clear();
+        damageToBeTaken = 0f;
+        deathEffect = null;
+        shadowPos = Vector3.Zero;
+        recoverHealthIndex = 0;
+        flame = null;
+        burnCount = 0;
+        _recoverWaits.Reset();
+        _burnWaits.Reset();
+    }
+
+    /// <summary>The array the build fills with <paramref name="count"/> variants: this figure's own when it has the size, else a new one.</summary>
+    public UnitSkin[] SkinSlots(int count) => skins.Length == count ? skins : new UnitSkin[count];
 
     /// <summary>The stored variant, or 0 (with one line a key and scene) when this figure has no such variant.</summary>
     private int StoredSkin()

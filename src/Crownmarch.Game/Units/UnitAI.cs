@@ -44,6 +44,38 @@ public sealed class UnitAI : Behaviour
 
     public float CurrentMovementSpeed => currentMovementSpeed;
 
+    /// <summary>
+    /// Every field back as a new brain has it (the wander buffer kept, emptied), for a fallen soldier's tree
+    /// lent to the next soldier of its kind. Whatever targeted it drops it at the latest one frame after it left.
+    /// </summary>
+    protected override bool Recycle()
+    {
+        Array.Clear(_walkDue);
+        _walkDueCount = 0;
+        patrolingMovementSpeed = 1.5f;
+        startChasingMovementSpeed = 6f;
+        chasingMovementSpeed = 0f;
+        currentMovementSpeed = 0f;
+        RotationSpeed = 540f;
+        walkPoint = Vector3.Zero;
+        lastPosition = Vector3.Zero;
+        walkPointSet = false;
+        walk = false;
+        walkPointRangeX = 17f;
+        walkPointRangeZ = 27f;
+        attackRange = 1.6f;
+        maxAttackRange = 2.2f;
+        isAttacking = false;
+        attacking = false;
+        unit = null!;
+        myKing = null;
+        playing = false;
+        targetUnit = null;
+        hasFixetTarget = false;
+        joinKingEffect = null;
+        return true;
+    }
+
     public void OnAppear()
     {
         playing = unit.gameManager.started;

@@ -53,8 +53,8 @@ public sealed class UnitSkin : Behaviour
         RotatingObject = null;
         kingWithoutHorse = null;
         kingWithHorse = null;
-        _setSpeedTrailTime = null;
-        _hideSpeedTrail = null;
+
+        // The speed trail's handlers call this same object: they serve the next life as they are.
         return true;
     }
 
@@ -63,8 +63,8 @@ public sealed class UnitSkin : Behaviour
         unitAI = gameObject.GetComponentInParent<UnitAI>();
         if (speedTrail is not null)
         {
-            _setSpeedTrailTime = SetSpeedTrailTime;
-            _hideSpeedTrail = HideSpeedTrail;
+            _setSpeedTrailTime ??= SetSpeedTrailTime;
+            _hideSpeedTrail ??= HideSpeedTrail;
         }
     }
 

@@ -7,6 +7,8 @@ public sealed class Wizard : Soldier
 {
     private ObjectPooler? objectPooler;
 
+    protected override void RecycleKind() => objectPooler = null;
+
     protected override void ResetUnit()
     {
         objectPooler = ObjectPooler.For(this);

@@ -31,6 +31,13 @@ public abstract class Component
     public LifecycleState state { get; internal set; }
 
     /// <summary>
+    /// Which life of the component this is: 0 when made, one more each time a later build of its template is handed
+    /// it. A holder that may keep a component past its removal notes this when it takes it and compares it with
+    /// <see cref="SceneObjectExtensions.IsAlive(Component?, int)"/>, so a component lent again is not taken for the old one.
+    /// </summary>
+    public int life { get; private set; }
+
+    /// <summary>
     /// Enable hooks have run and disable hooks have not since. Not a stage of the life: it turns on and off
     /// any number of times while the component is awoken.
     /// </summary>
@@ -88,13 +95,15 @@ public abstract class Component
     /// Puts every field of the type back as a new component has it, keeping buffers that can serve again,
     /// for a destroyed tree lent to a later build of its template. False (the default) when the type cannot:
     /// the build then makes a new one. The scene resets the base classes' own fields. A behaviour says true
-    /// only when nothing outside its own tree keeps it: a holder elsewhere would see it come back.
+    /// only when every holder outside its own tree lets go of it once it is destroyed, or keeps its
+    /// <see cref="life"/> and compares it: a holder that does neither would see it come back.
     /// </summary>
     protected internal virtual bool Recycle() => false;
 
     /// <summary>The base class's fields as a new component has them, now on <paramref name="owner"/>.</summary>
     internal void ResetForReuse(GameObject owner)
     {
+        life++;
         _enabled = true;
         gameObject = owner;
         state = LifecycleState.Built;

@@ -20,7 +20,9 @@ public sealed partial class Scene
     /// object is activated. Those from the cursor on have not been looked at since they were added.
     /// </summary>
     private readonly SlotList<Component, PendingSlot> _unawoken = new();
-    private readonly List<Component> _scratch = [];
+
+    /// <summary>The components of a tree being removed: room for the largest figure, so the first fallen soldier allocates nothing.</summary>
+    private readonly List<Component> _scratch = new(256);
     private int _awakeCursor;
     private int _awakeDepth;
 

@@ -4,8 +4,9 @@ namespace Crownmarch.Platform.Scenes;
 /// Destroyed trees lent to later builds of their template. A build runs exactly as for a fresh tree; only
 /// where it would make an object or a component it is handed the one the earlier build made at the same
 /// point, put back as new. The tree lends nothing until a grace of frames after it left, so that whatever
-/// still held a part of it has seen it absent and let go. Game behaviours are always made new (they
-/// cannot reset themselves), so a holder of one never sees it come back.
+/// still held a part of it has seen it absent and let go. A behaviour is handed back only when its kind
+/// resets itself (<see cref="Component.Recycle"/>); each hand-back starts a new <see cref="Component.life"/>,
+/// which a holder that keeps it longer than a frame compares.
 /// </summary>
 public sealed partial class Scene
 {
@@ -39,8 +40,9 @@ public sealed partial class Scene
             return null;
         }
 
-        var tree = _parked.TryGetValue(template, out var queue) && queue.Count > 0 &&
-                   clock.frameCount - queue.Peek().leftAtFrame >= ReuseGraceFrames
+        // The queue is made at the template's first build, so that the first tree to leave allocates nothing.
+        var queue = ParkingFor(template);
+        var tree = queue.Count > 0 && clock.frameCount - queue.Peek().leftAtFrame >= ReuseGraceFrames
             ? queue.Dequeue()
             : new BuiltTree(template);
         tree.objectCursor = 0;
@@ -70,16 +72,22 @@ public sealed partial class Scene
 
         root.builtTree = null;
         tree.leftAtFrame = clock.frameCount;
-        if (!_parked.TryGetValue(tree.template, out var queue))
-        {
-            queue = new Queue<BuiltTree>(ParkedPerTemplate);
-            _parked.Add(tree.template, queue);
-        }
-
+        var queue = ParkingFor(tree.template);
         if (queue.Count < ParkedPerTemplate)
         {
             queue.Enqueue(tree);
         }
+    }
+
+    private Queue<BuiltTree> ParkingFor(Template template)
+    {
+        if (!_parked.TryGetValue(template, out var queue))
+        {
+            queue = new Queue<BuiltTree>(ParkedPerTemplate);
+            _parked.Add(template, queue);
+        }
+
+        return queue;
     }
 
     /// <summary>The object the build creates next: the earlier build's one at this point when it has left, else a new one.</summary>

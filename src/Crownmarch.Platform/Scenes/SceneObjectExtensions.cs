@@ -7,9 +7,16 @@ public static class SceneObjectExtensions
 
     /// <summary>
     /// False for null and for a component whose object was destroyed. A component that has left stays
-    /// absent even when its object serves a later tree of the same template.
+    /// absent when its object serves a later tree of the same template, unless that build is handed the
+    /// component too: then only its <see cref="Component.life"/> tells the old life from the new.
     /// </summary>
     public static bool IsAlive(this Component? component) =>
         component is not null && component.gameObject is not null && !component.gameObject.destroyRequested &&
         component.state != LifecycleState.Destroyed;
+
+    /// <summary>
+    /// Alive and still in the <paramref name="life"/> it had when the holder took it (its <see cref="Component.life"/>
+    /// then): false once it has left, even after a later build of its template has been handed it.
+    /// </summary>
+    public static bool IsAlive(this Component? component, int life) => component.IsAlive() && component!.life == life;
 }

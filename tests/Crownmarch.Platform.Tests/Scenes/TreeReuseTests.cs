@@ -126,8 +126,16 @@ public sealed class TreeReuseTests
     {
         var run = new Run(reuse: true);
         var (first, stale, _) = run.LiveAndLeave();
+        var body = first.GetComponent<Body>()!;
+        var bodyLife = body.life;
         var again = run.Next();
         Assert.Same(first, again);
+
+        // A part lent with the tree starts a new life: a holder of the old one can tell.
+        Assert.Same(body, again.GetComponent<Body>());
+        Assert.True(body.IsAlive());
+        Assert.False(body.IsAlive(bodyLife));
+        Assert.True(body.IsAlive(bodyLife + 1));
 
         // The old behaviour's object now serves the new tree, yet the old behaviour stays gone.
         Assert.Same(again, stale.gameObject);
