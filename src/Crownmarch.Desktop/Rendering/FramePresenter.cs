@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Crownmarch.Desktop.Rendering;
@@ -10,7 +9,7 @@ namespace Crownmarch.Desktop.Rendering;
 /// and simulation run meanwhile instead of after a swap that waits for them. The frame cap raylib keeps in
 /// EndDrawing is kept here for these frames.
 /// </summary>
-internal sealed partial class FramePresenter
+internal sealed class FramePresenter
 {
     private bool _pending;
     private bool _unpolled;
@@ -36,7 +35,7 @@ internal sealed partial class FramePresenter
     public void Flush(bool game)
     {
         Rlgl.DrawRenderBatchActive();
-        GlFlush();
+        OpenGl.Flush();
         _pending = true;
         _unpolled = true;
         _pendingGame = game;
@@ -65,7 +64,4 @@ internal sealed partial class FramePresenter
         _lastShown = Stopwatch.GetTimestamp();
         return _pendingGame;
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static partial void GlFlush();
 }

@@ -127,9 +127,20 @@ internal sealed partial class SceneRenderer : IDisposable
         submittedTriangles = 0;
         drawnInstances = 0;
         MergeSmallFarBatches(set);
-        for (var i = 0; i < set.batches.Count; i++)
+
+        // The ground is most of the pixels: sent on as soon as it is drawn, it is filled on llvmpipe's
+        // threads while this one works through the figures' vertices, whose pixels follow in turn. The depth
+        // test leaves the picture as if the figures had gone first.
+        var batches = set.batches;
+        for (var i = 0; i < batches.Count; i++)
         {
-            DrawBatch(set.batches[i]);
+            var previous = i > 0 ? batches[i - 1].pass : batches[i].pass;
+            if (previous != batches[i].pass && previous is ScenePass.Ground or ScenePass.Solid)
+            {
+                OpenGl.Flush();
+            }
+
+            DrawBatch(batches[i]);
         }
 
         Rlgl.EnableDepthMask();
