@@ -10,8 +10,9 @@ namespace Crownmarch.Desktop.Text;
 /// </summary>
 internal sealed unsafe class FontBake
 {
-    // Raylib's padding around each glyph of a TrueType atlas.
-    private const int GlyphPadding = 4;
+    // Room around each glyph for its outline, drawn in one pass from the atlas (see TextOutlines): the
+    // outline's reach at the atlas's size and a pixel of filtering, and as much again to the next glyph.
+    private const int GlyphPadding = 6;
 
     private readonly GlyphInfo* _glyphs;
     private readonly Rectangle* _recs;

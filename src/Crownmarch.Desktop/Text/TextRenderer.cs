@@ -16,8 +16,11 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>Glyph size the atlases are rendered at; text is scaled from it.</summary>
     public const int BaseSize = 80;
 
+    private readonly TextOutlines _outlines = new(BaseSize);
     private Font _bold;
     private Font _regular;
+    private Font _boldOutline;
+    private Font _regularOutline;
     private bool _ownsBold;
     private bool _ownsRegular;
 
@@ -43,6 +46,12 @@ internal sealed class TextRenderer : IDisposable
         }
 
         usingFallback = !_ownsBold && !_ownsRegular;
+        if (!usingFallback && !_outlines.unavailable)
+        {
+            _boldOutline = _outlines.Twin(_bold);
+            _regularOutline = _regular.Texture.Id == _bold.Texture.Id ? _boldOutline : _outlines.Twin(_regular);
+        }
+
         if (missing is not null)
         {
             var line = usingFallback
@@ -98,9 +107,14 @@ internal sealed class TextRenderer : IDisposable
         fixed (byte* p = utf8)
         {
             var text = (sbyte*)p;
-            if (outline.A > 0)
+            if (outline.A > 0 && OnePassOutline(size))
             {
-                var d = MathF.Max(1f, size * 0.06f);
+                _outlines.Begin();
+                Raylib.DrawTextPro(bold ? _boldOutline : _regularOutline, text, pivot, origin, rotation, size, spacing, outline);
+            }
+            else if (outline.A > 0)
+            {
+                var d = MathF.Max(1f, size * TextOutlines.Reach);
                 for (var i = 0; i < 8; i++)
                 {
                     var angle = i * (MathF.PI / 4f);
@@ -113,8 +127,25 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>Ends what outlined text left on (call after the interface is drawn).</summary>
+    public void EndOutlines()
+    {
+        if (!_outlines.unavailable)
+        {
+            TextOutlines.End();
+        }
+    }
+
+    /// <summary>
+    /// Outlines come in one pass for the baked faces from the size up at which they reach a pixel; below it
+    /// they are held at a pixel, which the atlas's padding has no room for.
+    /// </summary>
+    private bool OnePassOutline(float size) =>
+        !usingFallback && !_outlines.unavailable && size * TextOutlines.Reach >= 1f;
+
     public void Dispose()
     {
+        _outlines.Dispose();
         if (_ownsBold)
         {
             Raylib.UnloadFont(_bold);
