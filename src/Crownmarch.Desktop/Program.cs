@@ -1,8 +1,13 @@
 using Crownmarch.Desktop.CommandLine;
+using Crownmarch.Desktop.Rendering;
 
 namespace Crownmarch.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => GameLauncher.Run(args, Console.Error);
+    private static int Main(string[] args)
+    {
+        RasteriserThreads.LeaveCoresToTheGame();
+        return GameLauncher.Run(args, Console.Error);
+    }
 }
