@@ -15,17 +15,22 @@ public sealed class TextAtlasWindowTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    [XvfbFact]
-    public void TheLoadingScreensTitleIsWhiteWithNoBoxesAroundItsLetters()
+    /// <summary>The loading screen's second frame at 360×640.</summary>
+    private PngImage LoadingScreen(string name)
     {
-        var shot = _temp["loading.png"];
-
+        var shot = _temp[name];
         var result = CrownmarchProgram.RunUnderXvfb(
             _temp.path,
             "--width", "360", "--height", "640", "--screenshot", shot, "--at-frame", "2", "--data-dir", _temp["data"]);
 
         Assert.True(result.exitCode == 0, result.ToString());
-        var image = PngImage.Read(shot);
+        return PngImage.Read(shot);
+    }
+
+    [XvfbFact]
+    public void TheLoadingScreensTitleIsWhiteWithNoBoxesAroundItsLetters()
+    {
+        var image = LoadingScreen("loading.png");
         int white = 0, black = 0;
         foreach (var pixel in image.pixels)
         {
@@ -49,14 +54,7 @@ public sealed class TextAtlasWindowTests : IDisposable
     [XvfbFact]
     public void TheLoadingScreensTitleHasItsOutlineAroundItsLetters()
     {
-        var shot = _temp["outline.png"];
-
-        var result = CrownmarchProgram.RunUnderXvfb(
-            _temp.path,
-            "--width", "360", "--height", "640", "--screenshot", shot, "--at-frame", "2", "--data-dir", _temp["data"]);
-
-        Assert.True(result.exitCode == 0, result.ToString());
-        var image = PngImage.Read(shot);
+        var image = LoadingScreen("outline.png");
         int white = 0, navy = 0;
 
         // The title's rows: white letters in a dark blue outline over the sky.
