@@ -163,6 +163,32 @@ public sealed class Transform : Component
         return p;
     }
 
+    /// <summary>
+    /// Where this object's origin lies in the space of <paramref name="ancestor"/>, walking only the links
+    /// between the two: cheaper than a world position and back for objects that hang on one figure. False
+    /// when <paramref name="ancestor"/> is not above this object.
+    /// </summary>
+    public bool TryPositionIn(Transform ancestor, out Vector3 point)
+    {
+        var p = _localPosition;
+        for (var t = _parent; t is not null; t = t._parent)
+        {
+            if (t == ancestor)
+            {
+                point = p;
+                return true;
+            }
+
+            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+        }
+
+        point = default;
+        return false;
+    }
+
+    /// <summary>A point of this object's own space in its parent's space.</summary>
+    public Vector3 LocalToParent(Vector3 local) => _localPosition + Vector3.Transform(local * _localScale, _localRotation);
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = _parent is null ? world : _parent.InverseTransformPoint(world);
