@@ -216,6 +216,15 @@ public sealed partial class ParticleEffect : Component
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
+
+            // Most of a battle's effects wait for a death or a bonus: nothing of theirs moves or is born.
+            // Their buffers are still sized now, so that a later burst allocates nothing.
+            if (effect._count == 0 && !effect._emitting && effect._pendingEmit == 0 && !effect._autoPlayPending)
+            {
+                effect.EnsureCapacity();
+                continue;
+            }
+
             effect.Advance(dt, random);
             if (effect._count > 0)
             {
