@@ -11,11 +11,18 @@ public static class Rotations
     /// <summary>Roll about z, then pitch about x, then yaw about y.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+        var qx = About(Vector3.UnitX, x);
+        var qy = About(Vector3.UnitY, y);
+        var qz = About(Vector3.UnitZ, z);
         return Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Concatenate(qz, qx), qy));
     }
+
+    /// <summary>
+    /// The turn about one axis. Most joints turn about one or two axes, and a turn of exactly +0 is the
+    /// identity, which the sine and cosine would give anyway, bit for bit.
+    /// </summary>
+    private static Quaternion About(Vector3 axis, float degrees) =>
+        BitConverter.SingleToInt32Bits(degrees) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis, degrees * Deg2Rad);
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
