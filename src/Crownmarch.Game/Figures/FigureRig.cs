@@ -305,6 +305,12 @@ public sealed class FigureRig : Behaviour
             SetArm(rightArm, p.rightArmPitch, p.rightArmRoll);
         }
 
+        // Nothing hangs on the legs: unseen, they are left as they are.
+        if (scene.unseen)
+        {
+            return;
+        }
+
         if (Changed(ref last.leftLegPitch, p.leftLegPitch))
         {
             SetLeg(leftLeg, p.leftLegPitch);

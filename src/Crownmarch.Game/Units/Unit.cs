@@ -178,7 +178,10 @@ public abstract class Unit : Behaviour
     public override void Update()
     {
         EndWaits();
-        var placed = !wasKilled && FollowCentreOnFigure();
+
+        // The shadow, puff and flame only follow the figure for the eye; the puff and flame emit where
+        // they are, which decides nothing in the game.
+        var placed = scene.unseen || (!wasKilled && FollowCentreOnFigure());
         if (!placed)
         {
             var reference = wasKilled ? transform : currentSkin.center;

@@ -245,7 +245,14 @@ public sealed partial class ParticleEffect : Component
         }
 
         EnsureCapacity();
-        Simulate(dt);
+        if (scene.unseen)
+        {
+            Age(dt);
+        }
+        else
+        {
+            Simulate(dt);
+        }
 
         var births = _pendingEmit;
         _pendingEmit = 0;
@@ -272,6 +279,24 @@ public sealed partial class ParticleEffect : Component
         _count = Math.Min(_count, size);
         Array.Copy(_particles, bigger, _count);
         _particles = bigger;
+    }
+
+    /// <summary>Unseen: particles only grow old and die, which is all the game can tell of them.</summary>
+    private void Age(float dt)
+    {
+        var i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                p = _particles[--_count];
+                continue;
+            }
+
+            i++;
+        }
     }
 
     private void Simulate(float dt)
