@@ -218,10 +218,9 @@ public sealed partial class ParticleEffect : Component
             var effect = effects[i];
 
             // Most of a battle's effects wait for a death or a bonus: nothing of theirs moves or is born.
-            // Their buffers are still sized now, so that a later burst allocates nothing.
+            // Their buffers were made as they were built or came alive (see maxParticles).
             if (effect._count == 0 && !effect._emitting && effect._pendingEmit == 0 && !effect._autoPlayPending)
             {
-                effect.EnsureCapacity();
                 continue;
             }
 
