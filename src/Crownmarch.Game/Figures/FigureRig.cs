@@ -274,8 +274,10 @@ public sealed class FigureRig : Behaviour
         if (!_applied)
         {
             _last = p;
-            SetPose(p);
-            SetBody(p);
+            LiftPose(p);
+            TurnPose(p);
+            LiftBody(p);
+            TurnBody(p);
             SetArm(leftArm, p.leftArmPitch, p.leftArmRoll);
             SetArm(rightArm, p.rightArmPitch, p.rightArmRoll);
             SetLeg(leftLeg, p.leftLegPitch);
@@ -285,14 +287,25 @@ public sealed class FigureRig : Behaviour
         }
 
         ref var last = ref _last;
-        if (Changed(ref last.poseLift, p.poseLift) | Changed(ref last.posePitch, p.posePitch))
+        if (Changed(ref last.poseLift, p.poseLift))
         {
-            SetPose(p);
+            LiftPose(p);
         }
 
-        if (Changed(ref last.bodyLift, p.bodyLift) | Changed(ref last.bodyPitch, p.bodyPitch) | Changed(ref last.bodyYaw, p.bodyYaw))
+        if (Changed(ref last.posePitch, p.posePitch))
         {
-            SetBody(p);
+            TurnPose(p);
+        }
+
+        // A breathing body rises and falls without turning.
+        if (Changed(ref last.bodyLift, p.bodyLift))
+        {
+            LiftBody(p);
+        }
+
+        if (Changed(ref last.bodyPitch, p.bodyPitch) | Changed(ref last.bodyYaw, p.bodyYaw))
+        {
+            TurnBody(p);
         }
 
         if (Changed(ref last.leftArmPitch, p.leftArmPitch) | Changed(ref last.leftArmRoll, p.leftArmRoll))
@@ -334,20 +347,34 @@ public sealed class FigureRig : Behaviour
         return true;
     }
 
-    private void SetPose(in RigPose p)
+    private void LiftPose(in RigPose p)
     {
         if (pose is not null)
         {
             pose.localPosition = new Vector3(_poseRest.X, _poseRest.Y + p.poseLift, _poseRest.Z);
+        }
+    }
+
+    private void TurnPose(in RigPose p)
+    {
+        if (pose is not null)
+        {
             pose.localRotation = Rotations.Euler(p.posePitch, 0f, 0f);
         }
     }
 
-    private void SetBody(in RigPose p)
+    private void LiftBody(in RigPose p)
     {
         if (body is not null)
         {
             body.localPosition = new Vector3(_bodyRest.X, _bodyRest.Y + p.bodyLift, _bodyRest.Z);
+        }
+    }
+
+    private void TurnBody(in RigPose p)
+    {
+        if (body is not null)
+        {
             body.localRotation = Rotations.Euler(p.bodyPitch, p.bodyYaw, 0f);
         }
     }

@@ -191,7 +191,7 @@ public abstract class Unit : Behaviour
                 deathEffect.transform.position = shadowPos;
             }
 
-            shadowPos.Y = 0.009f;
+            shadowPos.Y = 0f;
             if (currentSkin.shadow is not null)
             {
                 currentSkin.shadow.position = shadowPos;
