@@ -308,18 +308,22 @@ public sealed class FigureRig : Behaviour
             TurnBody(p);
         }
 
-        if (Changed(ref last.leftArmPitch, p.leftArmPitch) | Changed(ref last.leftArmRoll, p.leftArmRoll))
+        // Unseen, only the arm a shot leaves from is posed (the bow's hand, the staff's tip); nothing the
+        // game reads hangs on the other arm or on the legs.
+        var unseen = scene.unseen;
+        if ((!unseen || attackStyle == AttackStyle.Bow) &&
+            (Changed(ref last.leftArmPitch, p.leftArmPitch) | Changed(ref last.leftArmRoll, p.leftArmRoll)))
         {
             SetArm(leftArm, p.leftArmPitch, p.leftArmRoll);
         }
 
-        if (Changed(ref last.rightArmPitch, p.rightArmPitch) | Changed(ref last.rightArmRoll, p.rightArmRoll))
+        if ((!unseen || attackStyle == AttackStyle.Staff) &&
+            (Changed(ref last.rightArmPitch, p.rightArmPitch) | Changed(ref last.rightArmRoll, p.rightArmRoll)))
         {
             SetArm(rightArm, p.rightArmPitch, p.rightArmRoll);
         }
 
-        // Nothing hangs on the legs: unseen, they are left as they are.
-        if (scene.unseen)
+        if (unseen)
         {
             return;
         }
