@@ -89,6 +89,11 @@ internal static class GameLauncher
 
     private static int Play(RunOptions options, TextWriter error, Log log, WindowStart? started, EarlyWindow? window)
     {
+        if (options.replay is { } replay && options.headless)
+        {
+            return PlayBack(replay, options, error, log);
+        }
+
         PreparedRun? run = null;
         try
         {
@@ -153,7 +158,26 @@ internal static class GameLauncher
         }
         finally
         {
+            run?.recording?.Dispose();
             run?.services.Dispose();
+        }
+    }
+
+    /// <summary>A recording played headless on its own throwaway store; the data folder is never opened.</summary>
+    private static int PlayBack(Platform.Replays.Replay replay, RunOptions options, TextWriter error, Log log)
+    {
+        try
+        {
+            var run = new Replays.ReplayRun(replay, log);
+            run.RunToEnd();
+            return options.reportPath is null ? ExitCodes.Ok : WriteReport(new RunReport(run.loop, run.reportOptions, run.tally), options.reportPath, error, log) ?? ExitCodes.Ok;
+        }
+        catch (Exception e)
+        {
+            var line = $"crownmarch: the replay stopped: {SafeText.Message(e)}";
+            error.WriteLine(line);
+            log.Write(line);
+            return ExitCodes.Fault;
         }
     }
 

@@ -147,6 +147,12 @@ internal sealed partial class DesktopHost : IDisposable
 
     private bool isBench => _options.benchFrames > 0;
 
+    /// <summary>Told each frame's step just before it runs, once every input has reached the loop (a recording listens).</summary>
+    public Action<float>? stepping { get; set; }
+
+    /// <summary>Told after every frame.</summary>
+    public Action? frameEnded { get; set; }
+
     /// <summary>
     /// Shows the window and runs <paramref name="loop"/> until the window closes, Quit is chosen, the
     /// screenshot or bench run is done, or <paramref name="finished"/> says so; returns the exit code.
