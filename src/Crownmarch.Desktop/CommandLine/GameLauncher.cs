@@ -124,6 +124,8 @@ internal static class GameLauncher
                 }
             }
 
+            // The recording's last bytes are written first, so that a line saying it stopped is in the report.
+            run?.recording?.Dispose();
             return options.reportPath is null ? code : WriteReport(new RunReport(run!.loop, options, run.tally), options.reportPath, error, log) ?? code;
         }
         catch (DataFolderInUseException e)
