@@ -49,7 +49,8 @@ internal static class GameLauncher
         }
 
         var options = command.Read(parsed);
-        return new CommandLineRead(command, parsed, log, options, options.headless ? null : WindowStart.Begin(options, log, fonts));
+        // A replay prepares nothing of the data folder's: it plays on its own copy of the recorded start.
+        return new CommandLineRead(command, parsed, log, options, options.headless || options.replay is not null ? null : WindowStart.Begin(options, log, fonts));
     }
 
     private static int Run(CommandLineRead read, TextWriter error, EarlyWindow? window)
@@ -79,19 +80,20 @@ internal static class GameLauncher
             return ExitCodes.Usage;
         }
 
-        if (read.start is null)
+        var watching = read.options is { replay: not null, headless: false };
+        if (read.start is null && !watching)
         {
             window?.Dispose();
         }
 
-        return Play(read.options!, error, read.log, read.start, read.start is null ? null : window);
+        return Play(read.options!, error, read.log, read.start, read.start is null && !watching ? null : window);
     }
 
     private static int Play(RunOptions options, TextWriter error, Log log, WindowStart? started, EarlyWindow? window)
     {
-        if (options.replay is { } replay && options.headless)
+        if (options.replay is { } replay)
         {
-            return PlayBack(replay, options, error, log);
+            return options.headless ? PlayBack(replay, options, error, log) : Watch(replay, options, error, log, window);
         }
 
         PreparedRun? run = null;
@@ -179,6 +181,29 @@ internal static class GameLauncher
             var line = $"crownmarch: the replay stopped: {SafeText.Message(e)}";
             error.WriteLine(line);
             log.Write(line);
+            return ExitCodes.Fault;
+        }
+    }
+
+    /// <summary>A recording watched in the window, on its own throwaway store.</summary>
+    private static int Watch(Platform.Replays.Replay replay, RunOptions options, TextWriter error, Log log, EarlyWindow? window)
+    {
+        try
+        {
+            var (code, run) = Replays.ReplayWindow.Run(replay, options, window);
+            return options.reportPath is null ? code : WriteReport(new RunReport(run.loop, run.reportOptions, run.tally), options.reportPath, error, log) ?? code;
+        }
+        catch (DisplayUnavailableException e)
+        {
+            error.WriteLine($"crownmarch: no window can be opened ({SafeText.Message(e)}); --headless plays the replay without a display.");
+            return ExitCodes.Fault;
+        }
+        catch (Exception e)
+        {
+            var line = $"crownmarch: the replay stopped: {SafeText.Message(e)}";
+            error.WriteLine(line);
+            log.Write(line);
+            log.Write(e.ToString());
             return ExitCodes.Fault;
         }
     }
