@@ -1,10 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Crownmarch.Platform.Hosting;
-using Crownmarch.Platform.Services;
 using Crownmarch.Desktop.Replays;
+using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Replays;
+using Crownmarch.Platform.Services;
 
 namespace Crownmarch.Desktop.CommandLine;
 
