@@ -50,6 +50,12 @@ internal sealed partial class DesktopHost
             {
                 break;
             }
+
+            if (_shell.menu.TakeChosenReplay() is { } chosen)
+            {
+                WatchFromPause(chosen);
+                last = clock.Elapsed.TotalSeconds;
+            }
         }
 
         if (isBench)

@@ -12,6 +12,7 @@ namespace Crownmarch.Desktop.Rendering;
 internal sealed partial class DesktopHost
 {
     private ReplayViewer? _viewer;
+    private bool _replaySound;
 
     /// <summary>Shows the window and plays <paramref name="viewer"/>'s replay until Escape or the window closes.</summary>
     public int RunReplay(ReplayViewer viewer)
@@ -19,18 +20,10 @@ internal sealed partial class DesktopHost
         _viewer = viewer;
         try
         {
-            var comforts = WindowComforts.Transient();
-            Show(comforts);
-            Use(viewer.run.loop, comforts);
-            var clock = Stopwatch.StartNew();
-            var last = clock.Elapsed.TotalSeconds;
-            while (!Raylib.WindowShouldClose() && !viewer.left)
-            {
-                var now = clock.Elapsed.TotalSeconds;
-                ReplayFrame(viewer, now - last);
-                last = now;
-            }
-
+            _replaySound = true;
+            Show(WindowComforts.Transient());
+            Use(viewer.run.loop);
+            Watch(viewer);
             return 0;
         }
         finally
@@ -40,18 +33,69 @@ internal sealed partial class DesktopHost
         }
     }
 
-    /// <summary>The window on <paramref name="loop"/>: its sound, its panels, nothing kept of the loop before.</summary>
-    private void Use(FrameLoop loop, WindowComforts comforts)
+    /// <summary>A level chosen from the pause panel's replays, watched in place of the game, which waits paused and comes back as it was.</summary>
+    private void WatchFromPause(ReplayListEntry chosen)
+    {
+        var replay = ReplayFile.Read(chosen.path, out _);
+        if (replay is null)
+        {
+            return;
+        }
+
+        var (gameLoop, gameShell) = (_loop, _shell);
+        _worker?.Dispose();
+        _worker = null;
+        _shell = null!;
+        _replaySound = false;
+        var viewer = new ReplayViewer(replay, chosen.level);
+        _viewer = viewer;
+        try
+        {
+            Use(viewer.run.loop);
+            Watch(viewer);
+        }
+        finally
+        {
+            _viewer = null;
+            _worker?.Dispose();
+            _worker = null;
+            _shell?.Dispose();
+            (_loop, _shell) = (gameLoop, gameShell);
+            _frontScene = null;
+            _backScene = null;
+        }
+    }
+
+    private void Watch(ReplayViewer viewer)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Raylib.WindowShouldClose() && !viewer.left)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            ReplayFrame(viewer, now - last);
+            last = now;
+        }
+    }
+
+    /// <summary>The window on a replay's <paramref name="loop"/>: panels of its own, its sound when it is the window's only run, nothing kept of the loop before.</summary>
+    private void Use(FrameLoop loop)
     {
         _worker?.Dispose();
         _worker = null;
         _frontScene = null;
         _backScene = null;
         _shell?.Dispose();
-        _audio?.Dispose();
         _loop = loop;
-        _audio = DesktopAudio.Open(loop.services, _options.muted, _sounds);
-        _shell = new DesktopShell(loop, comforts with { volume = _audio }, _text, _scene);
+        IVolumeControl volume = NullVolumeControl.Instance;
+        if (_replaySound)
+        {
+            _audio?.Dispose();
+            _audio = DesktopAudio.Open(loop.services, _options.muted, _sounds);
+            volume = _audio;
+        }
+
+        _shell = new DesktopShell(loop, WindowComforts.Transient() with { volume = volume }, _text, _scene);
     }
 
     private void ReplayFrame(ReplayViewer viewer, double realSeconds)
@@ -62,7 +106,7 @@ internal sealed partial class DesktopHost
         if (viewer.run.loop != _loop)
         {
             // Home: the replay starts again on a fresh loop.
-            Use(viewer.run.loop, WindowComforts.Transient());
+            Use(viewer.run.loop);
         }
 
         _drawn = false;
@@ -104,7 +148,10 @@ internal sealed partial class DesktopHost
             DrawStill();
         }
 
-        _audio.Update((float)realSeconds, _loop.scenes.activeScene);
+        if (_replaySound)
+        {
+            _audio.Update((float)realSeconds, _loop.scenes.activeScene);
+        }
     }
 
     /// <summary>The last step's picture again (paused, slow or catching up): the parts collected then, the interface as it is.</summary>
