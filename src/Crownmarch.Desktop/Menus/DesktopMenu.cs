@@ -20,7 +20,7 @@ internal sealed class DesktopMenu
     ];
 
     /// <summary>Rows of recorded levels the replays panel shows (the newest).</summary>
-    public const int ReplayRows = 9;
+    public const int ReplayRows = 8;
 
     private static readonly MenuItem[] PauseItems = [MenuItem.Resume, MenuItem.Settings, MenuItem.Replays, MenuItem.Quit];
 
