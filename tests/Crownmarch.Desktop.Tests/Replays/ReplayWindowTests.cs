@@ -1,0 +1,40 @@
+using Crownmarch.Desktop.Tests.CommandLine;
+
+namespace Crownmarch.Desktop.Tests.Replays;
+
+/// <summary>A run in the real window, on the window's own measured frame times, recorded and played back headless.</summary>
+[Collection(WindowCollection.Name)]
+[Trait("Needs", "window")]
+public sealed class ReplayWindowTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [XvfbFact]
+    public void AWindowRunPlaysBackHeadlessToTheSameReport()
+    {
+        var script = _temp.Write("win.txt", """
+            at 0.5 down 180 320
+            at 0.6 move 180 380
+            at 0.8 move 240 420
+            at 1.2 key D down
+            at 1.6 key D up
+            at 2 call YouWin
+            """);
+
+        var window = CrownmarchProgram.RunUnderXvfb(
+            _temp.path,
+            "--width", "360", "--height", "640", "--script", script, "--autoplay", "--levels", "1",
+            "--record", "w.rec", "--report", "window.json", "--data-dir", _temp["data"]);
+        Assert.True(window.exitCode == 0, window.ToString());
+
+        var replayed = CrownmarchProgram.Run(_temp.path, "--headless", "--replay", "w.rec", "--report", "replayed.json");
+
+        Assert.True(replayed.exitCode == 0, replayed.ToString());
+        // The window's own line about its sound device is the only one the headless replay has no reason to write.
+        var lines = File.ReadAllLines(_temp["window.json"]).Where(l => !l.Contains("\"sound: ", StringComparison.Ordinal));
+        Assert.Equal(lines, File.ReadAllLines(_temp["replayed.json"]));
+        Assert.Contains(File.ReadAllLines(_temp["replayed.json"]), l => l.Contains("\"levels\": 1", StringComparison.Ordinal));
+    }
+}
