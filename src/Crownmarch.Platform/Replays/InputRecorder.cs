@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Input;
@@ -64,7 +65,17 @@ public sealed class InputRecorder
 
         if (!Same(now.mouse, _left.mouse))
         {
-            Vector(ReplayRecord.Mouse, now.mouse);
+            if (WholePixel(now.mouse.X) && WholePixel(now.mouse.Y))
+            {
+                var span = Begin(ReplayRecord.MousePixels, 4);
+                BinaryPrimitives.WriteUInt16LittleEndian(span, (ushort)now.mouse.X);
+                BinaryPrimitives.WriteUInt16LittleEndian(span[2..], (ushort)now.mouse.Y);
+                Wrote(4);
+            }
+            else
+            {
+                Vector(ReplayRecord.Mouse, now.mouse);
+            }
         }
 
         if (now.mouseDown != _left.mouseDown)
@@ -174,6 +185,9 @@ public sealed class InputRecorder
         _used = 0;
     }
 
+    /// <summary>A value a 16-bit whole number holds exactly (not -0, which would read back as 0).</summary>
+    private static bool WholePixel(float v) => v >= 0f && v <= ushort.MaxValue && v == MathF.Floor(v) && BitConverter.SingleToInt32Bits(v) >= 0;
+
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
@@ -183,7 +197,13 @@ public sealed class InputRecorder
     {
         var frame = _loop.clock.frameCount + (_stepping ? 0 : 1);
         Room(size + 12);
-        if (frame > _frame)
+        if (frame == _frame + 1)
+        {
+            _chunk[_used] = ReplayFormat.Kind(ReplayRecord.NextFrame);
+            Wrote(1);
+            _frame = frame;
+        }
+        else if (frame > _frame)
         {
             var marker = _chunk.AsSpan(_used);
             marker[0] = ReplayFormat.Kind(ReplayRecord.Frame);
@@ -191,7 +211,7 @@ public sealed class InputRecorder
             _frame = frame;
         }
 
-        var device = kind is ReplayRecord.Mouse or ReplayRecord.MouseDown or ReplayRecord.Touch or ReplayRecord.TouchDown or ReplayRecord.Typed or ReplayRecord.Backspace or ReplayRecord.Enter
+        var device = kind is ReplayRecord.Mouse or ReplayRecord.MousePixels or ReplayRecord.MouseDown or ReplayRecord.Touch or ReplayRecord.TouchDown or ReplayRecord.Typed or ReplayRecord.Backspace or ReplayRecord.Enter
             ? _device
             : 0;
         _chunk[_used] = ReplayFormat.Kind(kind, device);

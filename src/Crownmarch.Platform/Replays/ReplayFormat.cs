@@ -212,6 +212,18 @@ public static class ReplayFormat
                 case ReplayRecord.Frame:
                     frame += (long)ReplayBytes.ReadVarint(bytes, ref at);
                     break;
+                case ReplayRecord.NextFrame:
+                    frame++;
+                    break;
+                case ReplayRecord.MousePixels:
+                    if (bytes.Length - at < 4)
+                    {
+                        throw new ReplayFormatException(CutShort);
+                    }
+
+                    events.Add(new ReplayEvent(frame, device, ReplayRecord.Mouse, BinaryPrimitives.ReadUInt16LittleEndian(bytes[at..]), BinaryPrimitives.ReadUInt16LittleEndian(bytes[(at + 2)..])));
+                    at += 4;
+                    break;
                 case ReplayRecord.Step or ReplayRecord.TimeScale:
                     events.Add(new ReplayEvent(frame, device, kind, ReplayBytes.ReadFloat(bytes, ref at)));
                     break;

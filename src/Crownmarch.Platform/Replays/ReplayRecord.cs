@@ -58,6 +58,12 @@ public enum ReplayRecord : byte
     /// <summary>A level ended: its number, won, first and last frame, and its length in game seconds.</summary>
     Level = 17,
 
+    /// <summary>The records after it belong to the next frame (a Frame record of 1, in one byte).</summary>
+    NextFrame = 18,
+
+    /// <summary>The mouse's position in whole pixels (two unsigned 16-bit integers): where a window's mouse always is.</summary>
+    MousePixels = 19,
+
     /// <summary>The last record: the frames the recording ran, then the checksum of every byte before it.</summary>
     End = 31,
 }

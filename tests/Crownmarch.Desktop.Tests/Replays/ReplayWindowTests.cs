@@ -32,9 +32,7 @@ public sealed class ReplayWindowTests : IDisposable
         var replayed = CrownmarchProgram.Run(_temp.path, "--headless", "--replay", "w.rec", "--report", "replayed.json");
 
         Assert.True(replayed.exitCode == 0, replayed.ToString());
-        // The window's own line about its sound device is the only one the headless replay has no reason to write.
-        var lines = File.ReadAllLines(_temp["window.json"]).Where(l => !l.Contains("\"sound: ", StringComparison.Ordinal));
-        Assert.Equal(lines, File.ReadAllLines(_temp["replayed.json"]));
+        Assert.Equal(File.ReadAllText(_temp["window.json"]), File.ReadAllText(_temp["replayed.json"]));
         Assert.Contains(File.ReadAllLines(_temp["replayed.json"]), l => l.Contains("\"levels\": 1", StringComparison.Ordinal));
     }
 }
