@@ -47,13 +47,18 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
 
     /// <summary>Made after the window opened; never throws for want of a device.</summary>
     /// <param name="sounds">The sounds, when they are being made already (they need no device).</param>
-    public static DesktopAudio Open(PlatformServices services, bool muted, Task<CueBank>? sounds = null)
+    /// <param name="log">Where the device's line goes when not to the run's log (a replay's, which has the recorded one).</param>
+    public static DesktopAudio Open(PlatformServices services, bool muted, Task<CueBank>? sounds = null, Log? log = null)
     {
         // A recording keeps the line, so that a replay's log reads as the window's did.
         void Say(string line)
         {
-            services.recorder?.Noted(line);
-            services.log.Write(line);
+            if (log is null)
+            {
+                services.recorder?.Noted(line);
+            }
+
+            (log ?? services.log).Write(line);
         }
 
         var started = StartDevice(out var worker);

@@ -91,7 +91,8 @@ internal sealed partial class DesktopHost
         if (_replaySound)
         {
             _audio?.Dispose();
-            _audio = DesktopAudio.Open(loop.services, _options.muted, _sounds);
+            // The recording holds the recorded window's line about its sound device; this one's is not the game's.
+            _audio = DesktopAudio.Open(loop.services, _options.muted, _sounds, new Log());
             volume = _audio;
         }
 
