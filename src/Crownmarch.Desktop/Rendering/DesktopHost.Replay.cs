@@ -70,7 +70,7 @@ internal sealed partial class DesktopHost
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!Raylib.WindowShouldClose() && !viewer.left)
+        while (!Raylib.WindowShouldClose() && !viewer.left && !_done)
         {
             var now = clock.Elapsed.TotalSeconds;
             ReplayFrame(viewer, now - last);

@@ -14,7 +14,8 @@ internal static class ReplayWindow
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static (int code, ReplayRun run) Run(Replay replay, RunOptions options, EarlyWindow? opened, ReplayLevel? level = null)
     {
-        var window = new WindowOptions(options.width, options.height, options.fullscreen, null, 0, 0, options.mute, null);
+        // A screenshot is taken at a recorded frame, as a game's is at its own.
+        var window = new WindowOptions(options.width, options.height, options.fullscreen, options.screenshotPath, options.screenshotFrame, 0, options.mute, null);
         var viewer = new ReplayViewer(replay, level);
         using var host = new DesktopHost(window, new RenderSettings(), GameScene.Name, null, opened);
         var code = host.RunReplay(viewer);
