@@ -155,8 +155,9 @@ internal sealed class ReplayFileSink : IReplaySink, IDisposable
                 {
                     Do(work);
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e)
                 {
+                    // A full disk, a folder gone: whatever it is, the recording stops and the game does not.
                     _problem = SafeText.Message(e);
                     Close();
                 }

@@ -62,7 +62,7 @@ public sealed class ReplayProgramTests : IDisposable
     [InlineData("empty", "is not a Crownmarch recording")]
     [InlineData("truncated", "is cut short")]
     [InlineData("damaged", "is damaged")]
-    [InlineData("version", "was recorded by Crownmarch 9.9.9 and plays only there")]
+    [InlineData("version", "was recorded by Crownmarch {other} and plays only there")]
     [InlineData("format", "is in recording format 7")]
     [InlineData("missing", "does not exist")]
     public void AFileThatIsNoPlayableRecordingIsSaidInOneLineAndNothingRuns(string kind, string said)
@@ -71,6 +71,7 @@ public sealed class ReplayProgramTests : IDisposable
         Assert.True(good.exitCode == 0, good.ToString());
         var bytes = File.ReadAllBytes(_temp["good.rec"]);
         var version = Encoding.UTF8.GetBytes(ProgramVersion.text);
+        var other = new string([.. ProgramVersion.text.Select(c => char.IsAsciiDigit(c) ? (c == '9' ? '8' : '9') : c)]);
         var bad = kind switch
         {
             "foreign" => Encoding.UTF8.GetBytes("at 1 down 2 3\n"),
@@ -78,7 +79,7 @@ public sealed class ReplayProgramTests : IDisposable
             "truncated" => bytes[..^3],
             "damaged" => Flip(bytes, bytes.Length / 2),
             // The version follows the magic, the format's number and the text's length.
-            "version" => [.. bytes[..10], .. Encoding.UTF8.GetBytes("9.9.9"), .. bytes[(10 + version.Length)..]],
+            "version" => [.. bytes[..10], .. Encoding.UTF8.GetBytes(other), .. bytes[(10 + version.Length)..]],
             "format" => [.. bytes[..8], 7, .. bytes[9..]],
             _ => null,
         };
@@ -93,7 +94,7 @@ public sealed class ReplayProgramTests : IDisposable
         Assert.True(result.exitCode == 2, result.ToString());
         var line = Assert.Single(result.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("bad.rec", line);
-        Assert.Contains(said, line);
+        Assert.Contains(said.Replace("{other}", other, StringComparison.Ordinal), line);
         Assert.False(File.Exists(_temp["r.json"]));
         Assert.False(Directory.Exists(_temp["data"]), "a recording that will not play must stop before the data folder is opened");
     }
