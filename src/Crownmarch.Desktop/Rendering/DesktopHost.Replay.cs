@@ -42,7 +42,7 @@ internal sealed partial class DesktopHost
             return;
         }
 
-        var (gameLoop, gameShell) = (_loop, _shell);
+        var (gameLoop, gameShell, instances) = (_loop, _shell, GameInstances.Save());
         _worker?.Dispose();
         _worker = null;
         _shell = null!;
@@ -61,6 +61,7 @@ internal sealed partial class DesktopHost
             _worker = null;
             _shell?.Dispose();
             (_loop, _shell) = (gameLoop, gameShell);
+            instances.Restore();
             _frontScene = null;
             _backScene = null;
         }

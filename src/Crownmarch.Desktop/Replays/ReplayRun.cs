@@ -20,6 +20,8 @@ internal sealed class ReplayRun
 
     public ReplayRun(Replay replay, Log? log = null)
     {
+        // As in a fresh process: no scene's instances yet (a replay started again, or watched beside the paused game, left some).
+        default(GameInstances).Restore();
         var network = new LocalNetworkStatus(replay.header.networkReachable);
         services = PlatformServices.ForReplay(replay.header, network, log);
         loop = new FrameLoop(replay.header.seed, services);
