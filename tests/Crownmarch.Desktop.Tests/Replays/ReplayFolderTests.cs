@@ -33,6 +33,24 @@ public sealed class ReplayFolderTests : IDisposable
         Assert.Equal(kept.Select(i => names[i]).Reverse(), ReplayFolder.Files(_temp.path));
     }
 
+    [Fact]
+    public void TheListHasEachLevelNewestFirstSaysWhichFilesWillNotPlayAndLeavesOutTheRunBeingWritten()
+    {
+        var folder = new ReplayFolder(_temp.path, ProgramVersion.text);
+        File.WriteAllBytes(Path.Combine(folder.path, "20270101-090000-000.rec"), Recording(2));
+        File.WriteAllBytes(Path.Combine(folder.path, "20270102-090000-000.rec"), Recording(1)[..^2]);
+        File.WriteAllBytes(Path.Combine(folder.path, "20270103-090000-000.rec"), "not ours"u8.ToArray());
+        var current = Path.Combine(folder.path, "20270104-090000-000.rec");
+        File.WriteAllBytes(current, Recording(0)[..^5]);
+
+        var entries = ReplayListEntry.List(_temp.path, 8, current);
+
+        Assert.Equal(
+            ["3 Jan 09:00: not a recording: can't play", "2 Jan 09:00: cut short: can't play", "1 Jan 09:00   Level 2: won 0:01", "1 Jan 09:00   Level 1: won 0:01"],
+            entries.Select(e => $"{e.label}: {e.value}"));
+        Assert.Equal(2, ReplayListEntry.List(_temp.path, 2, current).Count);
+    }
+
     /// <summary>A recording of <paramref name="levels"/> one-frame levels and no input.</summary>
     private static byte[] Recording(int levels)
     {
