@@ -2,16 +2,31 @@ using Crownmarch.Platform.Audio;
 
 namespace Crownmarch.Desktop.Audio;
 
-/// <summary>Every cue and music loop, synthesised once at start-up, with the lengths and peaks the mixer counts on.</summary>
+/// <summary>Every cue and music loop, synthesised once at start-up, with the lengths and levels the mixer counts on.</summary>
 internal sealed class CueBank
 {
+    /// <summary>Samples a step of <see cref="Remaining"/>: under 6 ms.</summary>
+    public const int LevelStep = 256;
+
     private readonly float[][] _cues;
     private readonly float[][] _music;
+    private readonly float[][] _remaining;
 
     private CueBank(float[][] cues, float[][] music)
     {
         _cues = cues;
         _music = music;
+        _remaining = new float[cues.Length][];
+        for (var c = 0; c < cues.Length; c++)
+        {
+            _remaining[c] = StillToCome(cues[c]);
+        }
+
+        musicPeak = 0f;
+        foreach (var loop in music)
+        {
+            musicPeak = MathF.Max(musicPeak, Synth.Peak(loop));
+        }
     }
 
     /// <summary>Each sound is made on its own synthesiser (its own noise seed), so they can be made side by side and come out the same.</summary>
@@ -43,5 +58,29 @@ internal sealed class CueBank
 
     public float[] Music(MusicTrack track) => _music[(int)track];
 
-    public float musicPeak => MusicLoops.Peak;
+    /// <summary>The louder loop's peak at full music volume.</summary>
+    public float musicPeak { get; }
+
+    /// <summary>
+    /// For each <see cref="LevelStep"/> samples into the cue, the loudest sample still to come: what a voice
+    /// that far in can yet add to the sum. It only falls, so a voice's share of the budget shrinks as it rings out.
+    /// </summary>
+    public float[] Remaining(SoundCue cue) => _remaining[(int)cue];
+
+    private static float[] StillToCome(float[] samples)
+    {
+        var steps = (samples.Length + LevelStep - 1) / LevelStep;
+        var levels = new float[steps];
+        var loudest = 0f;
+        for (var i = samples.Length - 1; i >= 0; i--)
+        {
+            loudest = MathF.Max(loudest, MathF.Abs(samples[i]));
+            if (i % LevelStep == 0)
+            {
+                levels[i / LevelStep] = loudest;
+            }
+        }
+
+        return levels;
+    }
 }

@@ -104,6 +104,22 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.PlaySound(sound);
     }
 
+    public void SetVoiceVolume(SoundCue cue, int slot, float volume)
+    {
+        var slots = _slots[(int)cue];
+        if ((uint)slot >= (uint)slots.Length)
+        {
+            return;
+        }
+
+        ref var last = ref _slotSettings[(int)cue][slot];
+        if (last.X != volume)
+        {
+            Raylib.SetSoundVolume(slots[slot], volume);
+            last.X = volume;
+        }
+    }
+
     public void StopVoice(SoundCue cue, int slot)
     {
         var slots = _slots[(int)cue];

@@ -7,7 +7,10 @@ namespace Crownmarch.Desktop.Audio;
 /// </summary>
 internal sealed class Synth
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = 44100;
+
+    /// <summary>Level, against a sound's peak, at which a note is over: about where a real one fades into the room.</summary>
+    public const float SilentLevel = 0.001f;
 
     private uint _noise;
 
@@ -31,13 +34,16 @@ internal sealed class Synth
         float attack = 0.005f, float decay = 0.1f, float vibratoHz = 0f, float vibratoDepth = 0f, bool wrap = false)
     {
         var start = (int)(at * SampleRate);
-        var count = Samples(seconds);
+        var held = Samples(seconds);
+        // Past its length a note is let go, not cut: it dies away on its release to silence.
+        var release = Release(decay);
+        var count = held + ReleaseSamples(release);
         var phase = 0.0;
         // Glide and decay step by a constant factor a sample: no powers or exponentials in the loop.
-        var glide = MathF.Pow(endHz / startHz, 1f / count);
+        var glide = MathF.Pow(endHz / startHz, 1f / held);
         var fall = MathF.Exp(-1f / (MathF.Max(decay, 1e-4f) * SampleRate));
+        var let = MathF.Exp(-1f / (release * SampleRate));
         var attackSamples = Math.Max(1, (int)(attack * SampleRate));
-        var fadeSamples = (int)(0.005f * SampleRate);
         var hz = startHz;
         var level = 1f;
         var vibratoStep = MathF.Tau * vibratoHz / SampleRate;
@@ -54,7 +60,11 @@ internal sealed class Synth
             }
 
             var f = vibratoDepth > 0f ? hz * (1f + (vibratoDepth * MathF.Sin(vibratoStep * i))) : hz;
-            hz *= glide;
+            if (i < held)
+            {
+                hz *= glide;
+            }
+
             phase += f / SampleRate;
             phase -= Math.Floor(phase);
             float envelope;
@@ -65,13 +75,7 @@ internal sealed class Synth
             else
             {
                 envelope = level;
-                level *= fall;
-            }
-
-            var left = count - i;
-            if (left < fadeSamples)
-            {
-                envelope *= (float)left / fadeSamples;
+                level *= i < held ? fall : let;
             }
 
             buffer[index] += amplitude * envelope * Shape(wave, (float)phase);
@@ -87,7 +91,9 @@ internal sealed class Synth
         float attack = 0.002f, float decay = 0.05f, float density = 1f, bool highPass = false)
     {
         var start = (int)(at * SampleRate);
-        var count = Samples(seconds);
+        var held = Samples(seconds);
+        var release = Release(decay);
+        var count = held + ReleaseSamples(release);
         var low = 0f;
         var k = 0f;
         for (var i = 0; i < count && start + i < buffer.Length; i++)
@@ -95,8 +101,8 @@ internal sealed class Synth
             var t = (float)i / SampleRate;
             if ((i & 63) == 0)
             {
-                // The filter glides in steps of 64 samples (3 ms): smooth enough, far cheaper.
-                var cutoff = cutoffHz * MathF.Pow(endCutoffHz / cutoffHz, (float)i / count);
+                // The filter glides in steps of 64 samples (1.5 ms): smooth enough, far cheaper.
+                var cutoff = cutoffHz * MathF.Pow(endCutoffHz / cutoffHz, MathF.Min(1f, (float)i / held));
                 k = 1f - MathF.Exp(-MathF.Tau * cutoff / SampleRate);
             }
 
@@ -108,17 +114,25 @@ internal sealed class Synth
 
             low += k * (white - low);
             var sample = highPass ? white - low : low;
-            buffer[start + i] += amplitude * Envelope(t, seconds, attack, decay) * sample;
+            buffer[start + i] += amplitude * Envelope(t, seconds, attack, decay, release) * sample;
         }
     }
 
-    /// <summary>A plucked string (a delay line that averages itself): the twang of a bow or a harp note.</summary>
+    /// <summary>
+    /// A plucked string (a delay line that averages itself): the twang of a bow or a harp note. The
+    /// averaging delays the loop by half a sample and the line holds only whole samples, so an all-pass
+    /// step makes up the fraction left: the string sounds at <paramref name="hz"/>, not a little sharp.
+    /// </summary>
     /// <param name="softness">Passes of smoothing over the string's first shape: each one takes off more of the pluck's click.</param>
     public void Pluck(float[] buffer, float at, float seconds, float hz, float amplitude, float damping = 0.996f, bool wrap = false, int softness = 0)
     {
-        var period = Math.Max(2, (int)(SampleRate / hz));
-        var line = new float[period];
-        for (var i = 0; i < period; i++)
+        // The loop: `length` samples of line, half a sample of averaging, `fraction` of all-pass.
+        var loop = (double)SampleRate / hz;
+        var length = Math.Max(2, (int)Math.Floor(loop - 0.5 - 0.1));
+        var fraction = (float)(loop - 0.5 - length);
+        var coefficient = (1f - fraction) / (1f + fraction);
+        var line = new float[length];
+        for (var i = 0; i < length; i++)
         {
             line[i] = NextNoise();
         }
@@ -126,14 +140,34 @@ internal sealed class Synth
         for (var pass = 0; pass < softness; pass++)
         {
             var first = line[0];
-            for (var i = 0; i < period; i++)
+            for (var i = 0; i < length; i++)
             {
-                line[i] = 0.5f * (line[i] + (i + 1 < period ? line[i + 1] : first));
+                line[i] = 0.5f * (line[i] + (i + 1 < length ? line[i + 1] : first));
             }
         }
 
+        // The noise's own mean would ring on as an offset for the string's whole life.
+        var mean = 0f;
+        foreach (var v in line)
+        {
+            mean += v;
+        }
+
+        mean /= length;
+        for (var i = 0; i < length; i++)
+        {
+            line[i] -= mean;
+        }
+
         var start = (int)(at * SampleRate);
-        var count = Samples(seconds);
+        var held = Samples(seconds);
+        // Past its length the string is damped by a hand, not cut off.
+        var let = MathF.Exp(-1f / (0.03f * SampleRate));
+        var count = held + ReleaseSamples(0.03f);
+        var previous = 0f;
+        var passIn = 0f;
+        var passOut = 0f;
+        var hand = 1f;
         for (var i = 0; i < count; i++)
         {
             var index = start + i;
@@ -146,13 +180,19 @@ internal sealed class Synth
                 break;
             }
 
-            var j = i % period;
-            var next = line[(j + 1) % period];
+            var j = i % length;
             var value = line[j];
-            line[j] = damping * 0.5f * (value + next);
-            // The last few milliseconds fade, so a cut-off string does not click.
-            var tail = MathF.Min(1f, (count - i) / (0.01f * SampleRate));
-            buffer[index] += amplitude * value * tail;
+            var averaged = damping * 0.5f * (value + previous);
+            previous = value;
+            passOut = (coefficient * averaged) + passIn - (coefficient * passOut);
+            passIn = averaged;
+            line[j] = passOut;
+            if (i >= held)
+            {
+                hand *= let;
+            }
+
+            buffer[index] += amplitude * value * hand;
         }
     }
 
@@ -200,14 +240,19 @@ internal sealed class Synth
     /// <summary>Equal-tempered pitch of a note counted in semitones from A4 (440 Hz).</summary>
     public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
 
-    private static float Envelope(float t, float seconds, float attack, float decay)
+    private static float Envelope(float t, float seconds, float attack, float decay, float release)
     {
         var rise = attack > 0f ? MathF.Min(1f, t / attack) : 1f;
-        var fall = MathF.Exp(-MathF.Max(0f, t - attack) / MathF.Max(decay, 1e-4f));
-        // The last 5 ms fade to nothing, whatever the decay left.
-        var end = MathF.Min(1f, (seconds - t) / 0.005f);
-        return rise * fall * MathF.Max(0f, end);
+        var fall = MathF.Exp(-MathF.Max(0f, MathF.Min(t, seconds) - attack) / MathF.Max(decay, 1e-4f));
+        var let = t > seconds ? MathF.Exp(-(t - seconds) / release) : 1f;
+        return rise * fall * let;
     }
+
+    /// <summary>How fast a note dies once let go: as it was decaying, but never slower than a damped string.</summary>
+    private static float Release(float decay) => Math.Clamp(decay, 0.005f, 0.05f);
+
+    /// <summary>Long enough for the release to reach <see cref="SilentLevel"/> from full level.</summary>
+    private static int ReleaseSamples(float release) => Samples(release * -MathF.Log(SilentLevel));
 
     private static float Shape(Waveform wave, float phase) => wave switch
     {
