@@ -78,12 +78,15 @@ internal static class AudioRender
 
         var nearAsked = mixer.NearRequested(SoundCue.Hit) + mixer.NearRequested(SoundCue.SoldierDeath);
         var nearHeard = mixer.NearHeard(SoundCue.Hit) + mixer.NearHeard(SoundCue.SoldierDeath);
+        var nearVoices = mixer.NearStarted(SoundCue.Hit) + mixer.NearStarted(SoundCue.SoldierDeath);
         var clipped = take.Count(s => MathF.Abs(s) >= 1f);
         text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"longest starved gap {mixer.longestStarvedGap:F2} s; hits and deaths within {SoundMixer.NearDistance:0} m: {nearHeard} of {nearAsked} heard ({(nearAsked == 0 ? 0 : 100.0 * nearHeard / nearAsked):F0} %); " +
+            $"longest starved gap {mixer.longestStarvedGap:F2} s; hits and deaths within {SoundMixer.NearDistance:0} m: {nearAsked} asked, {nearVoices} voices started for them ({Share(nearVoices, nearAsked):F0} %), {nearHeard} in a frame a voice started for ({Share(nearHeard, nearAsked):F0} %); " +
             $"mix peak {AudioMeter.Decibels(AudioMeter.Peak(take)):F2} dBFS, {clipped} samples clipped; {frames} frames, {mixer.voicesStarted} voices"));
         return text.ToString();
     }
+
+    private static double Share(long part, long whole) => whole == 0 ? 0 : 100.0 * part / whole;
 
     private static HeadlessHost Scripted(string file, AudioMixdown mix)
     {

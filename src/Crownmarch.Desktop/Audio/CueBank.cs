@@ -62,22 +62,31 @@ internal sealed class CueBank
     public float musicPeak { get; }
 
     /// <summary>
-    /// For each <see cref="LevelStep"/> samples into the cue, the loudest sample still to come: what a voice
-    /// that far in can yet add to the sum. It only falls, so a voice's share of the budget shrinks as it rings out.
+    /// For each <see cref="LevelStep"/> samples into the cue, its loudest sample over the next
+    /// <see cref="LookAheadSeconds"/>: how loud a voice that far in is now. It falls as the voice rings
+    /// out, so the budget counts what sounds, not each sound's first peak for as long as it lasts.
     /// </summary>
     public float[] Remaining(SoundCue cue) => _remaining[(int)cue];
+
+    /// <summary>How far ahead a voice's level looks: past any attack, well within a note.</summary>
+    public const float LookAheadSeconds = 0.1f;
 
     private static float[] StillToCome(float[] samples)
     {
         var steps = (samples.Length + LevelStep - 1) / LevelStep;
-        var levels = new float[steps];
-        var loudest = 0f;
-        for (var i = samples.Length - 1; i >= 0; i--)
+        var blocks = new float[steps];
+        for (var i = 0; i < samples.Length; i++)
         {
-            loudest = MathF.Max(loudest, MathF.Abs(samples[i]));
-            if (i % LevelStep == 0)
+            blocks[i / LevelStep] = MathF.Max(blocks[i / LevelStep], MathF.Abs(samples[i]));
+        }
+
+        var ahead = Math.Max(1, (int)MathF.Ceiling(LookAheadSeconds * Synth.SampleRate / LevelStep));
+        var levels = new float[steps];
+        for (var b = 0; b < steps; b++)
+        {
+            for (var k = b; k < steps && k <= b + ahead; k++)
             {
-                levels[i / LevelStep] = loudest;
+                levels[b] = MathF.Max(levels[b], blocks[k]);
             }
         }
 

@@ -131,6 +131,10 @@ internal sealed partial class SoundMixer
         voicesStarted++;
         _started[cue]++;
         _nearHeard[cue] += _askedNear[cue];
+        if (_askedNear[cue] > 0)
+        {
+            _nearStarted[cue]++;
+        }
         _output.StartVoice((SoundCue)cue, slot, gain, pitch, _askedPan[cue]);
     }
 

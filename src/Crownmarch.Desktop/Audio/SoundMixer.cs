@@ -19,11 +19,14 @@ namespace Crownmarch.Desktop.Audio;
 /// </summary>
 internal sealed partial class SoundMixer : ISoundCues, IVolumeControl
 {
-    public const int MaxVoices = 20;
-    public const int MaxStartsPerFrame = 6;
+    public const int MaxVoices = 24;
+    public const int MaxStartsPerFrame = 8;
 
-    /// <summary>The most the louder channel may add up to: −1 dBFS.</summary>
-    public const float Headroom = 0.891f;
+    /// <summary>
+    /// The most the louder channel's voices (each at its level now) and the music (at its peak) may add up
+    /// to: full scale. Unrelated sounds' peaks seldom meet, so the sum itself stays a few dB under.
+    /// </summary>
+    public const float Headroom = 1f;
 
     /// <summary>Field sounds within this distance of the camera's aim are at full volume; beyond, they fall off as 1/d.</summary>
     public const float FullVolumeDistance = 8f;
@@ -35,7 +38,7 @@ internal sealed partial class SoundMixer : ISoundCues, IVolumeControl
     public const float Inaudible = 0.04f;
 
     /// <summary>A field sound that would have to drop below this share of its volume to fit is left out instead.</summary>
-    public const float LeastShare = 0.35f;
+    public const float LeastShare = 0.25f;
 
     /// <summary>A moment that does not fit even so plays at no less than this share: it is never left out.</summary>
     public const float LeastMomentShare = 0.3f;
@@ -85,6 +88,7 @@ internal sealed partial class SoundMixer : ISoundCues, IVolumeControl
     private readonly long[] _started = new long[CueCount];
     private readonly long[] _nearRequested = new long[CueCount];
     private readonly long[] _nearHeard = new long[CueCount];
+    private readonly long[] _nearStarted = new long[CueCount];
 
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly float[] _musicFade = new float[3];
@@ -154,6 +158,9 @@ internal sealed partial class SoundMixer : ISoundCues, IVolumeControl
 
     /// <summary>Of those, the ones a voice started for (one voice stands for every call of its frame).</summary>
     public long NearHeard(SoundCue cue) => _nearHeard[(int)cue];
+
+    /// <summary>Voices of the cue started for a request within <see cref="NearDistance"/>.</summary>
+    public long NearStarted(SoundCue cue) => _nearStarted[(int)cue];
 
     /// <summary>Where the camera looks on the field, and its right hand: distance and pan are measured from there.</summary>
     public void SetListener(Vector3 focus, Vector3 right)

@@ -212,6 +212,51 @@ internal sealed class Synth
         return buffer;
     }
 
+    /// <summary>
+    /// Holds the buffer's peaks under <paramref name="ceiling"/> with a gain that dips a little ahead of
+    /// each peak and comes back over <paramref name="releaseSeconds"/>, never above it; with
+    /// <paramref name="loop"/> the gain runs round the end as the loop does.
+    /// </summary>
+    public static void Limit(float[] buffer, float ceiling, bool loop, float attackSeconds = 0.002f, float releaseSeconds = 0.08f)
+    {
+        var n = buffer.Length;
+        var gain = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var a = MathF.Abs(buffer[i]);
+            gain[i] = a > ceiling ? ceiling / a : 1f;
+        }
+
+        // Backward: the gain falls in a straight line over the attack before a peak. Forward: it climbs back over the release.
+        var attack = 1f / Math.Max(1, attackSeconds * SampleRate);
+        var release = 1f / Math.Max(1, releaseSeconds * SampleRate);
+        var rounds = loop ? 2 : 1;
+        var held = 1f;
+        for (var r = 0; r < rounds; r++)
+        {
+            for (var i = n - 1; i >= 0; i--)
+            {
+                held = MathF.Min(gain[i], held + attack);
+                gain[i] = held;
+            }
+        }
+
+        held = 1f;
+        for (var r = 0; r < rounds; r++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                held = MathF.Min(gain[i], held + release);
+                gain[i] = held;
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            buffer[i] *= gain[i];
+        }
+    }
+
     public static float Peak(float[] buffer)
     {
         var max = 0f;
