@@ -97,6 +97,53 @@ internal static class AudioMeter
         return to > from ? Decibels(Peak(samples[from..to]) / peak) : double.NegativeInfinity;
     }
 
+    /// <summary>
+    /// The frequency of the strongest partial within <paramref name="cents"/> of <paramref name="near"/>:
+    /// the window's spectrum (Hann) scanned a cent at a time, the top refined between its neighbours.
+    /// </summary>
+    public static double Frequency(ReadOnlySpan<float> samples, int rate, double near, double cents = 60)
+    {
+        double Magnitude(double hz, ReadOnlySpan<float> x)
+        {
+            double re = 0, im = 0;
+            var step = 2 * Math.PI * hz / rate;
+            for (var i = 0; i < x.Length; i++)
+            {
+                var w = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (x.Length - 1)));
+                re += w * x[i] * Math.Cos(step * i);
+                im -= w * x[i] * Math.Sin(step * i);
+            }
+
+            return Math.Sqrt((re * re) + (im * im));
+        }
+
+        var best = 0.0;
+        var bestAt = -cents;
+        var levels = new double[(int)(2 * cents) + 1];
+        for (var k = 0; k < levels.Length; k++)
+        {
+            levels[k] = Magnitude(near * Math.Pow(2, (k - cents) / 1200), samples);
+            if (levels[k] > best)
+            {
+                best = levels[k];
+                bestAt = k;
+            }
+        }
+
+        var top = (int)bestAt;
+        var shift = 0.0;
+        if (top > 0 && top < levels.Length - 1)
+        {
+            var (a, b, c) = (levels[top - 1], levels[top], levels[top + 1]);
+            var bend = a - (2 * b) + c;
+            shift = bend != 0 ? 0.5 * (a - c) / bend : 0;
+        }
+
+        return near * Math.Pow(2, (top + shift - cents) / 1200);
+    }
+
+    public static double Cents(double hz, double written) => 1200 * Math.Log2(hz / written);
+
     /// <summary>The mean, as a share of the peak.</summary>
     public static double DcShare(ReadOnlySpan<float> samples)
     {

@@ -23,7 +23,7 @@ internal static class MusicLoops
     private static readonly int[][] MenuChords =
     [
         [-9, -5, -2], [-12, -9, -5], [-16, -12, -9], [-14, -10, -7],
-        [-9, -5, -2], [-12, -9, -5], [-19, -16, -12], [-14, -10, -7],
+        [-9, -5, -2], [-17, -14, -10], [-19, -16, -12], [-14, -10, -7],
         [-16, -12, -9], [-14, -10, -7], [-17, -14, -10], [-12, -9, -5],
         [-19, -16, -12], [-14, -10, -7], [-9, -5, -2], [-14, -10, -7],
     ];
@@ -137,7 +137,9 @@ internal static class MusicLoops
 
             for (var k = 0; k < 2; k++)
             {
-                notes.Add((t0 + (2 * k * beat), 1.8f * beat, chord[0] - 12, Instrument.Bass));
+                // Where the harp turns round, the bass walks up to the chord's third on the third beat.
+                var tone = bar is >= 4 and < 8 && k == 1 ? chord[1] : chord[0];
+                notes.Add((t0 + (2 * k * beat), 1.8f * beat, tone - 12, Instrument.Bass));
             }
 
             var pattern = bar < 4 ? rising : bar < 8 ? turning : climbing;
