@@ -21,7 +21,9 @@ internal static class AudioRender
     public static void Run(string folder, int frames, string? scriptFile)
     {
         Directory.CreateDirectory(folder);
+        var made = System.Diagnostics.Stopwatch.StartNew();
         var bank = CueBank.Make();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"every cue and loop made in {made.Elapsed.TotalSeconds:F2} s"));
         var rate = Synth.SampleRate;
         var table = new StringBuilder();
         table.AppendLine(CultureInfo.InvariantCulture, $"{"sound",-18} {"peak dBFS",9} {"LUFS",7} {"tail dB",8} {"seconds",7}");
@@ -64,8 +66,8 @@ internal static class AudioRender
         Console.WriteLine(Accounts(mix.mixer, take, frames));
     }
 
-    /// <summary>The per-cue accounts and the figures the mix is held to.</summary>
-    public static string Accounts(SoundMixer mixer, float[] take, int frames)
+    /// <summary>The per-cue accounts and the figures the mix is held to; the peak and clipping when there is a take.</summary>
+    public static string Accounts(SoundMixer mixer, float[]? take, int frames)
     {
         var text = new StringBuilder();
         foreach (var cue in Enum.GetValues<SoundCue>())
@@ -79,10 +81,11 @@ internal static class AudioRender
         var nearAsked = mixer.NearRequested(SoundCue.Hit) + mixer.NearRequested(SoundCue.SoldierDeath);
         var nearHeard = mixer.NearHeard(SoundCue.Hit) + mixer.NearHeard(SoundCue.SoldierDeath);
         var nearVoices = mixer.NearStarted(SoundCue.Hit) + mixer.NearStarted(SoundCue.SoldierDeath);
-        var clipped = take.Count(s => MathF.Abs(s) >= 1f);
+        var peak = take is null ? "" : string.Create(CultureInfo.InvariantCulture,
+            $"mix peak {AudioMeter.Decibels(AudioMeter.Peak(take)):F2} dBFS, {take.Count(s => MathF.Abs(s) >= 1f)} samples clipped; ");
         text.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"longest starved gap {mixer.longestStarvedGap:F2} s; hits and deaths within {SoundMixer.NearDistance:0} m: {nearAsked} asked, {nearVoices} voices started for them ({Share(nearVoices, nearAsked):F0} %), {nearHeard} in a frame a voice started for ({Share(nearHeard, nearAsked):F0} %); " +
-            $"mix peak {AudioMeter.Decibels(AudioMeter.Peak(take)):F2} dBFS, {clipped} samples clipped; {frames} frames, {mixer.voicesStarted} voices"));
+            $"{peak}{frames} frames, {mixer.voicesStarted} voices"));
         return text.ToString();
     }
 

@@ -224,7 +224,7 @@ internal static class MusicLoops
     private static float[] ToLoudness(float[] b)
     {
         var side = MixdownOutput.PanLevel(0.5f);
-        for (var round = 0; round < 4; round++)
+        for (var round = 0; round < 2; round++)
         {
             var heard = AudioMeter.Loudness(b, 1, Synth.SampleRate) + (10 * Math.Log10(2 * side * side));
             if (!double.IsFinite(heard))

@@ -14,8 +14,8 @@ namespace Crownmarch.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
-    /// <summary>Frames of each of a music stream's two buffers: about a third of a second at our rate.</summary>
-    private const int MusicBufferFrames = 8192;
+    /// <summary>Frames of each of a music stream's two buffers: over a third of a second at our rate.</summary>
+    private const int MusicBufferFrames = 16384;
 
     /// <summary>Seconds between feeds of the streams, well inside one buffer.</summary>
     private const float MusicFeedSeconds = 0.1f;
