@@ -27,10 +27,10 @@ internal static class AudioMeter
     public static double Loudness(ReadOnlySpan<float> samples, int channels, int rate)
     {
         var frames = samples.Length / channels;
-        var block = (int)(BlockSeconds * rate);
         var step = (int)(StepSeconds * rate);
-        // Mean square a frame, K-weighted and summed over the channels (each weighs 1).
-        var power = new double[frames];
+        var perBlock = (int)Math.Round(BlockSeconds / StepSeconds);
+        // K-weighted power summed over the channels (each weighs 1) in 100 ms steps; a block is four of them.
+        var steps = new double[(frames / step) + 1];
         for (var c = 0; c < channels; c++)
         {
             var shelf = Biquad.KShelf(rate);
@@ -38,26 +38,26 @@ internal static class AudioMeter
             for (var f = 0; f < frames; f++)
             {
                 var y = pass.Next(shelf.Next(samples[(f * channels) + c]));
-                power[f] += y * y;
+                steps[f / step] += y * y;
             }
         }
 
-        var sums = new double[frames + 1];
-        for (var f = 0; f < frames; f++)
-        {
-            sums[f + 1] = sums[f] + power[f];
-        }
-
         var blocks = new List<double>();
-        if (frames <= block)
+        if (frames <= perBlock * step)
         {
-            blocks.Add(frames == 0 ? 0 : sums[frames] / frames);
+            blocks.Add(frames == 0 ? 0 : steps.Sum() / frames);
         }
         else
         {
-            for (var at = 0; at + block <= frames; at += step)
+            for (var at = 0; at + perBlock <= frames / step; at++)
             {
-                blocks.Add((sums[at + block] - sums[at]) / block);
+                var sum = 0.0;
+                for (var k = 0; k < perBlock; k++)
+                {
+                    sum += steps[at + k];
+                }
+
+                blocks.Add(sum / (perBlock * step));
             }
         }
 

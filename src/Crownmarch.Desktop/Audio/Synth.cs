@@ -46,27 +46,35 @@ internal sealed class Synth
         var attackSamples = Math.Max(1, (int)(attack * SampleRate));
         var hz = startHz;
         var level = 1f;
-        var vibratoStep = MathF.Tau * vibratoHz / SampleRate;
+        var vibratoStep = vibratoHz / SampleRate;
+        var vibratoPhase = 0f;
         for (var i = 0; i < count; i++)
         {
             var index = start + i;
             if (wrap)
             {
-                index %= buffer.Length;
+                index = index < buffer.Length ? index : index % buffer.Length;
             }
             else if (index >= buffer.Length)
             {
                 break;
             }
 
-            var f = vibratoDepth > 0f ? hz * (1f + (vibratoDepth * MathF.Sin(vibratoStep * i))) : hz;
+            var f = hz;
+            if (vibratoDepth > 0f)
+            {
+                f *= 1f + (vibratoDepth * Read(SineTable, vibratoPhase));
+                vibratoPhase += vibratoStep;
+                vibratoPhase -= vibratoPhase >= 1f ? 1f : 0f;
+            }
+
             if (i < held)
             {
                 hz *= glide;
             }
 
             phase += f / SampleRate;
-            phase -= Math.Floor(phase);
+            phase -= phase >= 1.0 ? 1.0 : 0.0;
             float envelope;
             if (i < attackSamples)
             {
@@ -168,25 +176,26 @@ internal sealed class Synth
         var passIn = 0f;
         var passOut = 0f;
         var hand = 1f;
+        var j = 0;
         for (var i = 0; i < count; i++)
         {
             var index = start + i;
             if (wrap)
             {
-                index %= buffer.Length;
+                index = index < buffer.Length ? index : index % buffer.Length;
             }
             else if (index >= buffer.Length)
             {
                 break;
             }
 
-            var j = i % length;
             var value = line[j];
             var averaged = damping * 0.5f * (value + previous);
             previous = value;
             passOut = (coefficient * averaged) + passIn - (coefficient * passOut);
             passIn = averaged;
             line[j] = passOut;
+            j = j + 1 < length ? j + 1 : 0;
             if (i >= held)
             {
                 hand *= let;
@@ -302,11 +311,37 @@ internal sealed class Synth
     private static float Shape(Waveform wave, float phase) => wave switch
     {
         Waveform.Triangle => 1f - (4f * MathF.Abs(phase - 0.5f)),
-        Waveform.SoftSquare => MathF.Tanh(3f * MathF.Sin(MathF.Tau * phase)) / 0.995f,
-        Waveform.Brass => (MathF.Sin(MathF.Tau * phase) + (0.5f * MathF.Sin(2f * MathF.Tau * phase)) +
-                           (0.33f * MathF.Sin(3f * MathF.Tau * phase)) + (0.2f * MathF.Sin(4f * MathF.Tau * phase))) / 1.6f,
-        _ => MathF.Sin(MathF.Tau * phase),
+        Waveform.SoftSquare => Read(SoftSquareTable, phase),
+        Waveform.Brass => Read(BrassTable, phase),
+        _ => Read(SineTable, phase),
     };
+
+    /// <summary>One cycle of each curved shape, read between its points: the loops' many notes cost lookups, not sines.</summary>
+    private const int TableSize = 4096;
+
+    private static readonly float[] SineTable = Table(p => MathF.Sin(MathF.Tau * p));
+    private static readonly float[] SoftSquareTable = Table(p => MathF.Tanh(3f * MathF.Sin(MathF.Tau * p)) / 0.995f);
+    private static readonly float[] BrassTable = Table(p => (MathF.Sin(MathF.Tau * p) + (0.5f * MathF.Sin(2f * MathF.Tau * p)) +
+                                                             (0.33f * MathF.Sin(3f * MathF.Tau * p)) + (0.2f * MathF.Sin(4f * MathF.Tau * p))) / 1.6f);
+
+    private static float[] Table(Func<float, float> shape)
+    {
+        var table = new float[TableSize + 1];
+        for (var i = 0; i <= TableSize; i++)
+        {
+            table[i] = shape((float)i / TableSize);
+        }
+
+        return table;
+    }
+
+    private static float Read(float[] table, float phase)
+    {
+        var at = phase * TableSize;
+        var i = Math.Clamp((int)at, 0, TableSize - 1);
+        var frac = at - i;
+        return table[i] + (frac * (table[i + 1] - table[i]));
+    }
 
     private float NextNoise() => (NextUnit() * 2f) - 1f;
 
