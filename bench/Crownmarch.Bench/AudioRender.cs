@@ -23,15 +23,17 @@ internal static class AudioRender
         Directory.CreateDirectory(folder);
         var made = System.Diagnostics.Stopwatch.StartNew();
         var bank = CueBank.Make();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"every cue and loop made in {made.Elapsed.TotalSeconds:F2} s"));
+        var cuesMade = made.Elapsed.TotalSeconds;
+        bank.loops.Wait();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the cues made in {cuesMade:F2} s, the loops after {made.Elapsed.TotalSeconds:F2} s"));
         var rate = Synth.SampleRate;
         var table = new StringBuilder();
-        table.AppendLine(CultureInfo.InvariantCulture, $"{"sound",-18} {"peak dBFS",9} {"LUFS",7} {"tail dB",8} {"seconds",7}");
+        table.AppendLine(CultureInfo.InvariantCulture, $"{"sound",-18} {"peak dBFS",9} {"LUFS",7} {"tail dB",8} {"seconds",7} {"DC %",6}");
         void Row(string name, float[] stereo)
         {
             File.WriteAllBytes(Path.Combine(folder, name + ".wav"), WaveFile.Encode(stereo, rate, channels: 2));
             table.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-18} {AudioMeter.Decibels(AudioMeter.Peak(stereo)),9:F1} {AudioMeter.Loudness(stereo, 2, rate),7:F1} {AudioMeter.TailDecibels(stereo, 2, rate),8:F1} {stereo.Length / 2.0 / rate,7:F2}"));
+                $"{name,-18} {AudioMeter.Decibels(AudioMeter.Peak(stereo)),9:F1} {AudioMeter.Loudness(stereo, 2, rate),7:F1} {AudioMeter.TailDecibels(stereo, 2, rate),8:F1} {stereo.Length / 2.0 / rate,7:F2} {AudioMeter.DcShare(stereo) * 100,6:F2}"));
         }
 
         foreach (var cue in Enum.GetValues<SoundCue>())
