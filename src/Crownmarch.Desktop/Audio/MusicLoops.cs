@@ -19,6 +19,9 @@ internal static class MusicLoops
 
     private const int Bars = 16;
 
+    /// <summary>Where the drums' own peaks are held, against their loudest: −6 dB.</summary>
+    private const float DrumHold = 0.5f;
+
     // Chord tones in semitones from A4, one chord a bar: the first section's eight, then the second's.
     private static readonly int[][] MenuChords =
     [
@@ -62,7 +65,15 @@ internal static class MusicLoops
 
         if (track == MusicTrack.Play)
         {
-            Drums(b, synth);
+            // The drums' hits are held down on their own first, as a drummer's would be: the loop's own
+            // limit then has only the odd meeting of peaks to catch, and the chords do not pump on each kick.
+            var drums = new float[b.Length];
+            Drums(drums, synth);
+            Synth.Limit(drums, Synth.Peak(drums) * DrumHold, loop: true, 0.001f, 0.05f);
+            for (var i = 0; i < b.Length; i++)
+            {
+                b[i] += drums[i];
+            }
         }
 
         return ToLoudness(b);
@@ -199,11 +210,11 @@ internal static class MusicLoops
             {
                 var at = t0 + (k * beat);
                 // The kick's body starts high enough for a small speaker to show it, with a click on top.
-                Synth.Tone(b, at, 0.16f, 160f, 55f, Waveform.Sine, 0.22f, 0.001f, 0.05f, wrap: true);
+                Synth.Tone(b, at, 0.16f, 160f, 55f, Waveform.Sine, 0.12f, 0.001f, 0.05f, wrap: true);
                 s.Noise(b, at, 0.01f, 3000f, 3000f, 0.1f, 0.0005f, 0.004f);
                 if (k % 2 == 1)
                 {
-                    s.Noise(b, at, 0.16f, 2500f, 1500f, 0.3f, 0.001f, 0.05f);
+                    s.Noise(b, at, 0.16f, 2500f, 1500f, 0.2f, 0.001f, 0.05f);
                     Synth.Tone(b, at, 0.08f, 200f, 180f, Waveform.Sine, 0.1f, 0.001f, 0.03f, wrap: true);
                 }
 

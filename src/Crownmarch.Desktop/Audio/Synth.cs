@@ -12,6 +12,8 @@ internal sealed class Synth
     /// <summary>Level, against a sound's peak, at which a note is over: about where a real one fades into the room.</summary>
     public const float SilentLevel = 0.001f;
 
+    private static readonly int RiseSamples = Samples(0.002f);
+
     private uint _noise;
 
     public Synth(uint seed = 1)
@@ -201,7 +203,9 @@ internal sealed class Synth
                 hand *= let;
             }
 
-            buffer[index] += amplitude * value * hand;
+            // The first 2 ms rise: the pluck's burst of noise starts soft, not as a spike.
+            var rise = i < RiseSamples ? (float)i / RiseSamples : 1f;
+            buffer[index] += amplitude * value * hand * rise;
         }
     }
 
