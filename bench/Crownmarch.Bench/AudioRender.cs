@@ -66,6 +66,8 @@ internal static class AudioRender
         Row(scriptFile is null ? "mix-battle" : "mix-script", take);
         Console.Write(table);
         Console.WriteLine(Accounts(mix.mixer, take, frames));
+        var moments = mix.starts.Where(s => CueRules.For(s.cue).priority).Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.cue} {s.at:F2} s"));
+        Console.WriteLine("moments: " + string.Join(", ", moments));
     }
 
     /// <summary>The per-cue accounts and the figures the mix is held to; the peak and clipping when there is a take.</summary>

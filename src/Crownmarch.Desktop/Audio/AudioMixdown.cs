@@ -24,6 +24,9 @@ internal sealed class AudioMixdown
 
     public SoundMixer mixer { get; }
 
+    /// <summary>Every voice started, with the second of the take it started at.</summary>
+    public IReadOnlyList<(double at, Platform.Audio.SoundCue cue, float volume)> starts => _output.starts;
+
     /// <summary>Frames (left and right) rendered so far.</summary>
     public int frames { get; private set; }
 

@@ -15,6 +15,7 @@ internal sealed class MixdownOutput : IAudioOutput
     private readonly Playing[][] _voices;
     private readonly Playing[] _music;
     private float _master = 1f;
+    private long _frames;
 
     public MixdownOutput(CueBank bank)
     {
@@ -42,8 +43,12 @@ internal sealed class MixdownOutput : IAudioOutput
     /// <summary>The louder channel's share at <paramref name="pan"/>.</summary>
     public static float LouderSide(float pan) => MathF.Max(PanLevel(pan), PanLevel(1f - pan));
 
+    /// <summary>Every voice started, with the second of the take it started at.</summary>
+    public List<(double at, SoundCue cue, float volume)> starts { get; } = [];
+
     public void StartVoice(SoundCue cue, int slot, float volume, float pitch, float pan)
     {
+        starts.Add(((double)_frames / Synth.SampleRate, cue, volume));
         var slots = _voices[(int)cue];
         if ((uint)slot < (uint)slots.Length)
         {
@@ -113,6 +118,8 @@ internal sealed class MixdownOutput : IAudioOutput
         {
             Play(ref _music[t], _bank.Music((MusicTrack)t), loop: true, stereo);
         }
+
+        _frames += stereo.Length / 2;
     }
 
     public void Dispose()
