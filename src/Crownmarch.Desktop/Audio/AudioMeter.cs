@@ -99,7 +99,7 @@ internal static class AudioMeter
 
     /// <summary>
     /// The frequency of the strongest partial within <paramref name="cents"/> of <paramref name="near"/>:
-    /// the window's spectrum (Hann) scanned a cent at a time, the top refined between its neighbours.
+    /// the window's Fourier magnitude (Hann) scanned a cent at a time, the top refined between its neighbours.
     /// </summary>
     public static double Frequency(ReadOnlySpan<float> samples, int rate, double near, double cents = 60)
     {
