@@ -46,7 +46,7 @@ internal static class AudioRender
             var loop = AudioMixdown.Loop(bank, track);
             Row("music-" + track, loop);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"music {track}: {AudioMeter.LowShare(loop, 2, rate, 250) * 100:F0} % of the energy under 250 Hz, DC {AudioMeter.DcShare(loop) * 100:F2} % of the peak"));
+                $"music {track}: {AudioMeter.LowShare(loop, 2, rate, 100) * 100:F0} % of the energy under 100 Hz, {AudioMeter.LowShare(loop, 2, rate, 250) * 100:F0} % under 250 Hz, DC {AudioMeter.DcShare(loop) * 100:F2} % of the peak"));
         }
 
         var mix = new AudioMixdown(bank);
