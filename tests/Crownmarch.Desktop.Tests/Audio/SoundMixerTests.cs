@@ -145,10 +145,11 @@ public sealed class SoundMixerTests
         Assert.True(output.volumes.Count >= fieldVoices, $"{output.volumes.Count} volume changes for {fieldVoices} field voices");
         Assert.InRange(mixer.levelInUse, 0f, SoundMixer.Headroom + 1e-4f);
 
-        // Pushed voices stop within the fade, never at once.
+        // Pushed voices stop a frame later (17 ms at 60 frames a second: within 10 to 30 ms), never at once.
         Assert.Empty(output.stops);
-        mixer.Update(SoundMixer.FadeSeconds);
+        mixer.Update(1f / 60f);
         Assert.NotEmpty(output.stops);
+        Assert.All(output.stops, s => Assert.Contains(output.volumes, v => (v.cue, v.slot) == s));
     }
 
     [Fact]
