@@ -8,14 +8,14 @@ internal static class CueRules
     public static CueRule For(SoundCue cue) => cue switch
     {
         // The din of battle: many voices asked for, few let through, each a little different.
-        SoundCue.SoldierJoins => new(3, 0.05f, 0.7f, 0.03f),
-        SoundCue.KnightStrike => new(3, 0.06f, 0.65f, 0.08f),
-        SoundCue.ArrowRelease => new(3, 0.06f, 0.6f, 0.08f),
-        SoundCue.FireArrowRelease => new(2, 0.08f, 0.6f, 0.08f),
-        SoundCue.MagicBolt => new(2, 0.08f, 0.55f, 0.08f),
+        SoundCue.SoldierJoins => new(3, 0.05f, 0.75f, 0.03f),
+        SoundCue.KnightStrike => new(3, 0.06f, 0.7f, 0.08f),
+        SoundCue.ArrowRelease => new(3, 0.06f, 0.65f, 0.08f),
+        SoundCue.FireArrowRelease => new(2, 0.08f, 0.65f, 0.08f),
+        SoundCue.MagicBolt => new(2, 0.08f, 0.6f, 0.08f),
         // What the player follows in a fight: more voices, sooner again.
-        SoundCue.Hit => new(10, 0.015f, 0.65f, 0.1f),
-        SoundCue.SoldierDeath => new(5, 0.03f, 0.65f, 0.1f),
+        SoundCue.Hit => new(10, 0.015f, 0.7f, 0.1f),
+        SoundCue.SoldierDeath => new(5, 0.03f, 0.7f, 0.1f),
         SoundCue.TwoXCopy => new(2, 0.06f, 0.6f, 0.05f),
         SoundCue.BonusAppears => new(2, 0f, 0.8f, 0.02f),
 
