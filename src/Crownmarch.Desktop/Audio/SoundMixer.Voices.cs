@@ -73,7 +73,9 @@ internal sealed partial class SoundMixer
 
         if (index < 0 && rule.priority)
         {
+            // A field sound gives its voice up; with none left, the moment started first does.
             index = QuietestFieldVoice(fading: true);
+            index = index >= 0 ? index : OldestVoice();
             if (index >= 0)
             {
                 Stop(index);
@@ -223,6 +225,20 @@ internal sealed partial class SoundMixer
         }
 
         return -1;
+    }
+
+    private int OldestVoice()
+    {
+        var oldest = -1;
+        for (var v = 0; v < _voices.Length; v++)
+        {
+            if (_voices[v].live && (oldest < 0 || _voices[v].started < _voices[oldest].started))
+            {
+                oldest = v;
+            }
+        }
+
+        return oldest;
     }
 
     /// <summary>The field voice that can add least from now on; with <paramref name="fading"/>, fading ones first.</summary>

@@ -153,6 +153,29 @@ public sealed class SoundMixerTests
     }
 
     [Fact]
+    public void MomentsBeyondEveryVoiceStillStartOnTheOldestVoices()
+    {
+        var (mixer, output) = Make();
+        var moments = Enum.GetValues<SoundCue>().Where(c => CueRules.For(c).priority).ToList();
+        var asked = 0;
+        for (var round = 0; round < 4; round++)
+        {
+            foreach (var cue in moments)
+            {
+                mixer.PlayInterface(cue);
+                asked++;
+            }
+
+            mixer.Update(0.05f);
+        }
+
+        // More moments than voices: each one started, the oldest giving theirs up.
+        Assert.True(asked > SoundMixer.MaxVoices, $"only {asked} moments");
+        Assert.Equal(asked, output.starts.Count);
+        Assert.InRange(mixer.liveVoices, 0, SoundMixer.MaxVoices);
+    }
+
+    [Fact]
     public void MutedStartsNothingAndRampsTheMasterWhileTheMusicPlaysOn()
     {
         var (mixer, output) = Make();
