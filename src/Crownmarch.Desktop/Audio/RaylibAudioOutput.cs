@@ -27,7 +27,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     private readonly byte*[] _musicData;
     private readonly bool[] _musicPlaying;
     private readonly float[] _musicWanted;
-    private readonly Task<byte[][]> _musicImages;
+    private Task<byte[][]>? _musicImages;
     private bool _musicOpen;
     private float _sinceFeed;
     private bool _disposed;
@@ -214,19 +214,21 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the loops' streams once their images are made, and plays what was asked for meanwhile.</summary>
     private void OpenMusicWhenMade()
     {
-        if (_disposed || !_musicImages.IsCompleted)
+        if (_disposed || _musicImages is not { IsCompleted: true } made)
         {
             return;
         }
 
         _musicOpen = true;
-        if (!_musicImages.IsCompletedSuccessfully)
+        // The streams read their own copies: the managed images go.
+        _musicImages = null;
+        if (!made.IsCompletedSuccessfully)
         {
             // The loops could not be made: the game plays on without music.
             return;
         }
 
-        var images = _musicImages.Result;
+        var images = made.Result;
         Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
         for (var t = 1; t < images.Length; t++)
         {
