@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Crownmarch.Platform.Scenes;
 
@@ -69,35 +70,43 @@ public sealed class Transform : Component
     /// <summary>Position in the world.</summary>
     public Vector3 position
     {
-        get
-        {
-            var p = _localPosition;
-            for (var t = _parent; t is not null; t = t._parent)
-            {
-                p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
-            }
-
-            return p;
-        }
+        // A root's own position is its world one: read at once, where the caller asks (brains and
+        // projectiles ask all the time); the walk up the chain is a call of its own.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _parent is null ? _localPosition : WorldPosition();
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>Rotation in the world.</summary>
     public Quaternion rotation
     {
-        get
-        {
-            var r = _localRotation;
-            for (var t = _parent; t is not null; t = t._parent)
-            {
-                r = Quaternion.Concatenate(r, t._localRotation);
-            }
-
-            return r;
-        }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _parent is null ? _localRotation : WorldRotation();
         set => localRotation = _parent is null
             ? value
             : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(_parent.rotation)));
+    }
+
+    private Vector3 WorldPosition()
+    {
+        var p = _localPosition;
+        for (var t = _parent; t is not null; t = t._parent)
+        {
+            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+        }
+
+        return p;
+    }
+
+    private Quaternion WorldRotation()
+    {
+        var r = _localRotation;
+        for (var t = _parent; t is not null; t = t._parent)
+        {
+            r = Quaternion.Concatenate(r, t._localRotation);
+        }
+
+        return r;
     }
 
     /// <summary>Product of the scales up the chain (rotation ignored, as the figures never shear).</summary>
