@@ -90,8 +90,10 @@ internal sealed class ColliderGrid
         cellSize = MathF.Max((2f * largest) + margin, MinCellSize);
         _inverseCell = 1f / cellSize;
 
+        // Eight buckets a circle: most cells ahead of a circle are empty, and their buckets are then
+        // mostly empty too instead of holding other cells' circles to step over.
         var buckets = 16;
-        while (buckets < count * 2 && buckets < (1 << 30))
+        while (buckets < count * 8 && buckets < (1 << 30))
         {
             buckets <<= 1;
         }
