@@ -178,7 +178,8 @@ public partial class King
         hitEnemyUnits.Clear();
         foreach (var hit in hitEnemyColliders)
         {
-            var other = hit.GetComponent<Unit>();
+            // A soldier's brain is found by its type alone and knows its figure; a king has no brain.
+            var other = hit.GetComponent<UnitAI>() is { unit: { } soldier } ? soldier : hit.GetComponent<Unit>();
             if (other is not null && !other.isDead && other.team != 0 && other.team != team)
             {
                 hitEnemyUnits.Add(other);
