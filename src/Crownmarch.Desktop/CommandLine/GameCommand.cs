@@ -26,6 +26,8 @@ internal sealed class GameCommand
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     private readonly Option<StartScene> _scene = new("--scene") { Description = "What to run: the game, or a full battle of five whole armies fighting (battle) or standing apart (apart)", HelpName = "game|battle|apart", DefaultValueFactory = _ => StartScene.Game };
 
+    private readonly Option<int> _players = new("--players") { Description = "Players at this screen: 1, or 2 for a match of two (the second takes a corner king)", HelpName = "1|2", DefaultValueFactory = _ => 1 };
+
     private readonly Option<bool> _mute = new("--mute") { Description = "Start with the sound muted (M toggles it)" };
 
     // The house ads and the outside services, for this run only (over the stored settings).
@@ -46,7 +48,7 @@ internal sealed class GameCommand
             _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen, _scene,
             _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds,
             _offline, _adsInitFails, _socialInitFails,
-            _mute,
+            _mute, _players,
         };
 
         _script.CustomParser = ReadScript;
@@ -57,6 +59,7 @@ internal sealed class GameCommand
         AtLeast(_benchFrames, 1);
         Between(_width, 1, 16384);
         Between(_height, 1, 16384);
+        Between(_players, 1, 2);
         _dt.CustomParser = ReadStep;
         NumberIn(_adFillRate, 0f, 1f, "a share");
         NumberIn(_adLoadSeconds, 0f, ServiceSettings.MaxLoadSeconds, "seconds");
@@ -106,6 +109,7 @@ internal sealed class GameCommand
         mute = result.GetValue(_mute),
         windowGiven = Given(result, _width) || Given(result, _height) || Given(result, _fullscreen),
         scene = result.GetValue(_scene),
+        players = result.GetValue(_players),
     };
 
     private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };

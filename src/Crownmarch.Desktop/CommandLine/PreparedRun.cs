@@ -13,8 +13,9 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal sealed class PreparedRun
 {
-    private PreparedRun(PlatformServices services, string folder, FrameLoop loop, ScriptPlayer script, LevelTally tally, AutoplayBot? bot, Action<long> beforeFrame)
+    private PreparedRun(PlatformServices services, string folder, FrameLoop loop, ScriptPlayer script, LevelTally tally, AutoplayBot? bot, AutoplayBot? secondBot, Action<long> beforeFrame)
     {
+        this.secondBot = secondBot;
         this.services = services;
         this.folder = folder;
         this.loop = loop;
@@ -36,6 +37,9 @@ internal sealed class PreparedRun
     public LevelTally tally { get; }
 
     public AutoplayBot? bot { get; }
+
+    /// <summary>The second player's bot in an autoplayed match of two.</summary>
+    public AutoplayBot? secondBot { get; }
 
     public Action<long> beforeFrame { get; }
 
@@ -63,13 +67,15 @@ internal sealed class PreparedRun
     {
         try
         {
+            services.players.count = options.players;
             var loop = new FrameLoop(options.seed, services);
             SceneCatalog.Register(loop.scenes);
             var script = new ScriptPlayer(loop, options.script, options.step);
             var tally = new LevelTally(loop);
             var bot = options.autoplay ? new AutoplayBot(loop, playerCanTakeOver: !options.headless) : null;
+            var secondBot = options.autoplay && options.players == 2 ? new AutoplayBot(loop, playerCanTakeOver: !options.headless, seat: 2) : null;
             loop.scenes.StartWith(0);
-            return new PreparedRun(services, DataFolder.Resolve(options.dataDir), loop, script, tally, bot, BeforeFrame(loop, options, script, tally, bot));
+            return new PreparedRun(services, DataFolder.Resolve(options.dataDir), loop, script, tally, bot, secondBot, BeforeFrame(loop, options, script, tally, bot, secondBot));
         }
         catch
         {
@@ -82,7 +88,7 @@ internal sealed class PreparedRun
     /// Before each frame: the full battle's set-up when one was asked for, the tally, then the script and
     /// last the bot, so it sees a person's press (or a script's) and can hand over.
     /// </summary>
-    private static Action<long> BeforeFrame(FrameLoop loop, RunOptions options, ScriptPlayer script, LevelTally tally, AutoplayBot? bot)
+    private static Action<long> BeforeFrame(FrameLoop loop, RunOptions options, ScriptPlayer script, LevelTally tally, AutoplayBot? bot, AutoplayBot? secondBot)
     {
         var battle = options.scene == StartScene.Game ? null : new FullBattle(options.scene == StartScene.Battle);
         return frame =>
@@ -91,6 +97,7 @@ internal sealed class PreparedRun
             tally.Observe();
             script.BeforeFrame(frame);
             bot?.BeforeFrame(frame);
+            secondBot?.BeforeFrame(frame);
         };
     }
 }

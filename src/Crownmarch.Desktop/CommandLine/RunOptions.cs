@@ -54,4 +54,7 @@ internal sealed record RunOptions
     public bool windowGiven { get; init; }
 
     public StartScene scene { get; init; } = StartScene.Game;
+
+    /// <summary>1, or 2 for a match of two players at one screen.</summary>
+    public int players { get; init; } = 1;
 }

@@ -79,6 +79,7 @@ public static partial class GameInterface
         BuildGame(root, ui);
         BuildGameOver(root, ui);
         BuildYouWin(root, ui);
+        BuildVersus(root, ui);
         BuildCoinCounter(root, ui);
         BuildSaveNotice(root);
 

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Crownmarch.Game.Presentation;
+using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.UI;
+using static Crownmarch.Game.Content.InterfaceParts;
+
+namespace Crownmarch.Game.Content;
+
+// The end screen of a match of two: the winner, what each army did, and the way on.
+public static partial class GameInterface
+{
+    public const string VersusPanelName = "VersusPanel";
+    public const string PlayAgainButtonName = "PlayAgainButton";
+    public const string MenuButtonName = "VersusMenuButton";
+
+    private static void BuildVersus(GameObject root, UIManager ui)
+    {
+        var panel = Add<Widget>(root, VersusPanelName);
+        Stretch(panel);
+        panel.gameObject.SetActive(false);
+        ui.VersusPanel = panel.gameObject;
+        var background = Backdrop(panel.gameObject, "Versus_background");
+        var top = TopStrip(background.gameObject, "Versus_top", 1100f, 0f);
+        var title = Text(top.gameObject, "VersusTitle", "", 120f, new Vector2(0f, -200f), new Vector2(1000f, 170f));
+        title.color = Gold;
+        ui.VersusTitle = title;
+        var heading = Text(top.gameObject, "VersusHeading", "soldiers   kings   crowns", 50f, new Vector2(170f, -400f), new Vector2(700f, 80f));
+        heading.color = NoThanks;
+        ui.VersusRows = [VersusRow(top.gameObject, 1, -500f), VersusRow(top.gameObject, 2, -640f)];
+
+        var bottom = BottomStrip(background.gameObject, "Versus_bottom", 700f, 80f);
+        var menu = Add<Button>(bottom.gameObject, MenuButtonName);
+        Place(menu, Bottom, Centre, new Vector2(0f, 190f), new Vector2(480f, 120f));
+        menu.sprite = SpriteNames.Panel;
+        menu.color = NoThanks;
+        Caption(menu, "Menu", 56f);
+        ui.VersusMenuButton = menu;
+        ui.PlayAgainButton = AcceptButton(bottom.gameObject, PlayAgainButtonName, "Play again");
+        ui.PlayAgainButton.onClick.Add(() => ui.gameManager?.PlayAgain());
+        menu.onClick.Add(() => ui.gameManager?.BackToMenu());
+    }
+
+    private static Label[] VersusRow(GameObject parent, int seat, float y)
+    {
+        var name = Text(parent, $"VersusName{seat}", "", 64f, new Vector2(-300f, y), new Vector2(420f, 110f));
+        var gathered = Text(parent, $"VersusGathered{seat}", "0", 64f, new Vector2(20f, y), new Vector2(180f, 110f));
+        var toppled = Text(parent, $"VersusToppled{seat}", "0", 64f, new Vector2(230f, y), new Vector2(180f, 110f));
+        var crowns = Text(parent, $"VersusCrowns{seat}", "0", 64f, new Vector2(420f, y), new Vector2(180f, 110f));
+        return [name, gathered, toppled, crowns];
+    }
+}
