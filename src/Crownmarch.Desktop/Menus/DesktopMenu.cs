@@ -24,7 +24,7 @@ internal sealed class DesktopMenu
     private static readonly MenuItem[] SettingsItems =
     [
         MenuItem.MasterVolume, MenuItem.MusicVolume, MenuItem.EffectsVolume, MenuItem.Mute, MenuItem.Fullscreen,
-        MenuItem.WindowSize, MenuItem.TeamMarks, MenuItem.FrameOverlay, MenuItem.Back,
+        MenuItem.WindowSize, MenuItem.TeamMarks, MenuItem.FrameOverlay, MenuItem.SwapDevices, MenuItem.Back,
     ];
 
     private readonly IVolumeControl _volume;
@@ -77,6 +77,7 @@ internal sealed class DesktopMenu
         MenuItem.WindowSize => "Window size",
         MenuItem.TeamMarks => "Team marks",
         MenuItem.FrameOverlay => "Frame overlay (F3)",
+        MenuItem.SwapDevices => "Two players: swap devices",
         _ => "Back",
     };
 
@@ -143,7 +144,7 @@ internal sealed class DesktopMenu
         {
             TurnWindowSize(sign);
         }
-        else if (item is MenuItem.Mute or MenuItem.Fullscreen or MenuItem.TeamMarks or MenuItem.FrameOverlay)
+        else if (item is MenuItem.Mute or MenuItem.Fullscreen or MenuItem.TeamMarks or MenuItem.FrameOverlay or MenuItem.SwapDevices)
         {
             Activate(item);
         }
@@ -183,6 +184,9 @@ internal sealed class DesktopMenu
                 break;
             case MenuItem.FrameOverlay:
                 p.frameOverlay = !p.frameOverlay;
+                break;
+            case MenuItem.SwapDevices:
+                p.swapDevices = !p.swapDevices;
                 break;
             default:
                 // A slider activated by a key goes up a step, and round from full to silent.
@@ -388,6 +392,7 @@ internal sealed class DesktopMenu
         _values[(int)MenuItem.WindowSize] = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
         _values[(int)MenuItem.TeamMarks] = OnOff(p.teamMarks);
         _values[(int)MenuItem.FrameOverlay] = OnOff(p.frameOverlay);
+        _values[(int)MenuItem.SwapDevices] = OnOff(p.swapDevices);
     }
 
     private static string Percent(float v) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(v * 100f):0}%");

@@ -14,5 +14,6 @@ internal enum MenuItem
     WindowSize,
     TeamMarks,
     FrameOverlay,
+    SwapDevices,
     Back,
 }

@@ -98,6 +98,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
             _menu.WindowChanged();
         }
 
+        SyncPlayers();
         var typing = NicknameFocused();
         var keys = _comforts.keys;
         var open = _menu.isOpen;

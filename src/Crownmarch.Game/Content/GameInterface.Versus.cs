@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crownmarch.Game.Match;
 using Crownmarch.Game.Presentation;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.UI;
@@ -12,6 +13,36 @@ public static partial class GameInterface
     public const string VersusPanelName = "VersusPanel";
     public const string PlayAgainButtonName = "PlayAgainButton";
     public const string MenuButtonName = "VersusMenuButton";
+    public const string PlayersButtonName = "PlayersButton";
+    public const string SecondNameFieldName = "InputSecondName";
+
+    /// <summary>The menu's players choice, the controls of a match of two and the second player's name field.</summary>
+    private static void BuildVersusMenu(Widget top, Widget bottom, UIManager ui)
+    {
+        var players = Add<Button>(top.gameObject, PlayersButtonName);
+        Place(players, Top, Top, new Vector2(0f, -600f), new Vector2(420f, 110f));
+        players.sprite = SpriteNames.Panel;
+        players.color = Plate;
+        Caption(players, "2 players", 56f);
+        players.onClick.Add(() => ui.gameManager?.TogglePlayers());
+        ui.PlayersButton = players;
+
+        var controls = Text(bottom.gameObject, "VersusControls", "", 44f, new Vector2(0f, 500f), new Vector2(1000f, 120f), Bottom, Centre);
+        controls.gameObject.SetActive(false);
+        ui.VersusControls = controls;
+
+        var second = Add<InputField>(bottom.gameObject, SecondNameFieldName);
+        Place(second, Bottom, Centre, new Vector2(0f, 60f), new Vector2(640f, 110f));
+        second.sprite = SpriteNames.Panel;
+        second.color = Field;
+        second.characterLimit = GameManager.SecondNameLimit;
+        second.placeholder = "Player 2's name";
+        second.fontSize = 56f;
+        second.text = Platform.Hosting.LocalPlayers.DefaultSecondName;
+        second.onEndEdit.Add(ui.ChangeSecondName);
+        second.gameObject.SetActive(false);
+        ui.inputSecondName = second;
+    }
 
     private static void BuildVersus(GameObject root, UIManager ui)
     {

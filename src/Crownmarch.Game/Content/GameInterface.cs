@@ -155,6 +155,7 @@ public static partial class GameInterface
         nickname.text = UIManager.DefaultNickname;
         nickname.onEndEdit.Add(ui.ChangeNickname);
         ui.inputNickname = nickname;
+        BuildVersusMenu(top, bottom, ui);
     }
 
     private static void BuildGame(GameObject root, UIManager ui)

@@ -95,6 +95,23 @@ public partial class GameManager
         return name.Length == 0 ? Platform.Hosting.LocalPlayers.DefaultSecondName : name;
     }
 
+    /// <summary>A new name from the menu: over his king, and in the match's record.</summary>
+    public void RenameSecondPlayer(string name)
+    {
+        if (versus is null)
+        {
+            return;
+        }
+
+        _secondName = name;
+        if (versus.seats[1].king.nameText is { } label)
+        {
+            label.text = name;
+        }
+
+        versus.seats[1].name = name;
+    }
+
     /// <summary>After the kings are placed: the two seats and the computer kings the match counts.</summary>
     private void StartVersus()
     {
@@ -156,6 +173,8 @@ public partial class GameManager
         ended = true;
         levelGo = false;
         youWin = versus.winner != VersusWinner.Computer;
+        var tally = scene.services.players.wins;
+        tally[(int)versus.winner - 1] = Saturating.Add(tally[(int)versus.winner - 1], 1);
         var sound = scene.services.sound;
         sound.PlayInterface(youWin ? SoundCue.Win : SoundCue.Lose);
         sound.SetMusic(MusicTrack.None);
@@ -174,6 +193,19 @@ public partial class GameManager
 
     /// <summary>End-screen action of a match of two: another match at once.</summary>
     public void PlayAgain() => scene.sceneManager.LoadScene(0);
+
+    /// <summary>The menu's choice: one player or two, the scene made again for it.</summary>
+    public void TogglePlayers()
+    {
+        if (started)
+        {
+            return;
+        }
+
+        var players = scene.services.players;
+        players.count = players.versus ? 1 : 2;
+        scene.sceneManager.LoadScene(0);
+    }
 
     /// <summary>End-screen action of a match of two: back to the menu with one player.</summary>
     public void BackToMenu()

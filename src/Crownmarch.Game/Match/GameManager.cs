@@ -139,6 +139,11 @@ public sealed partial class GameManager : Behaviour
             playerKing.nameText.text = UIManager.ReadNickname(scene.services.settings);
         }
 
+        if (versus is not null)
+        {
+            versus.seats[0].name = UIManager.ReadNickname(scene.services.settings);
+        }
+
         playerKing.canvas?.SetActive(true);
         cameraManager?.StartCamera(true);
         uiManager?.ActivateGamePanel();

@@ -1,3 +1,4 @@
+using Crownmarch.Game.Match;
 using Crownmarch.Game.Versus;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.UI;
@@ -14,6 +15,63 @@ public partial class UIManager
     public Label[][] VersusRows = [];
     public Button? PlayAgainButton;
     public Button? VersusMenuButton;
+    public Button? PlayersButton;
+    public Label? VersusControls;
+    public InputField? inputSecondName;
+
+    /// <summary>How the two steer, unless the host says otherwise.</summary>
+    public const string DefaultControls = "Player 1: mouse, W A S D or the first pad\nPlayer 2: arrow keys or the second pad";
+
+    /// <summary>The menu in a match of two: its title, the tally of wins, the controls and the second name; the choice's caption either way.</summary>
+    private void ShowPlayersChoice()
+    {
+        var players = scene.services.players;
+        if (PlayersButton is not null && PlayersButton.GetComponentInChildren<Label>() is { } caption)
+        {
+            caption.text = players.versus ? "1 player" : "2 players";
+        }
+
+        if (!players.versus)
+        {
+            return;
+        }
+
+        levelText.text = "2 players";
+        var first = gameManager?.versus?.seats[0].name ?? DefaultNickname;
+        var second = gameManager?.versus?.seats[1].name ?? Platform.Hosting.LocalPlayers.DefaultSecondName;
+        recievedRewardsText.text = $"Wins: {first} {NumberTexts.Of(players.wins[0])}, {second} {NumberTexts.Of(players.wins[1])}";
+        menuRewardBar?.transform.parent?.gameObject.SetActive(false);
+        if (VersusControls is not null)
+        {
+            VersusControls.text = players.controlsHint.Length > 0 ? players.controlsHint : DefaultControls;
+            VersusControls.gameObject.SetActive(true);
+        }
+
+        if (inputSecondName is not null)
+        {
+            inputSecondName.text = second;
+            inputSecondName.gameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The second player's name from the menu's field: kept for this run (the host stores it) and shown over his king.</summary>
+    public void ChangeSecondName(string? name)
+    {
+        var clean = CleanNickname(name);
+        var players = scene.services.players;
+        if (clean.Length > 0)
+        {
+            players.secondName = GameManager.SecondName(clean);
+        }
+
+        var shown = GameManager.SecondName(players.secondName);
+        if (inputSecondName is not null)
+        {
+            inputSecondName.text = shown;
+        }
+
+        gameManager?.RenameSecondPlayer(shown);
+    }
 
     /// <summary>The line that names the winner.</summary>
     public static string WinnerLine(VersusMatch match) => match.winner switch

@@ -211,6 +211,7 @@ public sealed partial class UIManager : Behaviour
         _shownArmy = new int[KingPointers.Length];
         Array.Fill(_shownArmy, -1);
         ColourKingPointers();
+        ShowPlayersChoice();
     }
 
     public override void Update()

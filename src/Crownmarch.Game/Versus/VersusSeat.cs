@@ -20,7 +20,7 @@ public sealed class VersusSeat
 
     public PlayerController controller { get; }
 
-    public string name { get; }
+    public string name { get; set; }
 
     /// <summary>Kings whose last hit came from this player's army.</summary>
     public int kingsToppled;

@@ -16,5 +16,11 @@ public sealed class LocalPlayers
 
     public string secondName = DefaultSecondName;
 
+    /// <summary>Matches of two won by the first player, the second, and the computer; the host keeps them.</summary>
+    public readonly int[] wins = new int[3];
+
+    /// <summary>How each player steers, as the host's devices stand (empty: the game's own words).</summary>
+    public string controlsHint = "";
+
     public bool versus => _count == 2;
 }
