@@ -236,8 +236,11 @@ internal sealed class DesktopMenu
 
     // Layout, in window pixels with y downward.
 
-    /// <summary>Window pixels per panel unit: the panels are drawn for a 720 × 1000 window and scaled.</summary>
-    public static float Unit(int width, int height) => MathF.Max(0.3f, MathF.Min(width / 720f, height / 1000f));
+    /// <summary>
+    /// Window pixels per panel unit: the panels are drawn for a 720 × 1000 window and scaled, no smaller than
+    /// lets every settings row fit the smallest window.
+    /// </summary>
+    public static float Unit(int width, int height) => MathF.Max(0.28f, MathF.Min(width / 720f, height / 1000f));
 
     public MenuBox Panel(int width, int height)
     {

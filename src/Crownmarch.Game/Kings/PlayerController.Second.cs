@@ -23,6 +23,13 @@ public partial class PlayerController
             return false;
         }
 
+        if (!playing && !moving)
+        {
+            // Not started yet: the field's edge must not push a corner king about while his soldiers stand.
+            king.IdleAnimation();
+            return false;
+        }
+
         if (!gameManager.ended)
         {
             return true;

@@ -47,6 +47,12 @@ public class VersusMatchTests
         Assert.Equal(3, versus.computerKingsStanding);
         Assert.Equal(2, versus.seats[1].controller.seat);
         Assert.All(m.enemyKings.Where(b => b.king != second), b => Assert.True(b.enabled));
+
+        // Before his first steer his king stands in his corner, whatever his soldiers do meanwhile.
+        var corner = second.transform.position;
+        run.RunSeconds(6f);
+        Assert.Equal(corner, second.transform.position);
+        Assert.True(second.KingsUnitsCount > 0);
     }
 
     [Theory]
