@@ -14,13 +14,16 @@ public partial class CameraManager
     /// The farthest the shared view pulls back along the play offset: a figure stays about 40 px tall on a
     /// 720 × 1280 window there.
     /// </summary>
-    public const float ReadableDistance = 56f;
+    public const float ReadableDistance = 30f;
 
     /// <summary>A split view joins again once the shared view would need no more than this share of the readable distance.</summary>
     public const float JoinShare = 0.85f;
 
-    /// <summary>Ground kept around each king and his army in the shared view.</summary>
-    public const float FrameMargin = 3.5f;
+    /// <summary>Ground kept around each king's rings in the shared view.</summary>
+    public const float FrameMargin = 1f;
+
+    /// <summary>Ground kept around each king when deciding the split.</summary>
+    public const float KingMargin = 2f;
 
     private readonly Vector3[] _halfPositions = new Vector3[2];
     private readonly King?[] _halfKings = new King?[2];
@@ -54,8 +57,9 @@ public partial class CameraManager
 
     private void FrameBoth(VersusMatch versus)
     {
-        if (vcam is null || gameManager!.ended)
+        if (vcam is null || gameManager!.ended || !gameManager.started)
         {
+            // The menu's close-up and the end's are whole screens.
             split = false;
             return;
         }
@@ -72,7 +76,7 @@ public partial class CameraManager
             // One king left to watch (or none): the one-player framing of him.
             split = false;
             var watched = a.isDead && !b.isDead ? b : a;
-            var goal = watched.transform.position + (direction * (baseDistance + ArmySpread(watched)));
+            var goal = watched.transform.position + (direction * (baseDistance + RingSpread(watched)));
             var t = vcam.transform;
             t.position = Rotations.SmoothDamp(t.position, goal, ref velocity, smoothTime, time.deltaTime);
             return;
@@ -80,21 +84,20 @@ public partial class CameraManager
 
         var pa = a.transform.position;
         var pb = b.transform.position;
-        var ra = ArmySpread(a) + FrameMargin;
-        var rb = ArmySpread(b) + FrameMargin;
-        var min = Vector3.Min(pa - new Vector3(ra, 0f, ra), pb - new Vector3(rb, 0f, rb));
-        var max = Vector3.Max(pa + new Vector3(ra, 0f, ra), pb + new Vector3(rb, 0f, rb));
-        var centre = (min + max) * 0.5f;
         var tanV = MathF.Tan(vcam.fieldOfView * 0.5f * Rotations.Deg2Rad);
         var tanH = tanV * aspect;
         var pitch = MathF.Atan2(-startOffset.Y, startOffset.Z);
         var foreshortening = MathF.Abs(MathF.Sin(pitch));
-        var needX = (max.X - min.X) * 0.5f / tanH;
-        var needZ = (max.Z - min.Z) * 0.5f * foreshortening / tanV;
-        neededDistance = MathF.Max(baseDistance, MathF.Max(needX, needZ));
-        split = split ? neededDistance > ReadableDistance * JoinShare : neededDistance > ReadableDistance;
 
-        var shared = centre + (direction * MathF.Min(neededDistance, ReadableDistance));
+        // The split follows the kings alone, so it joins as they meet whatever their soldiers chase; the
+        // shared view's distance holds their rings as well.
+        var kingsNeed = Need(pa, pb, KingMargin, KingMargin, tanH, tanV, foreshortening);
+        var armies = Need(pa, pb, RingSpread(a) + FrameMargin, RingSpread(b) + FrameMargin, tanH, tanV, foreshortening);
+        neededDistance = MathF.Max(baseDistance, MathF.Max(kingsNeed, armies));
+        split = split ? kingsNeed > ReadableDistance * JoinShare : kingsNeed > ReadableDistance;
+        var centre = (pa + pb) * 0.5f;
+
+        var shared = Aim(centre, direction * MathF.Min(neededDistance, ReadableDistance));
         var cam = vcam.transform;
         cam.position = Rotations.SmoothDamp(cam.position, shared, ref velocity, smoothTime, time.deltaTime);
         if (!split)
@@ -109,11 +112,39 @@ public partial class CameraManager
         var firstLeads = aspect <= 1f ? pa.Z >= pb.Z : pa.X <= pb.X;
         _halfKings[0] = firstLeads ? a : b;
         _halfKings[1] = firstLeads ? b : a;
-        var g0 = _halfKings[0]!.transform.position + (direction * (baseDistance + ArmySpread(_halfKings[0]!)));
-        var g1 = _halfKings[1]!.transform.position + (direction * (baseDistance + ArmySpread(_halfKings[1]!)));
+        var g0 = Aim(_halfKings[0]!.transform.position, direction * (baseDistance + RingSpread(_halfKings[0]!)));
+        var g1 = Aim(_halfKings[1]!.transform.position, direction * (baseDistance + RingSpread(_halfKings[1]!)));
         _halfPositions[0] = Rotations.SmoothDamp(_halfPositions[0], g0, ref _halfVelocity0, smoothTime, time.deltaTime);
         _halfPositions[1] = Rotations.SmoothDamp(_halfPositions[1], g1, ref _halfVelocity1, smoothTime, time.deltaTime);
     }
+
+    /// <summary>
+    /// Where the play camera stands, <paramref name="offset"/> away, for its view's middle to fall on
+    /// <paramref name="target"/>: the lens looks down more steeply than the offset rises, so it is moved back.
+    /// </summary>
+    private Vector3 Aim(Vector3 target, Vector3 offset)
+    {
+        var at = target + offset;
+        var forward = vcam!.transform.forward;
+        if (forward.Y > -1e-3f)
+        {
+            return at;
+        }
+
+        var ground = at + (forward * ((at.Y - target.Y) / -forward.Y));
+        return at - new Vector3(ground.X - target.X, 0f, ground.Z - target.Z);
+    }
+
+    /// <summary>The distance along the play offset at which both boxes, <paramref name="ra"/> and <paramref name="rb"/> around the kings, fit the view.</summary>
+    private static float Need(Vector3 pa, Vector3 pb, float ra, float rb, float tanH, float tanV, float foreshortening)
+    {
+        var width = MathF.Max(pa.X + ra, pb.X + rb) - MathF.Min(pa.X - ra, pb.X - rb);
+        var depth = MathF.Max(pa.Z + ra, pb.Z + rb) - MathF.Min(pa.Z - ra, pb.Z - rb);
+        return MathF.Max(width * 0.5f / tanH, depth * 0.5f * foreshortening / tanV);
+    }
+
+    /// <summary>The army's spread as the camera frames it: no farther than his three rings, whatever a soldier chases.</summary>
+    private static float RingSpread(King king) => MathF.Min(ArmySpread(king), king.CircleRadius * 3f);
 
     /// <summary>How far the king's army stands around him: his rings, or the farthest soldier that follows.</summary>
     private static float ArmySpread(King king)

@@ -39,7 +39,7 @@ public partial class UIManager
         levelText.text = "2 players";
         var first = gameManager?.versus?.seats[0].name ?? DefaultNickname;
         var second = gameManager?.versus?.seats[1].name ?? Platform.Hosting.LocalPlayers.DefaultSecondName;
-        recievedRewardsText.text = $"Wins: {first} {NumberTexts.Of(players.wins[0])}, {second} {NumberTexts.Of(players.wins[1])}";
+        recievedRewardsText.text = $"Wins: {first} {NumberTexts.Of(players.wins[0])}, {second} {NumberTexts.Of(players.wins[1])}, kings {NumberTexts.Of(players.wins[2])}";
         menuRewardBar?.transform.parent?.gameObject.SetActive(false);
         if (VersusControls is not null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crownmarch.Game.Kings;
 using Crownmarch.Game.Match;
+using Crownmarch.Game.Presentation;
 using Crownmarch.Game.Tests.Support;
 using Crownmarch.Game.Versus;
 using Crownmarch.Platform.Services;
@@ -207,6 +208,45 @@ public class VersusMatchTests
 
         Assert.Equal(1, m.versus.seats[1].kingsToppled);
         Assert.Equal(0, m.versus.seats[0].kingsToppled);
+    }
+
+    [Fact]
+    public void TheViewWidensToTheReadableLimitThenSplitsAndJoinsAsTheKingsMeet()
+    {
+        var run = Started();
+        var m = run.match;
+        var cameras = m.cameraManager!;
+        var first = m.playerKing;
+        var second = m.versus!.seats[1].king;
+
+        // Near: one view, pulled back no farther than the kings need.
+        first.transform.position = new Vector3(0f, 0f, 0f);
+        second.transform.position = new Vector3(2f, 0f, 6f);
+        run.RunSeconds(1f);
+        Assert.False(cameras.split);
+        Assert.InRange(cameras.neededDistance, 0f, CameraManager.ReadableDistance);
+
+        // Far apart: the screen splits, the farther king in the top half, each half near its king.
+        second.transform.position = new Vector3(12f, 0f, 22f);
+        run.RunSeconds(1f);
+        Assert.True(cameras.split);
+        Assert.Same(second, cameras.HalfKing(0));
+        Assert.Same(first, cameras.HalfKing(1));
+        Assert.InRange(Vector3.Distance(cameras.HalfPosition(0), second.transform.position), 10f, 40f);
+        Assert.InRange(Vector3.Distance(cameras.HalfPosition(1), first.transform.position), 10f, 40f);
+
+        // Together again: one view.
+        second.transform.position = new Vector3(1f, 0f, 3f);
+        run.RunSeconds(1f);
+        Assert.False(cameras.split);
+
+        // A fallen king leaves the other alone on a whole screen.
+        second.transform.position = new Vector3(12f, 0f, 22f);
+        run.RunSeconds(1f);
+        Assert.True(cameras.split);
+        first.DieAnimation();
+        run.RunFrames(2);
+        Assert.False(cameras.split);
     }
 
     [Fact]
