@@ -55,8 +55,12 @@ public static partial class GameInterface
         var title = Text(top.gameObject, "VersusTitle", "", 120f, new Vector2(0f, -200f), new Vector2(1000f, 170f));
         title.color = Gold;
         ui.VersusTitle = title;
-        var heading = Text(top.gameObject, "VersusHeading", "soldiers   kings   crowns", 50f, new Vector2(170f, -400f), new Vector2(700f, 80f));
-        heading.color = NoThanks;
+        string[] headings = ["soldiers", "kings", "crowns"];
+        for (var i = 0; i < headings.Length; i++)
+        {
+            var heading = Text(top.gameObject, "VersusHeading" + headings[i], headings[i], 46f, new Vector2(ColumnX[i], -400f), new Vector2(200f, 80f));
+            heading.color = NoThanks;
+        }
         ui.VersusRows = [VersusRow(top.gameObject, 1, -500f), VersusRow(top.gameObject, 2, -640f)];
 
         var bottom = BottomStrip(background.gameObject, "Versus_bottom", 700f, 80f);
@@ -71,12 +75,15 @@ public static partial class GameInterface
         menu.onClick.Add(() => ui.gameManager?.BackToMenu());
     }
 
+    /// <summary>The middles of the end screen's three columns, right of the names.</summary>
+    private static readonly float[] ColumnX = [30f, 230f, 420f];
+
     private static Label[] VersusRow(GameObject parent, int seat, float y)
     {
         var name = Text(parent, $"VersusName{seat}", "", 64f, new Vector2(-300f, y), new Vector2(420f, 110f));
-        var gathered = Text(parent, $"VersusGathered{seat}", "0", 64f, new Vector2(20f, y), new Vector2(180f, 110f));
-        var toppled = Text(parent, $"VersusToppled{seat}", "0", 64f, new Vector2(230f, y), new Vector2(180f, 110f));
-        var crowns = Text(parent, $"VersusCrowns{seat}", "0", 64f, new Vector2(420f, y), new Vector2(180f, 110f));
+        var gathered = Text(parent, $"VersusGathered{seat}", "0", 64f, new Vector2(ColumnX[0], y), new Vector2(180f, 110f));
+        var toppled = Text(parent, $"VersusToppled{seat}", "0", 64f, new Vector2(ColumnX[1], y), new Vector2(180f, 110f));
+        var crowns = Text(parent, $"VersusCrowns{seat}", "0", 64f, new Vector2(ColumnX[2], y), new Vector2(180f, 110f));
         return [name, gathered, toppled, crowns];
     }
 }

@@ -16,7 +16,7 @@ public partial class UIManager
         {
             var brain = kings[j];
             var king = brain.IsAlive() ? brain.king : null;
-            if (king is not null && king.IsAlive() && !king.isDead)
+            if (king is not null && king.IsAlive() && !king.isDead && !InHalfOfHisOwn(match, king))
             {
                 SetPointer(KingPointers[j], RotatingKingPointers[j], king.transform.position);
                 var army = king.KingsUnitsCount;

@@ -73,6 +73,10 @@ public partial class UIManager
         gameManager?.RenameSecondPlayer(shown);
     }
 
+    /// <summary>A player's king while the screen is split: his half shows him, so no pointer looks for him.</summary>
+    private static bool InHalfOfHisOwn(GameManager match, Kings.King king) =>
+        match.versus is { } versus && match.cameraManager is { split: true } && versus.SeatOf(king) is not null;
+
     /// <summary>The line that names the winner.</summary>
     public static string WinnerLine(VersusMatch match) => match.winner switch
     {
