@@ -268,9 +268,11 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
 
     private bool NicknameFocused()
     {
-        var field = Match()?.uiManager?.inputNickname;
-        return field is not null && field.IsAlive() && field.isFocused;
+        var ui = Match()?.uiManager;
+        return Focused(ui?.inputNickname) || Focused(ui?.inputSecondName);
     }
+
+    private static bool Focused(Platform.UI.InputField? field) => field is not null && field.IsAlive() && field.isFocused;
 
     private GameManager? Match()
     {
