@@ -27,12 +27,9 @@ internal sealed partial class DesktopHost
         return _cameras is { split: true } cameras && cameras.IsAlive() ? cameras : null;
     }
 
-    private static bool Portrait(int width, int height) => width <= height;
+    private static bool Portrait(int width, int height) => CameraManager.Stacked(new Vector2(width, height));
 
-    /// <summary>A half's size in pixels, and where its lower left corner sits (origin at the bottom left).</summary>
-    private static (Vector2 size, Vector2 origin) Half(int half, int width, int height) => Portrait(width, height)
-        ? (new Vector2(width, height / 2), new Vector2(0, half == 0 ? height - (height / 2) : 0))
-        : (new Vector2(width / 2, height), new Vector2(half == 0 ? 0 : width - (width / 2), 0));
+    private static (Vector2 size, Vector2 origin) Half(int half, int width, int height) => CameraManager.HalfRect(half, new Vector2(width, height));
 
     /// <summary>
     /// Puts the camera at half <paramref name="half"/>'s pose and returns what to put back: a stacked half
@@ -43,10 +40,7 @@ internal sealed partial class DesktopHost
         var t = camera.transform;
         var saved = (t.position, camera.fieldOfView);
         t.position = cameras.HalfPosition(half);
-        if (portrait)
-        {
-            camera.fieldOfView = 2f * MathF.Atan(MathF.Tan(saved.Item2 * 0.5f * Rotations.Deg2Rad) * 0.5f) / Rotations.Deg2Rad;
-        }
+        camera.fieldOfView = CameraManager.HalfLens(saved.Item2, portrait);
 
         return saved;
     }
@@ -133,6 +127,11 @@ internal sealed partial class DesktopHost
 
             Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - (int)size.Y, (int)size.X, (int)size.Y);
             _interface.DrawWorldPanels(scene, height);
+            if (half == 0)
+            {
+                _shell.DrawHalfLabelMarks(scene, height);
+            }
+
             Raylib.EndScissorMode();
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crownmarch.Game.Kings;
 using Crownmarch.Game.Versus;
+using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Game.Presentation;
@@ -41,6 +42,51 @@ public partial class CameraManager
 
     /// <summary>In a split: the king half <paramref name="half"/> frames.</summary>
     public King? HalfKing(int half) => _halfKings[half];
+
+    /// <summary>Stacked halves in a portrait screen (the first on top), side by side in a landscape one (the first left).</summary>
+    public static bool Stacked(Vector2 screen) => screen.X <= screen.Y;
+
+    /// <summary>Half <paramref name="half"/>'s size in pixels and its lower left corner (origin at the screen's bottom left).</summary>
+    public static (Vector2 size, Vector2 origin) HalfRect(int half, Vector2 screen)
+    {
+        int w = (int)screen.X, h = (int)screen.Y;
+        return Stacked(screen)
+            ? (new Vector2(w, h / 2), new Vector2(0, half == 0 ? h - (h / 2) : 0))
+            : (new Vector2(w / 2, h), new Vector2(half == 0 ? 0 : w - (w / 2), 0));
+    }
+
+    /// <summary>A half's lens: a stacked half keeps the screen's width, so it shows half the height at the same scale.</summary>
+    public static float HalfLens(float lens, bool stacked) => stacked
+        ? 2f * MathF.Atan(MathF.Tan(lens * 0.5f * Rotations.Deg2Rad) * 0.5f) / Rotations.Deg2Rad
+        : lens;
+
+    /// <summary>The half whose king is nearer <paramref name="target"/> on the ground.</summary>
+    public int NearerHalf(Vector3 target)
+    {
+        var a = _halfKings[0];
+        var b = _halfKings[1];
+        if (a is null || b is null)
+        {
+            return 0;
+        }
+
+        static float Ground(Vector3 p, Vector3 q) => new Vector2(p.X - q.X, p.Z - q.Z).LengthSquared();
+        return Ground(a.transform.position, target) <= Ground(b.transform.position, target) ? 0 : 1;
+    }
+
+    /// <summary>Where <paramref name="target"/> falls in half <paramref name="half"/>, in that half's pixels, through <paramref name="camera"/> put at the half's pose.</summary>
+    public Vector3 HalfScreenPoint(Camera camera, int half, Vector3 target, Vector2 screen)
+    {
+        var t = camera.transform;
+        var position = t.position;
+        var lens = camera.fieldOfView;
+        t.position = _halfPositions[half];
+        camera.fieldOfView = HalfLens(lens, Stacked(screen));
+        var p = camera.WorldToScreenPoint(target, HalfRect(half, screen).size);
+        t.position = position;
+        camera.fieldOfView = lens;
+        return p;
+    }
 
     /// <summary>The end camera closes in on the winner (the first player's king when the computer won).</summary>
     public void EndOn(King? winner)
@@ -109,7 +155,7 @@ public partial class CameraManager
         }
 
         // Portrait halves are stacked, the farther king on top; landscape halves side by side, the left king left.
-        var firstLeads = aspect <= 1f ? pa.Z >= pb.Z : pa.X <= pb.X;
+        var firstLeads = Stacked(size) ? pa.Z >= pb.Z : pa.X <= pb.X;
         _halfKings[0] = firstLeads ? a : b;
         _halfKings[1] = firstLeads ? b : a;
         var g0 = Aim(_halfKings[0]!.transform.position, direction * (baseDistance + RingSpread(_halfKings[0]!)));

@@ -77,6 +77,17 @@ public partial class UIManager
     private static bool InHalfOfHisOwn(GameManager match, Kings.King king) =>
         match.versus is { } versus && match.cameraManager is { split: true } && versus.SeatOf(king) is not null;
 
+    /// <summary>In a split screen, a pointer belongs to the half of the player nearer its target, at that half's edge.</summary>
+    private void SetPointerInHalf(CameraManager cameras, Platform.Rendering.Camera camera, Widget pointer, Widget rotatingPointer, System.Numerics.Vector3 target)
+    {
+        var screen = scene.pointer.screenSize;
+        var half = cameras.NearerHalf(target);
+        var (size, origin) = CameraManager.HalfRect(half, screen);
+        var p = cameras.HalfScreenPoint(camera, half, target, screen);
+        var share = CameraManager.Stacked(screen) ? new System.Numerics.Vector2(1f, 0.5f) : new System.Numerics.Vector2(0.5f, 1f);
+        PlacePointerIn(pointer, rotatingPointer, new System.Numerics.Vector2(p.X, p.Y), size, origin, pointerBorderX * share.X, pointerBorderY * share.Y);
+    }
+
     /// <summary>The line that names the winner.</summary>
     public static string WinnerLine(VersusMatch match) => match.winner switch
     {
