@@ -73,7 +73,8 @@ internal sealed class PreparedRun
             var script = new ScriptPlayer(loop, options.script, options.step);
             var tally = new LevelTally(loop);
             var bot = options.autoplay ? new AutoplayBot(loop, playerCanTakeOver: !options.headless) : null;
-            var secondBot = options.autoplay && options.players == 2 ? new AutoplayBot(loop, playerCanTakeOver: !options.headless, seat: 2) : null;
+            // The second seat's bot keeps its king: its drag is the only thing on that device that tells.
+            var secondBot = options.autoplay && options.players == 2 ? new AutoplayBot(loop, playerCanTakeOver: false, seat: 2) : null;
             loop.scenes.StartWith(0);
             return new PreparedRun(services, DataFolder.Resolve(options.dataDir), loop, script, tally, bot, secondBot, BeforeFrame(loop, options, script, tally, bot, secondBot));
         }

@@ -235,6 +235,23 @@ public class VersusMatchTests
         Assert.InRange(Vector3.Distance(cameras.HalfPosition(0), second.transform.position), 10f, 40f);
         Assert.InRange(Vector3.Distance(cameras.HalfPosition(1), first.transform.position), 10f, 40f);
 
+        // Each computer king's pointer sits in the half of the player nearer him: the top-left corner's with
+        // the second player on top, the bottom-left corner's with the first below.
+        var ui = m.uiManager!;
+        var middle = run.screen.Y / 2f;
+        Assert.True(ui.KingPointers[0].gameObject.activeSelf && ui.KingPointers[2].gameObject.activeSelf);
+        Assert.True(ui.KingPointers[0].screenRect.center.Y > middle, ui.KingPointers[0].screenRect.ToString());
+        Assert.True(ui.KingPointers[2].screenRect.center.Y < middle, ui.KingPointers[2].screenRect.ToString());
+        Assert.False(ui.KingPointers[GameManager.SecondPlayerCorner].gameObject.activeSelf);
+
+        // A king below the middle of the two, but nearer the second player: his pointer is in the top half.
+        m.enemyKings[3].enabled = false;
+        m.enemyKings[3].king.transform.position = new Vector3(16f, 0f, 8f);
+        run.RunFrames(2);
+        Assert.True(ui.KingPointers[3].gameObject.activeSelf);
+        Assert.True(ui.KingPointers[3].screenRect.center.Y > middle, ui.KingPointers[3].screenRect.ToString());
+        m.enemyKings[3].enabled = true;
+
         // Together again: one view.
         second.transform.position = new Vector3(1f, 0f, 3f);
         run.RunSeconds(1f);
