@@ -73,7 +73,8 @@ internal sealed class PreparedRun
             var script = new ScriptPlayer(loop, options.script, options.step);
             var tally = new LevelTally(loop);
             var bot = options.autoplay ? new AutoplayBot(loop, playerCanTakeOver: !options.headless) : null;
-            // The second seat's bot keeps its king: its drag is the only thing on that device that tells.
+            // The second seat's bot is never taken over: its own drag is all the second device shows, so a
+            // person's press could not be told from it.
             var secondBot = options.autoplay && options.players == 2 ? new AutoplayBot(loop, playerCanTakeOver: false, seat: 2) : null;
             loop.scenes.StartWith(0);
             return new PreparedRun(services, DataFolder.Resolve(options.dataDir), loop, script, tally, bot, secondBot, BeforeFrame(loop, options, script, tally, bot, secondBot));
