@@ -2,6 +2,7 @@ using System.Numerics;
 using Crownmarch.Game.Presentation;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
+using Crownmarch.Platform.UI;
 using Raylib_cs;
 
 namespace Crownmarch.Desktop.Rendering;
@@ -154,7 +155,9 @@ internal sealed partial class DesktopHost
             var q = camera.WorldToScreenPoint(world + up, size);
             var at = new Vector2(p.X, p.Y);
             var scale = panel.ScaleFromProjection(at, new Vector2(q.X, q.Y));
-            panel.Layout(at + origin, scale, p.Z);
+            // As on a whole screen, a label near the half's edge slides inward so it reads whole.
+            var placed = WorldPanelPlacement.OnScreen(panel.size * scale, panel.pivot, at, size, WorldPanelPlacement.MarkRoom * scale);
+            panel.Layout(placed + origin, scale, p.Z);
         }
     }
 }

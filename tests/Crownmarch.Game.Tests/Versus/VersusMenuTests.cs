@@ -57,7 +57,7 @@ public class VersusMenuTests
     }
 
     [Fact]
-    public void AWonMatchRaisesTheTallyTheNextMenuShows()
+    public void AWonMatchRaisesTheTallyTheNextMenuShowsAndMenuLeavesTheMode()
     {
         var run = new GameRun(players: 2);
         var m = run.match;
@@ -74,5 +74,12 @@ public class VersusMenuTests
         run.RunUntilNewGameScene();
         run.RunFrames(2);
         Assert.Equal("Wins: Player 1, Player 2 0, kings 0", run.match.uiManager!.recievedRewardsText.text);
+
+        // "Menu" from the next match's end goes back to one player's menu; the tally stays for the run.
+        run.match.BackToMenu();
+        run.RunUntilNewGameScene();
+        run.RunFrames(2);
+        Assert.Null(run.match.versus);
+        Assert.Equal([1, 0, 0], run.host.loop.services.players.wins);
     }
 }
