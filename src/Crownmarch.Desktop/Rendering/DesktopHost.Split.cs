@@ -154,6 +154,13 @@ internal sealed partial class DesktopHost
 
             var q = camera.WorldToScreenPoint(world + up, size);
             var at = new Vector2(p.X, p.Y);
+            if (at.X < 0f || at.Y < 0f || at.X > size.X || at.Y > size.Y)
+            {
+                // A king outside this half is the other half's, or a pointer's.
+                panel.Hide();
+                continue;
+            }
+
             var scale = panel.ScaleFromProjection(at, new Vector2(q.X, q.Y));
             // As on a whole screen, a label near the half's edge slides inward so it reads whole.
             var placed = WorldPanelPlacement.OnScreen(panel.size * scale, panel.pivot, at, size, WorldPanelPlacement.MarkRoom * scale);

@@ -148,7 +148,7 @@ internal sealed class TeamMarkRenderer : IDisposable
         {
             var panel = panels[i];
             var king = KingOf(panel);
-            if (king is null || !king.IsAlive() || king.isDead || panel.widgets.Count == 0 || king.team < 1)
+            if (king is null || !king.IsAlive() || king.isDead || !panel.inView || panel.widgets.Count == 0 || king.team < 1)
             {
                 continue;
             }
