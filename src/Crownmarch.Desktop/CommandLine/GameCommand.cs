@@ -1,7 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Crownmarch.Desktop.Replays;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Replays;
 using Crownmarch.Platform.Services;
 
 namespace Crownmarch.Desktop.CommandLine;
@@ -28,6 +30,8 @@ internal sealed class GameCommand
 
     private readonly Option<int> _players = new("--players") { Description = "Players at this screen: 1, or 2 for a match of two (the second takes a corner king)", HelpName = "1|2", DefaultValueFactory = _ => 1 };
 
+    private readonly Option<string> _record = new("--record") { Description = "Record the whole run's input into FILE, to play it again with --replay", HelpName = "FILE" };
+    private readonly Option<Replay> _replay = new("--replay") { Description = "Play a recording (one of the data folder's replays, or a --record file) on a throwaway copy of its saved progress", HelpName = "FILE" };
     private readonly Option<bool> _mute = new("--mute") { Description = "Start with the sound muted (M toggles it)" };
 
     // The house ads and the outside services, for this run only (over the stored settings).
@@ -48,8 +52,11 @@ internal sealed class GameCommand
             _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen, _scene,
             _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds,
             _offline, _adsInitFails, _socialInitFails,
-            _mute, _players,
+            _mute, _record, _replay, _players,
         };
+
+        _record.CustomParser = ReadRecord;
+        _replay.CustomParser = ReadReplay;
 
         _script.CustomParser = ReadScript;
         _report.CustomParser = ReadReport;
@@ -110,6 +117,8 @@ internal sealed class GameCommand
         windowGiven = Given(result, _width) || Given(result, _height) || Given(result, _fullscreen),
         scene = result.GetValue(_scene),
         players = result.GetValue(_players),
+        recordPath = result.GetValue(_record),
+        replay = result.GetValue(_replay),
     };
 
     private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
@@ -128,6 +137,18 @@ internal sealed class GameCommand
     private void CheckCombinations(CommandResult command)
     {
         bool Given(Option option) => command.GetResult(option) is { Implicit: false };
+
+        if (Given(_replay))
+        {
+            // What shaped the recorded run comes from the recording.
+            foreach (var other in (Option[])[_script, _autoplay, _record, _seed, _dt, _levels, _frames, _scene, _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds, _offline, _adsInitFails, _socialInitFails, _players])
+            {
+                if (Given(other))
+                {
+                    command.AddError($"--replay plays the recorded run as it was: leave out {other.Name}.");
+                }
+            }
+        }
 
         if (Given(_screenshot) != Given(_atFrame))
         {
@@ -202,6 +223,39 @@ internal sealed class GameCommand
             OneLineError(result, e.Message);
             return null;
         }
+    }
+
+    private string? ReadRecord(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return null;
+        }
+
+        var path = result.Tokens[0].Value;
+        if (CommandLineFiles.ReportProblem(path) is { } problem)
+        {
+            OneLineError(result, problem.Replace("--report", "--record", StringComparison.Ordinal));
+            return null;
+        }
+
+        return path;
+    }
+
+    private Replay? ReadReplay(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return null;
+        }
+
+        var replay = ReplayFile.Read(result.Tokens[0].Value, out var problem);
+        if (replay is null)
+        {
+            OneLineError(result, problem!);
+        }
+
+        return replay;
     }
 
     private string? ReadReport(ArgumentResult result)

@@ -57,4 +57,13 @@ internal sealed record RunOptions
 
     /// <summary>1, or 2 for a match of two players at one screen.</summary>
     public int players { get; init; } = 1;
+
+    /// <summary>The --record file: the whole run's input goes there.</summary>
+    public string? recordPath { get; init; }
+
+    /// <summary>The recording --replay plays instead of a game, read and checked.</summary>
+    public Platform.Replays.Replay? replay { get; init; }
+
+    /// <summary>A screenshot, a bench or a replay is no game of the player's: it is not recorded.</summary>
+    public bool recorded => replay is null && benchFrames == 0 && screenshotPath is null;
 }

@@ -16,4 +16,6 @@ internal enum MenuItem
     FrameOverlay,
     SwapDevices,
     Back,
+    Replays,
+    Replay,
 }

@@ -94,6 +94,7 @@ public sealed class GameCommandTests
     [InlineData("--headless extra", "'extra'")]
     [InlineData("--players 3", "--players must be a whole number from 1 to 2")]
     [InlineData("--players 0", "--players must be")]
+    [InlineData("--replay r.rec --players 2", "--players")]
     public void RejectsBadCommandLines(string line, string message)
     {
         var result = new GameCommand().Parse(line.Split(' '));

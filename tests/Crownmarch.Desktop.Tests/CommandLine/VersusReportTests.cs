@@ -12,7 +12,7 @@ public sealed class VersusReportTests : IDisposable
     private byte[] Run(string name, params string[] more)
     {
         var folder = Directory.CreateDirectory(_temp[name]).FullName;
-        var result = CrownmarchProgram.Run(folder, ["--headless", "--seed", "4", "--report", "r.json", "--data-dir", Path.Combine(folder, "data"), .. more]);
+        var result = CrownmarchProgram.Run(folder, ["--headless", "--report", "r.json", "--data-dir", Path.Combine(folder, "data"), .. more]);
         Assert.True(result.exitCode == 0, result.ToString());
         return File.ReadAllBytes(Path.Combine(folder, "r.json"));
     }
@@ -20,8 +20,8 @@ public sealed class VersusReportTests : IDisposable
     [Fact]
     public void TwoBotsFinishMatchesTheSameWayEveryTimeAndLeaveNoProgress()
     {
-        var first = Run("a", "--players", "2", "--autoplay", "--levels", "2");
-        var again = Run("b", "--players", "2", "--autoplay", "--levels", "2");
+        var first = Run("a", "--seed", "4", "--players", "2", "--autoplay", "--levels", "2");
+        var again = Run("b", "--seed", "4", "--players", "2", "--autoplay", "--levels", "2");
 
         Assert.Equal(first, again);
         using var report = JsonDocument.Parse(first);
@@ -42,9 +42,23 @@ public sealed class VersusReportTests : IDisposable
     }
 
     [Fact]
+    public void AMatchOfTwoPlaysAgainFromItsRecordingWithBothPlayersInput()
+    {
+        // The second player on the arrow keys of a script, the first on the bot: both are in the recording.
+        var folder = Directory.CreateDirectory(_temp["rec"]).FullName;
+        File.WriteAllText(Path.Combine(folder, "s.txt"), "at 1 key Down down\nat 3 key Down up\nat 3.5 pad 2 stick -1 0.5\n");
+        var recorded = Run("rec", "--seed", "4", "--players", "2", "--autoplay", "--levels", "1", "--script", Path.Combine(folder, "s.txt"), "--record", Path.Combine(folder, "r.rec"));
+        var replayed = Run("play", "--replay", Path.Combine(folder, "r.rec"));
+
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(recorded), System.Text.Encoding.UTF8.GetString(replayed));
+        using var report = JsonDocument.Parse(replayed);
+        Assert.Equal(1, report.RootElement.GetProperty("versus").GetProperty("matches").GetInt32());
+    }
+
+    [Fact]
     public void AOnePlayerReportHasNoVersusSection()
     {
-        using var report = JsonDocument.Parse(Run("one", "--frames", "120"));
+        using var report = JsonDocument.Parse(Run("one", "--seed", "4", "--frames", "120"));
 
         Assert.False(report.RootElement.TryGetProperty("versus", out _));
     }
