@@ -28,8 +28,7 @@ public sealed class InputRecorder
     private bool _finished;
     private InputState _left = InputState.Of(new PointerState(), 1f);
 
-    // The second player's drag (device 1), recorded when the run began with two players.
-    private readonly bool _second;
+    // The second player's drag (device 1), recorded whenever it moves: from the start, or from the menu's choice.
     private Vector2 _secondLeft;
     private bool _secondLeftDown;
     private bool _onSecond;
@@ -41,7 +40,6 @@ public sealed class InputRecorder
         _device = (byte)device;
         _step = header.step;
         _network = header.networkReachable;
-        _second = header.players >= 2;
         _chunk = sink.Take([], 0);
     }
 
@@ -138,7 +136,7 @@ public sealed class InputRecorder
     private void SecondStepping()
     {
         var drag = _loop.pointer.second;
-        if (!_second || (Same(drag.position, _secondLeft) && drag.pressed == _secondLeftDown))
+        if (Same(drag.position, _secondLeft) && drag.pressed == _secondLeftDown)
         {
             return;
         }

@@ -41,18 +41,21 @@ public sealed class VersusReportTests : IDisposable
         }
     }
 
-    [Fact]
-    public void AMatchOfTwoPlaysAgainFromItsRecordingWithBothPlayersInput()
+    [Theory]
+    [InlineData("--players 2 --autoplay --levels 1", "at 1 key Down down\nat 3 key Down up\nat 3.5 pad 2 stick -1 0.5\n")]
+    [InlineData("--frames 420", "at 0.5 press PlayersButton\nat 3 key Down down\nat 4 key Down up\nat 4.2 key W down\nat 5 key W up\n")]
+    public void AMatchOfTwoPlaysAgainFromItsRecordingWithBothPlayersInput(string options, string script)
     {
-        // The second player on the arrow keys of a script, the first on the bot: both are in the recording.
+        // Two players from the start (the bots, and the script's arrows and pad), or from the menu's choice.
         var folder = Directory.CreateDirectory(_temp["rec"]).FullName;
-        File.WriteAllText(Path.Combine(folder, "s.txt"), "at 1 key Down down\nat 3 key Down up\nat 3.5 pad 2 stick -1 0.5\n");
-        var recorded = Run("rec", "--seed", "4", "--players", "2", "--autoplay", "--levels", "1", "--script", Path.Combine(folder, "s.txt"), "--record", Path.Combine(folder, "r.rec"));
+        File.WriteAllText(Path.Combine(folder, "s.txt"), script);
+        var recorded = Run("rec", ["--seed", "4", .. options.Split(' '), "--script", Path.Combine(folder, "s.txt"), "--record", Path.Combine(folder, "r.rec")]);
         var replayed = Run("play", "--replay", Path.Combine(folder, "r.rec"));
 
         Assert.Equal(System.Text.Encoding.UTF8.GetString(recorded), System.Text.Encoding.UTF8.GetString(replayed));
         using var report = JsonDocument.Parse(replayed);
-        Assert.Equal(1, report.RootElement.GetProperty("versus").GetProperty("matches").GetInt32());
+        var second = report.RootElement.GetProperty("versus").GetProperty("players")[1];
+        Assert.True(second.GetProperty("gathered").GetInt32() > 0, second.ToString());
     }
 
     [Fact]
