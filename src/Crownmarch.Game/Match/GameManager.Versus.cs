@@ -21,6 +21,11 @@ public partial class GameManager
     /// <summary>Set once the scene starts in a match of two players.</summary>
     public VersusMatch? versus;
 
+    /// <summary>The first player's steering (the scene names it; found when it does not).</summary>
+    public PlayerController? playerController;
+
+    private PlayerController? _secondSteering;
+    private string _secondName = "";
     private bool _versusMode;
     private int _spawnTurn;
     private readonly List<King> _computerKings = new(4);
@@ -72,12 +77,6 @@ public partial class GameManager
         _secondSteering = steering;
         _secondName = name;
     }
-
-    /// <summary>The first player's steering (the scene names it; found when it does not).</summary>
-    public PlayerController? playerController;
-
-    private PlayerController? _secondSteering;
-    private string _secondName = "";
 
     /// <summary>The second player's name as shown: trimmed, control characters dropped, at most <see cref="SecondNameLimit"/> long, never empty.</summary>
     public static string SecondName(string? wanted)
