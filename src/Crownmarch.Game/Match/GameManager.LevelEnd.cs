@@ -57,6 +57,8 @@ public partial class GameManager
         playing = false;
         ended = true;
         youWin = true;
+        // The level's keys and events reach the file together, or not at all.
+        using var batch = scene.services.settings.BeginBatch();
         scene.services.sound.PlayInterface(SoundCue.Win);
         scene.services.sound.SetMusic(MusicTrack.None);
         EndLevel();
@@ -78,6 +80,7 @@ public partial class GameManager
 
         ended = true;
         playing = false;
+        using var batch = scene.services.settings.BeginBatch();
         scene.services.sound.PlayInterface(SoundCue.Lose);
         scene.services.sound.SetMusic(MusicTrack.None);
         EndLevel();

@@ -11,7 +11,7 @@ public sealed class PlatformServices : IDisposable
     // The services draw from their own stream, so whether an ad fills never shifts the game's draws.
     private const long ServiceSeedOffset = 0x5EED_AD5;
 
-    private readonly IDisposable? _database;
+    private readonly SqliteSettingsStore? _database;
     private readonly LogFileWriter? _logFile;
     private readonly DataFolderLock? _lock;
     private bool _disposed;
@@ -21,7 +21,7 @@ public sealed class PlatformServices : IDisposable
     {
     }
 
-    private PlatformServices(ISettingsStore settings, Log log, IAdService ads, IAnalyticsService analytics, ISocialService social, INetworkStatus network, EventLog events, IDisposable? database, LogFileWriter? logFile, DataFolderLock? folderLock)
+    private PlatformServices(ISettingsStore settings, Log log, IAdService ads, IAnalyticsService analytics, ISocialService social, INetworkStatus network, EventLog events, SqliteSettingsStore? database, LogFileWriter? logFile, DataFolderLock? folderLock)
     {
         this.settings = settings;
         this.log = log;
@@ -64,6 +64,7 @@ public sealed class PlatformServices : IDisposable
     {
         ads.Update(realDt);
         social.Update(realDt);
+        _database?.Update(realDt);
     }
 
     /// <summary>

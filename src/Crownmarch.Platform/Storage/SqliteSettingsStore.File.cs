@@ -1,6 +1,5 @@
 using System.Globalization;
 using Crownmarch.Platform.Hosting;
-using Crownmarch.Platform.Services;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Platform.Storage;
@@ -94,7 +93,7 @@ public sealed partial class SqliteSettingsStore
     /// <summary>Null when the tables named settings and events are ours (or absent), else what is in their place.</summary>
     private static string? SchemaProblem(SqliteConnection connection)
     {
-        return TableProblem(connection, "settings", SettingsColumns) ?? TableProblem(connection, "events", EventLog.Columns);
+        return TableProblem(connection, "settings", SettingsColumns) ?? TableProblem(connection, "events", EventColumns);
     }
 
     private static string? TableProblem(SqliteConnection connection, string name, string[] columns)
@@ -213,22 +212,31 @@ public sealed partial class SqliteSettingsStore
         return read == head.Length && head.SequenceEqual(magic) ? null : "not a database: it lacks the SQLite header";
     }
 
-    /// <summary>Null when the file passes the quick check, else what the check reported.</summary>
-    private static string? QuickCheck(SqliteConnection connection)
+    /// <summary>
+    /// What the quick check found: damage to the file, or only rows against their table's rules (a matter
+    /// of content: such rows are read as missing and the table is rebuilt without them).
+    /// </summary>
+    private static (string? damage, bool rowProblems) QuickCheck(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA quick_check";
         using var reader = command.ExecuteReader();
         string? first = null;
         var problems = 0;
+        var rows = false;
         while (reader.Read())
         {
             var line = reader.GetValue(0) as string ?? "";
-            // A row against its table's constraints is a matter of content, not of a damaged file: such a
-            // row is read as missing, and the rest of the progress stays.
-            if (line == "ok" || line.StartsWith("CHECK constraint failed", StringComparison.Ordinal)
-                || line.StartsWith("NULL value in", StringComparison.Ordinal))
+            if (line == "ok")
             {
+                continue;
+            }
+
+            if (line.StartsWith("CHECK constraint failed", StringComparison.Ordinal)
+                || line.StartsWith("NULL value in", StringComparison.Ordinal)
+                || line.StartsWith("non-", StringComparison.Ordinal))
+            {
+                rows = true;
                 continue;
             }
 
@@ -236,30 +244,34 @@ public sealed partial class SqliteSettingsStore
             problems++;
         }
 
-        return first is null ? null : problems == 1 ? $"quick check: {first}" : $"quick check: {first} and {problems - 1} more";
+        var damage = first is null ? null : problems == 1 ? $"quick check: {first}" : $"quick check: {first} and {problems - 1} more";
+        return (damage, rows);
     }
 
     private static void Prepare(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         // WAL with NORMAL sync: a commit survives the process dying; only a power cut can lose the last ones.
-        command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; " + CreateTable;
+        // The log is folded back often and cut short, so it never holds much more than a level's writes.
+        command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 16; "
+            + "PRAGMA journal_size_limit = 65536; " + CreateTable + "; " + CreateEvents;
         command.ExecuteNonQuery();
+        Identify(connection);
     }
 
     private static readonly string[] Companions = ["", "-wal", "-shm", "-journal"];
 
-    private static string AsideName(string path)
+    private static string AsideName(string path, string why)
     {
         // The one place a wall clock belongs: the name a person looks for later.
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var folder = Path.GetDirectoryName(path)!;
         var stem = Path.GetFileNameWithoutExtension(path);
         var extension = Path.GetExtension(path);
-        var target = Path.Combine(folder, $"{stem}.damaged-{stamp}{extension}");
+        var target = Path.Combine(folder, $"{stem}.{why}-{stamp}{extension}");
         for (var n = 2; AnyExists(target); n++)
         {
-            target = Path.Combine(folder, $"{stem}.damaged-{stamp}-{n}{extension}");
+            target = Path.Combine(folder, $"{stem}.{why}-{stamp}-{n}{extension}");
         }
 
         return target;
@@ -278,16 +290,16 @@ public sealed partial class SqliteSettingsStore
         return false;
     }
 
-    // Copied while still open and removed after the close: SQLite deletes a -wal and -shm it does not like
-    // when the connection closes, and they belong with the damaged file. With no room for a copy (a full
-    // disk) the files are renamed instead.
-    private static void MoveAside(SqliteConnection? connection, string path, string target)
+    // The files are kept as they were found, before SQLite opened them: opening plays back a journal and
+    // deletes a -wal it does not like when the connection closes. Without that copy (no room for it, or a
+    // folder, pipe or device in the file's place) the files are renamed as they are now.
+    private static void MoveAside(SqliteConnection? connection, string path, string target, FoundFiles? found)
     {
+        connection?.Dispose();
         var kind = FileKinds.Of(path);
         if (kind != FileKind.Regular)
         {
-            // A folder, pipe or device in the file's place: renamed, never read.
-            connection?.Dispose();
+            // Never read.
             if (kind == FileKind.Directory)
             {
                 Directory.Move(path, target);
@@ -300,36 +312,32 @@ public sealed partial class SqliteSettingsStore
             return;
         }
 
-        try
+        if (found is not null)
         {
-            foreach (var suffix in Companions)
+            try
             {
-                if (File.Exists(path + suffix))
+                found.WriteTo(target);
+                foreach (var suffix in Companions)
                 {
-                    File.Copy(path + suffix, target + suffix);
+                    File.Delete(path + suffix);
                 }
-            }
 
-            connection?.Dispose();
-            foreach (var suffix in Companions)
+                return;
+            }
+            catch (IOException)
             {
-                File.Delete(path + suffix);
+                foreach (var suffix in Companions)
+                {
+                    File.Delete(target + suffix);
+                }
             }
         }
-        catch (IOException)
-        {
-            connection?.Dispose();
-            foreach (var suffix in Companions)
-            {
-                File.Delete(target + suffix);
-            }
 
-            foreach (var suffix in Companions)
+        foreach (var suffix in Companions)
+        {
+            if (File.Exists(path + suffix))
             {
-                if (File.Exists(path + suffix))
-                {
-                    File.Move(path + suffix, target + suffix);
-                }
+                File.Move(path + suffix, target + suffix);
             }
         }
     }
