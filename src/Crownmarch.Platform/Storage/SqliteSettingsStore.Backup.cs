@@ -11,10 +11,13 @@ public sealed partial class SqliteSettingsStore
 
     private const uint WalMagic = 0x377f0682;
 
+    /// <summary>The last good copy of this file: <see cref="BackupFileName"/> beside <see cref="FileName"/>.</summary>
+    public string backupPath => Path.ChangeExtension(path, ".backup" + Path.GetExtension(path));
+
     /// <summary>Copies the store, checked clean, to the backup; the old copy stays until the new one is whole.</summary>
     private void Backup()
     {
-        var backup = Path.Combine(Path.GetDirectoryName(path)!, BackupFileName);
+        var backup = backupPath;
         var fresh = backup + ".new";
         try
         {
@@ -42,7 +45,7 @@ public sealed partial class SqliteSettingsStore
     /// <summary>Puts the last good copy in place of the store (moved aside already); false when there is none fit to use.</summary>
     private bool RestoreBackup()
     {
-        var backup = Path.Combine(Path.GetDirectoryName(path)!, BackupFileName);
+        var backup = backupPath;
         if (FileKinds.Of(backup) != FileKind.Regular || HeaderProblem(backup) is not null)
         {
             return false;
@@ -182,24 +185,87 @@ public sealed partial class SqliteSettingsStore
     // The header's user version, which this store sets to a random number when it makes a file.
     private const int IdentityOffset = 60;
 
-    /// <summary>Gives a file that has no identity yet its own.</summary>
+    // The identity again, as a row of the settings table: a -wal from another database that brings its
+    // own settings page (not its first page) brings its own row too, which then differs from the header's.
+    private const string IdentityKey = "\0identity";
+
+    /// <summary>Gives a file that has no identity yet its own, in its header and its settings table.</summary>
     private static void Identify(SqliteConnection connection)
     {
-        using var read = connection.CreateCommand();
-        read.CommandText = "PRAGMA user_version";
-        if (Convert.ToInt64(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) != 0)
+        var (header, row) = Identities(connection);
+        if (header != 0 && row == header)
         {
             return;
         }
 
         using var write = connection.CreateCommand();
         // Not game randomness: a file's name tag, never seen by the game.
-        write.CommandText = "PRAGMA user_version = " + Random.Shared.Next(1, int.MaxValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var identity = header != 0 ? header : Random.Shared.Next(1, int.MaxValue);
+        var text = identity.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        write.CommandText = "PRAGMA user_version = " + text + "; INSERT INTO settings (key, type, int_value) VALUES ($key, 'int', $id) "
+            + "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value";
+        write.Parameters.AddWithValue("$key", IdentityKey);
+        write.Parameters.AddWithValue("$id", identity);
         write.ExecuteNonQuery();
-        // Into the file itself at once: a log holding the only copy would read as another database's.
-        using var fold = connection.CreateCommand();
-        fold.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-        fold.ExecuteNonQuery();
+        if (header == 0)
+        {
+            // Into the file itself at once: a log holding the only copy would read as another database's.
+            using var fold = connection.CreateCommand();
+            fold.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            fold.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>The identity in the header and in the settings table (0 where there is none).</summary>
+    private static (long header, long row) Identities(SqliteConnection connection)
+    {
+        using var read = connection.CreateCommand();
+        read.CommandText = "PRAGMA user_version";
+        var header = Convert.ToInt64(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        read.CommandText = "SELECT int_value FROM settings WHERE key = $key";
+        read.Parameters.AddWithValue("$key", IdentityKey);
+        var row = read.ExecuteScalar() is long n ? n : 0;
+        return (header, row);
+    }
+
+    /// <summary>
+    /// After open: whether the -wal just played back put another database's settings page in place of
+    /// ours. If so the file and its companions go back to how they were found, less that -wal.
+    /// </summary>
+    private SqliteConnection SetAsideForeignPages(SqliteConnection connection, FoundFiles? found)
+    {
+        if (found?.Bytes("-wal") is not { Length: > 0 } wal)
+        {
+            return connection;
+        }
+
+        long header, row;
+        try
+        {
+            (header, row) = Identities(connection);
+        }
+        catch (SqliteException)
+        {
+            // No settings table to tell by: the checks that follow judge the file.
+            return connection;
+        }
+
+        if (header == 0 || row == 0 || header == row)
+        {
+            return connection;
+        }
+
+        // Closing folds the foreign pages in; the file's own bytes are written back after.
+        connection.Dispose();
+        var target = AsideName(path, "foreign") + "-wal";
+        File.WriteAllBytes(target, wal);
+        found.Forget("-wal");
+        found.Forget("-shm");
+        File.Delete(path + "-wal");
+        File.Delete(path + "-shm");
+        File.WriteAllBytes(path, found.Bytes("")!);
+        log.Write($"Settings: {Path.GetFileName(path)}-wal belongs to another database (its settings name another file); set it aside as {Path.GetFileName(target)} and opened {path} without it.");
+        return Connect(path);
     }
 
     private static void TryDelete(string file)

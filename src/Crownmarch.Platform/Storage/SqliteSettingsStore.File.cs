@@ -14,6 +14,11 @@ public sealed partial class SqliteSettingsStore
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
+            if (reader.GetValue(0) is IdentityKey)
+            {
+                continue;
+            }
+
             if (reader.GetValue(0) is not string key || key.Length is 0 or > SettingKeys.MaxLength)
             {
                 log.Write($"Settings: a row of {path} has no usable key; it is left out.");
@@ -248,7 +253,7 @@ public sealed partial class SqliteSettingsStore
         return (damage, rows);
     }
 
-    private static void Prepare(SqliteConnection connection)
+    private static void Prepare(SqliteConnection connection, bool identify = true)
     {
         using var command = connection.CreateCommand();
         // WAL with NORMAL sync: a commit survives the process dying; only a power cut can lose the last ones.
@@ -256,7 +261,10 @@ public sealed partial class SqliteSettingsStore
         command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 16; "
             + "PRAGMA journal_size_limit = 65536; " + CreateTable + "; " + CreateEvents;
         command.ExecuteNonQuery();
-        Identify(connection);
+        if (identify)
+        {
+            Identify(connection);
+        }
     }
 
     private static readonly string[] Companions = ["", "-wal", "-shm", "-journal"];

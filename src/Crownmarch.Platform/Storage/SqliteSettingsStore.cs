@@ -118,14 +118,15 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             try
             {
-                connection = Connect(path);
+                connection = SetAsideForeignPages(Connect(path), found);
                 var check = QuickCheck(connection);
                 damage = check.damage ?? SchemaProblem(connection);
                 if (damage is null)
                 {
-                    Prepare(connection);
+                    Prepare(connection, identify: false);
                     Load(connection);
                     Reshape(connection, check.rowProblems);
+                    Identify(connection);
                     clean = true;
                 }
             }
@@ -155,7 +156,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             _values.Clear();
             var restored = RestoreBackup();
             log.Write(restored
-                ? $"Settings: {path} could not be used ({damage}); moved it aside as {Path.GetFileName(movedAsideTo)} and started from the last good copy, {BackupFileName}."
+                ? $"Settings: {path} could not be used ({damage}); moved it aside as {Path.GetFileName(movedAsideTo)} and started from the last good copy, {Path.GetFileName(backupPath)}."
                 : $"Settings: {path} could not be used ({damage}); moved it aside as {Path.GetFileName(movedAsideTo)} and started with fresh settings.");
             try
             {
