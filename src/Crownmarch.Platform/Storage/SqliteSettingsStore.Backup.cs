@@ -14,7 +14,7 @@ public sealed partial class SqliteSettingsStore
     /// <summary>The last good copy of this file: <see cref="BackupFileName"/> beside <see cref="FileName"/>.</summary>
     public string backupPath => Path.ChangeExtension(path, ".backup" + Path.GetExtension(path));
 
-    /// <summary>Copies the store, checked clean, to the backup; the old copy stays until the new one is whole.</summary>
+    /// <summary>Copies the store's settings, checked clean, to the backup; the old copy stays until the new one is whole.</summary>
     private void Backup()
     {
         var backup = backupPath;
@@ -27,8 +27,9 @@ public sealed partial class SqliteSettingsStore
                 target.Open();
                 _connection!.BackupDatabase(target);
                 using var mode = target.CreateCommand();
-                // The copy is read alone, and only when the store is lost: no -wal of its own.
-                mode.CommandText = "PRAGMA journal_mode = DELETE";
+                // The copy is read alone, and only when the store is lost: no -wal of its own. It keeps the
+                // progress, not the record of events, so it stays a few pages however long the game is played.
+                mode.CommandText = "PRAGMA journal_mode = DELETE; DELETE FROM events; VACUUM";
                 mode.ExecuteNonQuery();
             }
 

@@ -29,6 +29,9 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     private const int ErrorCantOpen = 14;
     private const int ErrorNotADatabase = 26;
 
+    /// <summary>How long the last write at close waits for another program's lock.</summary>
+    private const int ExitWaitMilliseconds = 2000;
+
     /// <summary>Below this much free space an I/O error is taken for a full disk.</summary>
     private const long NearlyFullBytes = 256 * 1024;
 
@@ -277,7 +280,8 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 
         // A last try for values still only in memory (space may have come back since the last write).
         _batchDepth = 0;
-        if (Flush())
+        // No frame to keep now: another program's lock is worth a short wait.
+        if (Flush(ExitWaitMilliseconds))
         {
             Checkpoint();
         }
