@@ -191,6 +191,7 @@ internal static class GameLauncher
 
         log.Write(line);
         log.Write(e.ToString());
+        log.Note("==== session ended: the run stopped on a fault");
         if (log.sink is LogFileWriter file)
         {
             // Opened for a failed start: nobody else closes it.

@@ -63,6 +63,7 @@ public partial class GameManager
         scene.services.sound.SetMusic(MusicTrack.None);
         EndLevel();
         GetMoney(10);
+        NoteLevelEnd();
         cameraManager?.StartCamera(false);
         rewardManager?.LevelComplete();
         uiManager?.ActivateYouWinPanel();
@@ -86,6 +87,7 @@ public partial class GameManager
         EndLevel();
         cameraManager?.StartCamera(false);
         GetMoney(10);
+        NoteLevelEnd();
         uiManager?.ActivateGameOverPanel();
         Ads?.ShowVideo();
         DeathPlayer();
@@ -100,6 +102,15 @@ public partial class GameManager
         scene.log.Write(string.Create(CultureInfo.InvariantCulture, $"endLevel {endLevel} {youWin} {timeLev}"));
         Analytics?.SendEventEnd(endLevel, youWin, timeLev);
         Analytics?.EndLevel(endLevel);
+    }
+
+    /// <summary>The level's end for a person reading log.txt (the line above is the record's own form).</summary>
+    private void NoteLevelEnd()
+    {
+        var coins = rewardManager?.collectedMoney ?? 0;
+        scene.log.Note(string.Create(
+            CultureInfo.InvariantCulture,
+            $"level {endLevel} {(youWin ? "won" : "lost")} after {timeLev} s, {coins} {(coins == 1 ? "coin" : "coins")}"));
     }
 
     private void DeathPlayer()

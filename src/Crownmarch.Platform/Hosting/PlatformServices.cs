@@ -75,7 +75,8 @@ public sealed class PlatformServices : IDisposable
     /// <param name="options">This run's service behaviour over the stored settings; the network is the machine's.</param>
     /// <exception cref="DataFolderInUseException">Another copy of the game runs with this folder.</exception>
     /// <exception cref="DataFolderException">The folder or its database cannot be used.</exception>
-    public static PlatformServices OpenOnDisk(string dataFolder, Log log, long seed = 0, LocalServiceOptions? options = null)
+    /// <param name="session">What the program says of this session for the log's header line (version, system, window or headless, seed).</param>
+    public static PlatformServices OpenOnDisk(string dataFolder, Log log, long seed = 0, LocalServiceOptions? options = null, string? session = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
@@ -99,6 +100,9 @@ public sealed class PlatformServices : IDisposable
             // Lines written before the folder was known go to the file too, so it tells the whole run.
             try
             {
+                // Where one session ends and the next begins, with what a person looking into it asks first.
+                var started = DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", System.Globalization.CultureInfo.InvariantCulture);
+                logFile.WriteToFileOnly($"==== session started {started}; {session ?? "no description"}; data folder {folder}");
                 foreach (var line in log.lines)
                 {
                     logFile.WriteToFileOnly(line);

@@ -85,11 +85,16 @@ public sealed class EventLogTests : IDisposable
         }
 
         log.Write("after close");
-        var file = File.ReadAllLines(_folder.File(LogFileWriter.FileName));
-        Assert.Equal("starting", file[0]);
-        Assert.StartsWith("Settings: ", file[1]);
-        Assert.Equal("running", file[2]);
-        Assert.Equal(3, file.Length);
+        // Each line behind its local time; the session's header first.
+        var stamped = File.ReadAllLines(_folder.File(LogFileWriter.FileName));
+        Assert.All(stamped, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", l));
+        var file = stamped.Select(l => l[24..]).ToArray();
+        Assert.StartsWith("==== session started ", file[0]);
+        Assert.EndsWith("; data folder " + _folder.path, file[0]);
+        Assert.Equal("starting", file[1]);
+        Assert.StartsWith("Settings: ", file[2]);
+        Assert.Equal("running", file[3]);
+        Assert.Equal(4, file.Length);
 
         // The console saw every line once, the closing one included.
         Assert.Equal(4, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
