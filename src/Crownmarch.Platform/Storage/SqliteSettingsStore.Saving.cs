@@ -17,6 +17,7 @@ public sealed partial class SqliteSettingsStore
     private const int ErrorBusy = 5;
     private const int ErrorLocked = 6;
 
+    private readonly object _gate = new();
     private int _batchDepth;
     private float _retryIn;
     private bool _busyLogged;
@@ -88,6 +89,15 @@ public sealed partial class SqliteSettingsStore
     /// <summary>Writes every value and event the file lacks in one transaction; true when the file is up to date.</summary>
     private bool Flush(int waitMilliseconds = BusyMilliseconds)
     {
+        // The window thread writes its own table through the same connection (see WriteTable).
+        lock (_gate)
+        {
+            return FlushNow(waitMilliseconds);
+        }
+    }
+
+    private bool FlushNow(int waitMilliseconds)
+    {
         if (_batchDepth > 0 || !Pending)
         {
             return !Pending;
@@ -100,7 +110,8 @@ public sealed partial class SqliteSettingsStore
         }
 
         var db = _connection!.Handle!;
-        raw.sqlite3_busy_timeout(db, waitMilliseconds);
+        // Once the file is known to be locked, writes do not wait at all until one gets through.
+        raw.sqlite3_busy_timeout(db, _busyLogged && waitMilliseconds <= BusyMilliseconds ? 0 : waitMilliseconds);
         var begun = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
         if (begun is ErrorBusy or ErrorLocked)
         {
@@ -225,14 +236,17 @@ public sealed partial class SqliteSettingsStore
     /// <summary>Folds the write-ahead log into the file and cuts it back to nothing, when no one else reads.</summary>
     private void Checkpoint()
     {
-        if (_connection?.Handle is not { } db)
+        lock (_gate)
         {
-            return;
-        }
+            if (_connection?.Handle is not { } db)
+            {
+                return;
+            }
 
-        raw.sqlite3_busy_timeout(db, 0);
-        // A reader elsewhere makes this a partial checkpoint; the next level end tries again.
-        raw.sqlite3_wal_checkpoint_v2(db, null, raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
+            raw.sqlite3_busy_timeout(db, 0);
+            // A reader elsewhere makes this a partial checkpoint; the next level end tries again.
+            raw.sqlite3_wal_checkpoint_v2(db, null, raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
+        }
     }
 
     // Losing a setting's write is better than stopping the game: the value stays in memory and is
