@@ -49,6 +49,44 @@ public sealed class SqliteSmallDiskTests
         Assert.Equal(levels * 10, reopened.GetInt("Money"));
     }
 
+    [Fact]
+    public void A_first_start_on_a_full_disk_saves_everything_once_space_returns_and_its_log_reaches_the_file()
+    {
+        using var disk = SmallDisk.TryMount();
+        if (disk is null)
+        {
+            return;
+        }
+
+        var data = Path.Combine(disk.path, "data");
+        Directory.CreateDirectory(data);
+        disk.Fill();
+        var log = new Log { fallback = TextWriter.Null };
+        using (var services = PlatformServices.OpenOnDisk(data, log))
+        {
+            var store = (SqliteSettingsStore)services.settings;
+            store.SetInt("Level", 3);
+            services.analytics.LogEvent("level_start", new EventParameters().Add("level", 3));
+            log.Write("written while the disk was full");
+            Assert.NotEqual(SaveProblem.None, store.saveProblem);
+
+            disk.MakeRoom();
+            // No write of the game's own is needed: the retry a frame brings makes the file.
+            services.Update(SqliteSettingsStore.RetrySeconds);
+            Assert.Equal(SaveProblem.None, store.saveProblem);
+            Assert.False(store.Pending);
+            log.Write("written after");
+        }
+
+        using var reopened = new SqliteSettingsStore(Path.Combine(data, SqliteSettingsStore.FileName), new Log());
+        Assert.Equal(3, reopened.GetInt("Level"));
+        var file = File.ReadAllText(Path.Combine(data, LogFileWriter.FileName));
+        Assert.Contains("==== session started", file);
+        Assert.Contains("written while the disk was full", file);
+        Assert.Contains("can be written again", file);
+        Assert.Contains("written after", file);
+    }
+
     private static long BeyondDatabase(string folder)
     {
         long total = 0;
