@@ -30,12 +30,22 @@ public sealed partial class SqliteSettingsStore
             {
                 _values[key] = value;
             }
+            else if (Clamped(reader) is { } clamped)
+            {
+                // Edited from outside past what a setting holds: the nearest end of the range, not nothing.
+                _values[key] = SettingValue.OfInt(clamped);
+                log.Write($"Settings: '{SafeText.Quote(key)}' in {path} {problem}; it is read as {clamped.ToString(CultureInfo.InvariantCulture)}.");
+            }
             else
             {
                 log.Write($"Settings: '{SafeText.Quote(key)}' in {path} {problem}; it counts as missing.");
             }
         }
     }
+
+    /// <summary>An integer row whose number is past the 32-bit range, brought to its nearest end; else null.</summary>
+    private static int? Clamped(SqliteDataReader reader) =>
+        reader.GetValue(1) is "int" && reader.GetValue(2) is long n ? (int)Math.Clamp(n, int.MinValue, int.MaxValue) : null;
 
     /// <summary>The row's value, or why it cannot be read (outside edits and other programs write such rows).</summary>
     private static (SettingValue value, string? problem) ReadRow(SqliteDataReader reader)
