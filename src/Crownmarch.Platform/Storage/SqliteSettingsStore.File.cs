@@ -183,6 +183,9 @@ public sealed partial class SqliteSettingsStore
             Cache = SqliteCacheMode.Private,
             // Without pooling, Dispose really closes the file (it can then be moved or reopened).
             Pooling = false,
+            // The driver's own wait on another program's lock, for the few writes of an open (a table
+            // rebuilt, an identity given); every later write waits through SQLite itself, 20 ms at most.
+            DefaultTimeout = 1,
         };
         var connection = new SqliteConnection(builder.ToString());
         try
