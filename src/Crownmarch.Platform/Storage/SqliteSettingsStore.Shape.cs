@@ -46,7 +46,7 @@ public sealed partial class SqliteSettingsStore
             if (events)
             {
                 // Rows in their columns' types only; the order and numbers of the rest stay.
-                command.CommandText = "ALTER TABLE events RENAME TO events_reshaped; " + CreateEvents + "; "
+                command.CommandText = "DROP TABLE IF EXISTS events_reshaped; ALTER TABLE events RENAME TO events_reshaped; " + CreateEvents + "; "
                     + "INSERT OR IGNORE INTO events (id, session, service, name, parameters) "
                     + "SELECT id, session, service, name, parameters FROM events_reshaped "
                     + "WHERE typeof(id) = 'integer' AND typeof(session) = 'integer' AND typeof(service) = 'text' "

@@ -137,11 +137,25 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             {
                 damage = SafeText.OneLine(e.Message);
             }
-            catch (SqliteException e) when (IsWriteFault(e))
+            catch (SqliteException e) when (IsWriteFault(e) || Code(e) is ErrorBusy or ErrorLocked)
             {
+                // Another program's lock held through the open is a write fault too: the game starts from
+                // what the file holds and writes once it can.
                 connection?.Dispose();
                 _values.Clear();
                 StartWithoutFile(SafeText.OneLine(e.Message), Classify(e), readable: true);
+                return;
+            }
+            catch (SqliteException e)
+            {
+                // Whatever else the file makes SQLite say, it is no reason to refuse the start.
+                damage = SafeText.OneLine(e.Message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                connection?.Dispose();
+                _values.Clear();
+                StartWithoutFile(SafeText.Message(e), SaveProblem.WriteFailed, readable: true);
                 return;
             }
             catch

@@ -58,6 +58,36 @@ public sealed class SqliteBusyTests : IDisposable
         Assert.Contains(log.lines, l => l.Contains("can be written again"));
     }
 
+    [Fact]
+    public void A_file_another_program_holds_exclusively_at_start_is_read_as_it_is_and_written_once_it_is_free()
+    {
+        var path = _folder.File(SqliteSettingsStore.FileName);
+        using (var first = new SqliteSettingsStore(path, new Log()))
+        {
+            first.SetInt("Level", 6);
+        }
+
+        var other = new SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        using (var hold = other.CreateCommand())
+        {
+            // Exclusive locking keeps even readers out, in a write-ahead log as well.
+            hold.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE settings SET int_value = 6 WHERE key = 'Level'; COMMIT";
+            hold.ExecuteNonQuery();
+        }
+
+        var log = new Log();
+        using var store = new SqliteSettingsStore(path, log);
+        Assert.Equal(6, store.GetInt("Level"));
+        store.SetInt("Level", 7);
+        Assert.NotEqual(SaveProblem.None, store.saveProblem);
+
+        other.Dispose();
+        store.Update(SqliteSettingsStore.RetrySeconds);
+        Assert.Equal(SaveProblem.None, store.saveProblem);
+        Assert.False(store.Pending);
+    }
+
     private static string Read(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
