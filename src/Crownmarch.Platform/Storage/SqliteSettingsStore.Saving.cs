@@ -96,7 +96,7 @@ public sealed partial class SqliteSettingsStore
         }
     }
 
-    private bool FlushNow(int waitMilliseconds)
+    private bool FlushNow(int waitMilliseconds, bool folded = false)
     {
         if (_batchDepth > 0 || !Pending)
         {
@@ -151,6 +151,14 @@ public sealed partial class SqliteSettingsStore
         {
             raw.sqlite3_exec(db, "ROLLBACK");
             _flushing.Clear();
+            if (!folded && Code(e) is ErrorFull or ErrorIo)
+            {
+                // The write-ahead log's own pages may be what fills the disk: folded back and cut, they
+                // make room for this very write.
+                Checkpoint();
+                return FlushNow(waitMilliseconds, folded: true);
+            }
+
             if (Code(e) is ErrorBusy or ErrorLocked)
             {
                 Busy();
