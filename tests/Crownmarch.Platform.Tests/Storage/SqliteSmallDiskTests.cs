@@ -15,6 +15,7 @@ public sealed class SqliteSmallDiskTests
     [Theory]
     [InlineData(1024, 40)]
     [InlineData(128, 1)]
+    [InlineData(96, 3)]
     public void Every_level_reaches_the_file_of_a_small_disk_and_the_folder_stays_within_its_budget(int kilobytes, int levels)
     {
         using var disk = SmallDisk.TryMount(kilobytes);
