@@ -48,6 +48,24 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
+    public void The_table_keeps_its_newest_rows_as_they_are_written_not_only_at_the_next_start()
+    {
+        using var services = PlatformServices.OpenOnDisk(_folder.path, new Log());
+        var store = (SqliteSettingsStore)services.settings;
+        using (store.BeginBatch())
+        {
+            for (var i = 0; i < EventLog.KeptRows + 25; i++)
+            {
+                services.analytics.LogEvent("level_start", new EventParameters().Add("level", i));
+            }
+        }
+
+        services.analytics.LogEvent("level_start", new EventParameters().Add("level", -1));
+        Assert.Equal(EventLog.KeptRows, ReadTable().Count);
+        Assert.EndsWith("{\"level\":-1}", ReadTable()[^1]);
+    }
+
+    [Fact]
     public void In_memory_services_keep_the_events_without_a_file()
     {
         using var services = PlatformServices.InMemory();
