@@ -121,7 +121,8 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             try
             {
-                connection = SetAsideForeignPages(Connect(path), found);
+                connection = Connect(path);
+                connection = SetAsideForeignPages(connection, found);
                 var check = QuickCheck(connection);
                 damage = check.damage ?? SchemaProblem(connection);
                 if (damage is null)
