@@ -208,7 +208,8 @@ internal static class GameLauncher
         try
         {
             using var file = new FileStream(Path.Combine(folder, LogFileWriter.FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+            // Stamped as the running copy stamps its own lines.
+            file.Write(System.Text.Encoding.UTF8.GetBytes(LogFileWriter.StampNow() + line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -123,12 +123,15 @@ public sealed class LogFileWriter : TextWriter
         base.Dispose(disposing);
     }
 
+    /// <summary>What goes in front of every line: the local time to the millisecond, and a space.</summary>
+    // The one place a wall clock belongs: when a person reads the log.
+    public static string StampNow() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+
     private void Stamp()
     {
         if (_lineStart)
         {
-            // The one place a wall clock belongs: when a person reads the log.
-            _pending.Append(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture));
+            _pending.Append(StampNow());
             _lineStart = false;
         }
     }
