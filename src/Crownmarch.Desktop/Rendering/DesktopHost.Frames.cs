@@ -58,6 +58,12 @@ internal sealed partial class DesktopHost
                 reason = done ? "the screenshot was taken" : "the levels asked for were played";
                 break;
             }
+
+            if (_shell.menu.TakeChosenReplay() is { } chosen)
+            {
+                WatchFromPause(chosen);
+                last = clock.Elapsed.TotalSeconds;
+            }
         }
 
         _shell.NoteQuit(reason);
@@ -88,6 +94,7 @@ internal sealed partial class DesktopHost
         _input.Poll(_loop);
         beforeFrame?.Invoke(_loop.clock.frameCount + 1);
         _shell.AfterInput();
+        stepping?.Invoke(dt);
 
         _drawn = false;
         _done = false;
@@ -125,6 +132,7 @@ internal sealed partial class DesktopHost
             _drawTicks = Stopwatch.GetTimestamp() - start;
         }
 
+        frameEnded?.Invoke();
         if (_shell.minimised)
         {
             // Nothing to show: let the machine rest while the game stands still.
