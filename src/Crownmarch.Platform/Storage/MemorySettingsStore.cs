@@ -65,13 +65,6 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => SettingsSnapshot.Of(_values);
 
-    // Nothing reaches a disk here, so there is nothing to hold back.
-    public SettingsBatch BeginBatch() => new(this);
-
-    public void EndBatch()
-    {
-    }
-
     private void Set(string key, SettingValue value)
     {
         SettingKeys.Validate(key);
