@@ -212,7 +212,7 @@ public abstract class Unit : Behaviour
     /// <summary>
     /// The shadow, the death puff and the flame follow the body's centre. They hang on the figure's own
     /// objects, so the centre is worked out in their parents' space along the figure's links alone,
-    /// instead of into the world and back down for each: this was most of a battle's step. The shadow
+    /// instead of into the world and back down for each, which was a third of a battle's step. The shadow
     /// stays at its variant's floor, which is the ground while the figure stands on it. False, with
     /// nothing moved, for a figure built otherwise.
     /// </summary>
