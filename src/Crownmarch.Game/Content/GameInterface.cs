@@ -100,9 +100,9 @@ public static partial class GameInterface
         ui.YesDoubleMoneyButton.onClick.Add(() => LevelLinks.DoubleCoins(ui.gameManager));
         ui.YesDoubleMoneyButtonGameOver.onClick.Add(() => LevelLinks.DoubleCoins(ui.gameManager));
         ui.YesGetRewardButton.onClick.Add(() => LevelLinks.AfterLevelReward(ui.gameManager));
-        ui.NoThanksDoubleMoneyButton.onClick.Add(() => LevelLinks.RestartGame(ui.gameManager));
-        ui.NoThanksDoubleMoneyButtonGameOver.onClick.Add(() => LevelLinks.RestartGame(ui.gameManager));
-        ui.NoThanksGetRewardButton.onClick.Add(() => LevelLinks.RestartGame(ui.gameManager));
+        ui.NoThanksDoubleMoneyButton.onClick.Add(() => LevelLinks.NoThanks(ui.gameManager));
+        ui.NoThanksDoubleMoneyButtonGameOver.onClick.Add(() => LevelLinks.NoThanks(ui.gameManager));
+        ui.NoThanksGetRewardButton.onClick.Add(() => LevelLinks.NoThanks(ui.gameManager));
 
         ui.pointerBorderX = PointerBorderDivisorX;
         ui.pointerBorderY = PointerBorderDivisorY;

@@ -241,7 +241,7 @@ public sealed partial class UIManager : Behaviour
             return;
         }
 
-        var loaded = LevelLinks.RewardedAdLoaded(scene);
+        var loaded = LevelLinks.OffersLive(scene);
         foreach (var button in RewardedAdsButtons)
         {
             if (button.interactable != loaded)
