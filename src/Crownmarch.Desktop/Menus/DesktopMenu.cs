@@ -173,7 +173,7 @@ internal sealed class DesktopMenu
             case MenuItem.Fullscreen:
                 _requestedSize = null;
                 _window.SetFullscreen(!_window.isFullscreen);
-                p.fullscreen = _window.isFullscreen;
+                _window.Record(p);
                 break;
             case MenuItem.WindowSize:
                 TurnWindowSize(1);
@@ -226,7 +226,7 @@ internal sealed class DesktopMenu
     public void WindowChanged()
     {
         _requestedSize = null;
-        preferences.fullscreen = _window.isFullscreen;
+        _window.Record(preferences);
         Changed();
     }
 
@@ -353,13 +353,11 @@ internal sealed class DesktopMenu
         if (_window.isFullscreen)
         {
             _window.SetFullscreen(false);
-            preferences.fullscreen = false;
         }
 
         _window.SetWindowSize(w, h);
         _requestedSize = (w, h);
-        preferences.windowWidth = w;
-        preferences.windowHeight = h;
+        _window.Record(preferences);
         Changed();
     }
 
@@ -383,7 +381,7 @@ internal sealed class DesktopMenu
         _values[(int)MenuItem.MusicVolume] = Percent(p.musicVolume);
         _values[(int)MenuItem.EffectsVolume] = Percent(p.effectsVolume);
         _values[(int)MenuItem.Mute] = OnOff(p.muted);
-        _values[(int)MenuItem.Fullscreen] = OnOff(p.fullscreen);
+        _values[(int)MenuItem.Fullscreen] = OnOff(_window.isFullscreen);
         var (w, h) = _requestedSize ?? _window.windowSize;
         _values[(int)MenuItem.WindowSize] = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
         _values[(int)MenuItem.TeamMarks] = OnOff(p.teamMarks);

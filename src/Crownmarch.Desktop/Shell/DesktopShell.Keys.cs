@@ -1,5 +1,6 @@
 using Crownmarch.Desktop.Input;
 using Crownmarch.Desktop.Menus;
+using Crownmarch.Platform.Input;
 using Raylib_cs;
 
 namespace Crownmarch.Desktop.Shell;
@@ -26,6 +27,39 @@ internal sealed partial class DesktopShell
         KeyboardKey.Right => DesktopKey.Right,
         _ => null,
     };
+
+    private static readonly KeyboardKey[] RepeatingEditKeys = [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
+
+    private static readonly TextKey[] RepeatingEdits = [TextKey.Backspace, TextKey.Delete, TextKey.Left, TextKey.Right];
+
+    /// <summary>
+    /// A key from the queue as an edit of the text field that has the keyboard. <paramref name="control"/>:
+    /// a Control key is down, or came through the queue this frame (a quick Ctrl+A is over before the frame reads it).
+    /// </summary>
+    private static TextKey? EditKey(KeyboardKey key, bool control) => key switch
+    {
+        KeyboardKey.Backspace => TextKey.Backspace,
+        KeyboardKey.Delete => TextKey.Delete,
+        KeyboardKey.Left => TextKey.Left,
+        KeyboardKey.Right => TextKey.Right,
+        KeyboardKey.Home => TextKey.Home,
+        KeyboardKey.End => TextKey.End,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => TextKey.Enter,
+        KeyboardKey.A when control || Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => TextKey.SelectAll,
+        _ => null,
+    };
+
+    /// <summary>Held edit keys repeat, as the system's key repeat says.</summary>
+    private static void AddHeldEditKeys(KeyboardState keyboard)
+    {
+        for (var i = 0; i < RepeatingEditKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressedRepeat(RepeatingEditKeys[i]))
+            {
+                keyboard.AddKey(RepeatingEdits[i]);
+            }
+        }
+    }
 
     private void Handle(DesktopKey key)
     {

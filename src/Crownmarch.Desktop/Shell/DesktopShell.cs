@@ -53,7 +53,8 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
     private bool _padStart;
     private bool _stickWasCentred = true;
 
-    public DesktopShell(FrameLoop loop, WindowComforts comforts, TextRenderer text, SceneRenderer sceneRenderer)
+    /// <param name="windowed">Where the window was placed when it opened (its windowed place, even when it opened fullscreen).</param>
+    public DesktopShell(FrameLoop loop, WindowComforts comforts, TextRenderer text, SceneRenderer sceneRenderer, WindowRect windowed = default)
     {
         _loop = loop;
         _comforts = comforts;
@@ -64,12 +65,8 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
         _pause = new GamePause(loop.clock);
         _menu = new DesktopMenu(comforts.preferences, comforts.volume, this, comforts.store.Save);
         SetIcon();
-
-        var p = comforts.preferences;
-        if (comforts.rememberWindow && p.hasWindowPosition && !isFullscreen && OnSomeMonitor(p.windowX, p.windowY))
-        {
-            Raylib.SetWindowPosition(p.windowX, p.windowY);
-        }
+        _windowed = windowed;
+        _settle = SettleFrames;
     }
 
     public DesktopMenu menu => _menu;
@@ -93,6 +90,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
 
         _frameStart = now;
         minimised = Raylib.IsWindowMinimized();
+        SettleWindow();
         if (Raylib.IsWindowResized())
         {
             _menu.WindowChanged();
@@ -103,13 +101,23 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
         var open = _menu.isOpen;
 
         // Raylib's queue of pressed keys keeps a tap that began and ended within one slow frame.
+        var keyboard = _loop.pointer.keyboard;
+        var control = false;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            control |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            if (EditKey(key, control) is { } edit)
+            {
+                keyboard.AddKey(edit);
+            }
+
             if (Named(key) is { } name && (name != DesktopKey.P || !typing))
             {
                 keys.Add(name);
             }
         }
+
+        AddHeldEditKeys(keyboard);
 
         if (open)
         {
@@ -245,15 +253,8 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
     public void Dispose()
     {
         var p = _comforts.preferences;
-        if (_comforts.rememberWindow)
-        {
-            p.fullscreen = isFullscreen;
-            if (!p.fullscreen)
-            {
-                RememberWindowedPlace();
-            }
-        }
-
+        _settle = 0;
+        Record(p);
         _comforts.store.Save(p);
         _marks.Dispose();
     }

@@ -121,7 +121,7 @@ public static partial class GameInterface
         var top = TopStrip(panel.gameObject, "Menu_top", 700f, 0f);
         ui.Menu_top = top;
         ui.levelText = Text(top.gameObject, "LevelText", "Level 1", 150f, new Vector2(0f, -170f), new Vector2(900f, 200f));
-        ui.recievedRewardsText = Text(top.gameObject, "RecievedRewardsText", "Rewards recieved 0", 60f, new Vector2(0f, -390f), new Vector2(900f, 90f));
+        ui.recievedRewardsText = Text(top.gameObject, "RecievedRewardsText", "Rewards received 0", 60f, new Vector2(0f, -390f), new Vector2(900f, 90f));
         var track = Add<Image>(top.gameObject, MenuRewardTrack);
         Place(track, Top, Top, new Vector2(0f, -500f), new Vector2(600f, 50f));
         track.sprite = SpriteNames.Panel;
