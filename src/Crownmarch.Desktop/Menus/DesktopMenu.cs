@@ -14,9 +14,10 @@ internal sealed class DesktopMenu
 {
     public const float VolumeStep = 0.1f;
 
+    /// <summary>The window-size presets, portrait then landscape, the default first; those the screen cannot hold are skipped, never shrunk.</summary>
     public static readonly (int width, int height)[] WindowSizes =
     [
-        (720, 1280), (540, 960), (1080, 1920), (1280, 720), (1920, 1080),
+        (720, 1280), (540, 960), (1080, 1920), (1280, 720), (1600, 900), (1920, 1080),
     ];
 
     private static readonly MenuItem[] PauseItems = [MenuItem.Resume, MenuItem.Settings, MenuItem.Quit];
@@ -225,7 +226,13 @@ internal sealed class DesktopMenu
     /// <summary>The window moved to fullscreen or back by other means (F11): keep the row and the store in step.</summary>
     public void WindowChanged()
     {
-        _requestedSize = null;
+        // A window manager may take a few pixels for its frame: that is still the preset turned to.
+        var (width, height) = _window.windowSize;
+        if (_requestedSize is { } asked && !_window.isFullscreen && (Math.Abs(asked.width - width) > 8 || Math.Abs(asked.height - height) > 8))
+        {
+            _requestedSize = null;
+        }
+
         _window.Record(preferences);
         Changed();
     }
@@ -344,11 +351,41 @@ internal sealed class DesktopMenu
         version++;
     }
 
+    /// <summary>Whether preset <paramref name="index"/> fits the screen at its own size.</summary>
+    public bool PresetFits(int index) => _window.Fits(WindowSizes[index].width, WindowSizes[index].height);
+
+    /// <summary>The preset the window is at (or was last turned to), -1 when it is at a size of its own.</summary>
+    public int presetIndex
+    {
+        get
+        {
+            var (width, height) = _requestedSize ?? _window.windowSize;
+            return Array.FindIndex(WindowSizes, s => s.width == width && s.height == height);
+        }
+    }
+
+    /// <summary>On to the next preset that fits, either way round the list; nothing when no other fits.</summary>
     private void TurnWindowSize(int sign)
     {
-        var (width, height) = _requestedSize ?? _window.windowSize;
-        var current = Array.FindIndex(WindowSizes, s => s.width == width && s.height == height);
-        var next = current < 0 ? (sign > 0 ? 0 : WindowSizes.Length - 1) : (((current + sign) % WindowSizes.Length) + WindowSizes.Length) % WindowSizes.Length;
+        var current = presetIndex;
+        var count = WindowSizes.Length;
+        var next = -1;
+        for (var step = 1; step <= count && next < 0; step++)
+        {
+            var i = current < 0
+                ? (sign > 0 ? step - 1 : count - step)
+                : (((current + (sign * step)) % count) + count) % count;
+            if (i != current && PresetFits(i))
+            {
+                next = i;
+            }
+        }
+
+        if (next < 0)
+        {
+            return;
+        }
+
         var (w, h) = WindowSizes[next];
         if (_window.isFullscreen)
         {

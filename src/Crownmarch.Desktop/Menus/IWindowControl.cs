@@ -14,6 +14,9 @@ internal interface IWindowControl
 
     void SetWindowSize(int width, int height);
 
+    /// <summary>Whether a window of this size fits the screen without shrinking.</summary>
+    bool Fits(int width, int height) => true;
+
     /// <summary>Writes the window's state into the preferences, when it is to be remembered.</summary>
     void Record(DesktopPreferences p)
     {
