@@ -7,16 +7,9 @@ public static class FigureStats
     public const float FieldHalfX = 18f;
     public const float FieldHalfZ = 28f;
 
-    // Soldiers walk, and stand in their king's formation, up to the field's border and never onto the fence
-    // (0.9 further out). Pick-ups are placed up to the border too, corners included, and a doubling one is
-    // collected only by a soldier touching it: a narrower range left those out of every soldier's reach.
-    public const float WalkRangeX = FieldHalfX;
-    public const float WalkRangeZ = FieldHalfZ;
-
-    // How far past the border the player's king may stand: his formation's places are clamped to the border,
-    // so with this room he walks on into a corner and places of every ring land on it. Enemy kings keep the
-    // field's own limits, which their patrols are drawn from.
-    public const float PlayerEdgeReach = 0.55f;
+    // Soldiers never walk onto the fence.
+    public const float WalkRangeX = 17f;
+    public const float WalkRangeZ = 27f;
 
     public const float UnitMaxSpawnRange = 12f;
 

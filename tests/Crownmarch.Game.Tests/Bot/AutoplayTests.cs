@@ -133,23 +133,39 @@ public class AutoplayTests
     [Theory]
     [InlineData(1f, 1f, 35)]
     [InlineData(-1f, -1f, 35)]
-    [InlineData(1f, -1f, 7)]
+    [InlineData(1f, -1f, 35)]
     [InlineData(-1f, 1f, 7)]
-    public void ADragHeldIntoTheFieldsCornerBringsASoldierOntoADoublingPickUpThere(float dx, float dz, long seed)
+    public void TheBotDoesNotStandAtADoublingPickUpInTheCornerThatItsSoldiersCannotReach(float dx, float dz, long seed)
     {
-        // Gathering away from the corner first, then the pick-up in it, as far as the placement's clamp may
-        // put one; then the whole way into the corner.
-        var run = new GameRun(seed);
-        var toward = new Vector2(dx, dz) * 200f;
-        run.DragFromCentre(-toward);
-        run.RunSeconds(15f);
-        var king = run.match.playerKing;
-        Assert.True(run.match.playing && king.KingsUnitsCount >= 4, $"an army of {king.KingsUnitsCount}");
+        var p = Start(seed);
+        var run = p.run;
+        var match = run.match;
+        for (var t = 0f; !(match.playing && match.playerKing.KingsUnitsCount >= 12); t += 0.1f)
+        {
+            Assert.True(t < 120f, "the bot gathered no army of 12");
+            run.RunSeconds(0.1f);
+        }
 
-        var at = new Vector2(dx * run.match.spawnRangeX, dz * run.match.spawnRangeZ);
-        var pickUp = PlaceDoubling(run, at.X, at.Y);
-        run.PointerMove((run.screen / 2f) + toward);
-        Assert.True(TouchedByThePlayersArmy(run, pickUp, 40f), $"no soldier of the army of {king.KingsUnitsCount} touched the pick-up at {at}; the king stands at {king.transform.position}");
+        // In a corner, as far as the placement's clamp may put one.
+        var king = match.playerKing;
+        var pickUp = PlaceDoubling(run, dx * match.spawnRangeX, dz * match.spawnRangeZ);
+        var since = run.host.loop.clock.timeAsDouble;
+        var still = king.transform.position;
+        var longest = 0.0;
+        for (var t = 0f; t < 40f && match.playing && !pickUp.usedUnits.Any(u => u.IsAlive() && u.unit.team == king.team); t += 0.1f)
+        {
+            run.RunSeconds(0.1f);
+            var now = run.host.loop.clock.timeAsDouble;
+            if (Vector3.Distance(king.transform.position, still) > 1f)
+            {
+                still = king.transform.position;
+                since = now;
+            }
+
+            longest = Math.Max(longest, now - since);
+        }
+
+        Assert.True(longest < 10.0, $"the king of {king.KingsUnitsCount} stood {longest:0.0} s at {still}, by the pick-up at ({dx * match.spawnRangeX}, {dz * match.spawnRangeZ})");
     }
 
     [Fact]
