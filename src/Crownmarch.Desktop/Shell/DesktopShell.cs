@@ -36,6 +36,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
     private readonly GamePause _pause;
     private readonly MenuRenderer _menuRenderer;
     private readonly FrameOverlay _overlay;
+    private readonly ShellText _shellText;
     private readonly TeamMarkRenderer _marks = new();
     private readonly FrameStats _stats = new();
     private readonly List<Button> _buttons = [];
@@ -60,6 +61,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
         _comforts = comforts;
         _sceneRenderer = sceneRenderer;
         var shellText = new ShellText(text);
+        _shellText = shellText;
         _menuRenderer = new MenuRenderer(shellText);
         _overlay = new FrameOverlay(shellText);
         _pause = new GamePause(loop.clock);
@@ -83,13 +85,15 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
     public void BeforeInput()
     {
         var now = _clock.Elapsed.TotalMilliseconds;
+        var since = _frameStart >= 0 ? now - _frameStart : 0;
         if (_frameStart >= 0)
         {
-            _stats.Add(now - _frameStart, _simulation);
+            _stats.Add(since, _simulation);
         }
 
         _frameStart = now;
         minimised = Raylib.IsWindowMinimized();
+        PauseWhenMinimised(since);
         SettleWindow();
         if (Raylib.IsWindowResized())
         {
@@ -183,6 +187,10 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
             _menu.OpenSettingsFromGameMenu();
             _captured = true;
         }
+        else if (pressed && PressCorner(mouse, width, height))
+        {
+            _captured = true;
+        }
 
         if (!Raylib.IsMouseButtonDown(MouseButton.Left))
         {
@@ -237,6 +245,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
             MenuRenderer.DrawGear(gear, gear.Contains(Raylib.GetMousePosition()));
         }
 
+        DrawCorner(width, height);
         if (_menu.isOpen)
         {
             _menuRenderer.Draw(_menu, width, height);
