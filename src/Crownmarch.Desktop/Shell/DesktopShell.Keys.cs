@@ -14,6 +14,7 @@ internal sealed partial class DesktopShell
         KeyboardKey.P => DesktopKey.P,
         KeyboardKey.F3 => DesktopKey.F3,
         KeyboardKey.F11 => DesktopKey.F11,
+        KeyboardKey.F12 => DesktopKey.F12,
         KeyboardKey.M => DesktopKey.M,
         KeyboardKey.Enter or KeyboardKey.KpEnter => DesktopKey.Enter,
         KeyboardKey.Space => DesktopKey.Space,
@@ -76,6 +77,9 @@ internal sealed partial class DesktopShell
                 return;
             case DesktopKey.F11:
                 _menu.ToggleFullscreen();
+                return;
+            case DesktopKey.F12:
+                AskScreenshot();
                 return;
             case DesktopKey.M:
                 // Not while the letter is being typed into the nickname.

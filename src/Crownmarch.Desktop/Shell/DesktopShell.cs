@@ -253,9 +253,10 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
 
         if (_menu.preferences.frameOverlay)
         {
-            var u = DesktopMenu.Unit(width, height);
-            _overlay.Draw(_stats, _sceneRenderer, scene, GameMenuShown() ? gear.bottom + (12f * u) : 12f * u, u);
+            DrawFrameOverlay(scene, width, height);
         }
+
+        TakeScreenshotAndNote(width, height);
     }
 
     /// <summary>Stores the window's place (when this run remembers it) with the other preferences; frees the marks' mesh while the window is open.</summary>
