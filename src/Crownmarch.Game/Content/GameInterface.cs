@@ -191,6 +191,7 @@ public static partial class GameInterface
         var pointer = Add<Widget>(parent, kind + "Pointer" + index);
         Place(pointer, Centre, Centre, Vector2.Zero, new Vector2(150f, 150f));
         Decorate(pointer);
+        pointer.yieldsToLabels = true;
         pointer.gameObject.SetActive(false);
 
         var badge = Add<Image>(pointer.gameObject, "Badge");
@@ -220,6 +221,7 @@ public static partial class GameInterface
     {
         var plate = Add<Image>(root, CoinCounter);
         ui.coinCounter = plate;
+        plate.keepsLabelsClear = true;
         var corner = new Vector2(1f, 1f);
         Place(plate, corner, corner, new Vector2(-30f, -30f), new Vector2(320f, 110f));
         plate.sprite = SpriteNames.Panel;

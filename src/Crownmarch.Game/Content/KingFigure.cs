@@ -198,6 +198,7 @@ public static class KingFigure
         var panel = go.AddComponent<WorldPanel>();
         panel.size = new Vector2(LabelSize.X, LabelSize.Y);
         panel.pixelsPerUnit = 100f;
+        panel.keepApart = true;
 
         var name = go.CreateChild("Name").AddComponent<Label>();
         name.anchorMin = name.anchorMax = new Vector2(0.5f, 1f);

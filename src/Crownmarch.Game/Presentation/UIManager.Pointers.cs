@@ -16,7 +16,12 @@ public partial class UIManager
         {
             var brain = kings[j];
             var king = brain.IsAlive() ? brain.king : null;
-            if (king is not null && king.IsAlive() && !king.isDead)
+            if (king is not null && king.IsAlive() && !king.isDead && LabelShown(king))
+            {
+                // His label is on the screen already, count and all: a pointer would only repeat it.
+                Hide(KingPointers[j]);
+            }
+            else if (king is not null && king.IsAlive() && !king.isDead)
             {
                 SetPointer(KingPointers[j], RotatingKingPointers[j], king.transform.position);
                 var army = king.KingsUnitsCount;
@@ -43,6 +48,20 @@ public partial class UIManager
         }
 
         SpreadPointers();
+    }
+
+    /// <summary>Whether the king's floating label is on the screen: its point projects onto it, as the layout will place it.</summary>
+    private bool LabelShown(Kings.King king)
+    {
+        var camera = gameManager?.mainCamera ?? scene.cameraBrain.outputCamera;
+        if (camera is null || king.canvas is not { } label || !label.activeInHierarchy)
+        {
+            return false;
+        }
+
+        var screen = scene.pointer.screenSize;
+        var p = camera.WorldToScreenPoint(label.transform.position, screen);
+        return p.Z > 0f && p.X >= 0f && p.X <= screen.X && p.Y >= 0f && p.Y <= screen.Y;
     }
 
     /// <summary>Places an edge-of-screen pointer toward a point of the world, seen through the match's camera.</summary>
