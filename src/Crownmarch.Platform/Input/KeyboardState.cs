@@ -10,6 +10,9 @@ public sealed class KeyboardState
     /// <summary>Characters and keys kept per frame; more are dropped (nobody types that fast).</summary>
     public const int Capacity = 32;
 
+    /// <summary>Where edit keys start when an entry is written as one number (a recording): past every code point.</summary>
+    public const int KeyCodeBase = 0x110000;
+
     private readonly int[] _entries = new int[Capacity];
 
     /// <summary>Characters and edit keys this frame.</summary>
@@ -26,6 +29,35 @@ public sealed class KeyboardState
     /// </summary>
     public int this[int index] =>
         (uint)index < (uint)count ? _entries[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Characters typed this frame (the edit keys left out).</summary>
+    public int typedCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < count; i++)
+            {
+                n += _entries[i] >= 0 ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>The <paramref name="index"/>-th character typed this frame, as a Unicode code point (the edit keys left out).</summary>
+    public int GetTyped(int index)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (_entries[i] >= 0 && index-- == 0)
+            {
+                return _entries[i];
+            }
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
 
     /// <summary>Whether an entry is an edit key, and which.</summary>
     public static bool IsKey(int entry, out TextKey key)
