@@ -18,6 +18,9 @@ internal sealed partial class DesktopShell
 
     private bool _wasMinimised;
 
+    // The gamepad's d-pad has moved onto the pause button during play.
+    private bool _padOnPause;
+
     /// <summary>The pause button during play, where the game's menu screen has its settings button (the coin counter has the right).</summary>
     public static MenuBox PauseButton(int width, int height) => DesktopMenu.GearButton(width, height);
 
