@@ -32,6 +32,9 @@ internal sealed class InterfaceRenderer(TextRenderer text)
     private readonly InterfaceText _limitNote = new();
     private readonly InterfaceText _fontNote = new();
     private int _limitShown = -1;
+    private Func<InputField, float, int>? _caretAtCache;
+
+    private Func<InputField, float, int> caretFromX => _caretAtCache ??= CaretAt;
     private string _limitText = "";
     private Scene? _scene;
 
@@ -163,6 +166,7 @@ internal sealed class InterfaceRenderer(TextRenderer text)
 
     private void DrawInputField(InputField field, int screenHeight)
     {
+        field.caretAt ??= caretFromX;
         var now = Raylib_cs.Raylib.GetTime();
         var refused = Refused(field, now);
         var color = field.interactable ? field.color : PColor.Lerp(field.color, Grey, 0.5f);
@@ -203,6 +207,45 @@ internal sealed class InterfaceRenderer(TextRenderer text)
         {
             DrawRefusalNote(field, screenHeight);
         }
+    }
+
+    /// <summary>The caret position whose place on the drawn line is nearest screen x <paramref name="x"/> (measured on a press only, allocating then).</summary>
+    private int CaretAt(InputField field, float x)
+    {
+        var text = field.text;
+        if (text.Length == 0)
+        {
+            return 0;
+        }
+
+        // Called from the game's step, on its own thread: the drawing's caches are not touched, only the
+        // fonts' measures, which stay as they were loaded.
+        var entry = new InterfaceText();
+        entry.Refresh(text, field.bold, _text);
+        var padding = field.screenRect.height * 0.15f;
+        var (left, width, _) = Layout(field, entry, field.fontSize, field.alignment, padding);
+        var start = field.screenRect.x + left;
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        var prefix = new InterfaceText();
+        for (var k = 0; k <= text.Length; k++)
+        {
+            var share = 1f;
+            if (k < text.Length)
+            {
+                prefix.Refresh(text[..k], field.bold, _text);
+                share = entry.unitWidth > 0f ? prefix.unitWidth / entry.unitWidth : 0f;
+            }
+
+            var d = MathF.Abs(start + (width * share) - x);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = k;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>Seconds since the field last refused a letter (infinity when it never did since it was first drawn).</summary>

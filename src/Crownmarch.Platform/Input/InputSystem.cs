@@ -217,7 +217,15 @@ public sealed class InputSystem
         }
         else if (target is InputField field && field.interactable && field.isActiveAndEnabled)
         {
-            Focus(field);
+            // The first press selects the whole text; a press on the field being edited places the caret.
+            if (_focused == field)
+            {
+                field.PressAt(position.X);
+            }
+            else
+            {
+                Focus(field);
+            }
         }
     }
 

@@ -37,6 +37,12 @@ public class InputField : Image
 
     public bool interactable = true;
 
+    /// <summary>
+    /// Set by the host that draws the field: the caret position nearest to a screen x (pixels), as the text
+    /// is drawn. A press on the field that already has the keyboard puts the caret there.
+    /// </summary>
+    public Func<InputField, float, int>? caretAt;
+
     /// <summary>Called with the text when an edit ends (enter, or a press elsewhere).</summary>
     public readonly List<Action<string>> onEndEdit = [];
 
@@ -179,6 +185,19 @@ public class InputField : Image
 
         allSelected = false;
         return false;
+    }
+
+    /// <summary>A press at screen x <paramref name="x"/> on the field while it has the keyboard: the caret goes there.</summary>
+    internal void PressAt(float x)
+    {
+        if (caretAt is { } at)
+        {
+            caretPosition = at(this, x);
+        }
+        else
+        {
+            caretPosition = _text.Length;
+        }
     }
 
     /// <summary>Selects the whole text, caret at its end.</summary>

@@ -67,6 +67,25 @@ public class InputFieldTests
         Assert.Equal((text, caret), (field.text, field.caretPosition));
     }
 
+    [Fact]
+    public void A_second_press_on_the_field_puts_the_caret_where_the_host_says_the_press_was()
+    {
+        var (f, field, _) = Focused(limit: 16, text: "Player");
+        var asked = new List<float>();
+        field.caretAt = (_, x) =>
+        {
+            asked.Add(x);
+            return 2;
+        };
+
+        f.Mouse(OnField + new Vector2(-40f, 0f), down: true);
+        f.Mouse(OnField, down: false);
+        Keys(f, "X");
+
+        Assert.Equal([OnField.X - 40f], asked);
+        Assert.Equal(("PlXayer", 3), (field.text, field.caretPosition));
+    }
+
     [Theory]
     [InlineData("{End}abc", "Playerab", TextRefusal.Limit, 1)] // cut at the limit, and it says so
     [InlineData("字", "Player", TextRefusal.CannotDraw, 1)] // not in the font: refused, the selection kept
