@@ -16,12 +16,8 @@ public partial class UIManager
         {
             var brain = kings[j];
             var king = brain.IsAlive() ? brain.king : null;
-            if (king is not null && king.IsAlive() && !king.isDead && LabelShown(king))
-            {
-                // His label is on the screen already, count and all: a pointer would only repeat it.
-                Hide(KingPointers[j]);
-            }
-            else if (king is not null && king.IsAlive() && !king.isDead)
+            // A king whose label is on the screen, count and all, needs no pointer repeating it.
+            if (king is not null && king.IsAlive() && !king.isDead && !InHalfOfHisOwn(match, king) && !LabelShown(match, king))
             {
                 SetPointer(KingPointers[j], RotatingKingPointers[j], king.transform.position);
                 var army = king.KingsUnitsCount;
@@ -50,9 +46,17 @@ public partial class UIManager
         SpreadPointers();
     }
 
-    /// <summary>Whether the king's floating label is on the screen: its point projects onto it, as the layout will place it.</summary>
-    private bool LabelShown(Kings.King king)
+    /// <summary>
+    /// Whether the king's floating label is on the screen: its point projects onto it, as the layout will
+    /// place it. A split screen's halves keep their own pointer rules.
+    /// </summary>
+    private bool LabelShown(GameManager match, Kings.King king)
     {
+        if (match.cameraManager is { split: true })
+        {
+            return false;
+        }
+
         var camera = gameManager?.mainCamera ?? scene.cameraBrain.outputCamera;
         if (camera is null || king.canvas is not { } label || !label.activeInHierarchy)
         {
@@ -74,6 +78,12 @@ public partial class UIManager
             return;
         }
 
+        if (gameManager?.cameraManager is { split: true } cameras)
+        {
+            SetPointerInHalf(cameras, camera, pointer, rotatingPointer, targetPosition);
+            return;
+        }
+
         var p = camera.WorldToScreenPoint(targetPosition, scene.pointer.screenSize);
         PlacePointer(pointer, rotatingPointer, new Vector2(p.X, p.Y));
     }
@@ -83,14 +93,15 @@ public partial class UIManager
     /// while the target lies strictly inside the border band, else shown on the band's line, its arrow
     /// turned from the screen centre toward the target (0° straight up, counter-clockwise positive).
     /// </summary>
-    internal void PlacePointer(Widget pointer, Widget rotatingPointer, Vector2 p)
+    internal void PlacePointer(Widget pointer, Widget rotatingPointer, Vector2 p) =>
+        PlacePointerIn(pointer, rotatingPointer, p, scene.pointer.screenSize, Vector2.Zero, pointerBorderX, pointerBorderY);
+
+    /// <summary>As <see cref="PlacePointer"/>, within a part of the screen of <paramref name="screen"/> pixels whose lower left corner is <paramref name="origin"/>.</summary>
+    private void PlacePointerIn(Widget pointer, Widget rotatingPointer, Vector2 p, Vector2 screen, Vector2 origin, float bx, float by)
     {
-        var screen = scene.pointer.screenSize;
         var w = screen.X;
         var h = screen.Y;
         var angle = PointerAngle(p, screen);
-        var bx = pointerBorderX;
-        var by = pointerBorderY;
         if (p.X > bx && p.X < w - bx && p.Y > by && p.Y < h - by)
         {
             Hide(pointer);
@@ -104,7 +115,7 @@ public partial class UIManager
 
         // Clamp as Min then Max so that a band wider than half the screen still gives one point.
         var clamped = new Vector2(MathF.Max(bx, MathF.Min(p.X, w - bx)), MathF.Max(by, MathF.Min(p.Y, h - by)));
-        var world = ScreenToCanvasWorld(clamped, screen);
+        var world = ScreenToCanvasWorld(clamped + origin, scene.pointer.screenSize);
         rotatingPointer.transform.localRotation = Rotations.Euler(0f, 0f, angle);
         pointer.worldPosition = new Vector3(world.X, world.Y, 0f);
     }
