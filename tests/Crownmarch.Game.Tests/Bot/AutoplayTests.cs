@@ -132,6 +132,27 @@ public class AutoplayTests
 
     [Theory]
     [InlineData(1f, 1f, 35)]
+    [InlineData(1f, -1f, 7)]
+    [InlineData(-1f, 1f, 7)]
+    public void ADragHeldIntoTheFieldsCornerBringsASoldierOntoADoublingPickUpThere(float dx, float dz, long seed)
+    {
+        // Gathering away from the corner first, then the pick-up in it, as far as the placement's clamp may
+        // put one; then the whole way into the corner.
+        var run = new GameRun(seed);
+        var toward = new Vector2(dx, dz) * 200f;
+        run.DragFromCentre(-toward);
+        run.RunSeconds(15f);
+        var king = run.match.playerKing;
+        Assert.True(run.match.playing && king.KingsUnitsCount >= 4, $"an army of {king.KingsUnitsCount}");
+
+        var at = new Vector2(dx * run.match.spawnRangeX, dz * run.match.spawnRangeZ);
+        var pickUp = PlaceDoubling(run, at.X, at.Y);
+        run.PointerMove((run.screen / 2f) + toward);
+        Assert.True(TouchedByThePlayersArmy(run, pickUp, 40f), $"no soldier of the army of {king.KingsUnitsCount} touched the pick-up at {at}; the king stands at {king.transform.position}");
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 35)]
     [InlineData(-1f, -1f, 35)]
     [InlineData(1f, -1f, 35)]
     [InlineData(-1f, 1f, 7)]
