@@ -117,7 +117,7 @@ internal sealed partial class DesktopHost : IDisposable
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
     internal static void Open(int width, int height, bool vsync, bool antiAliasing)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if ((WindowLibrary.Problem() ?? DisplayCheck.Problem()) is { } problem)
         {
             throw new DisplayUnavailableException(problem);
         }
