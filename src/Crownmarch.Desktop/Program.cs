@@ -8,6 +8,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        ParentConsole.Attach();
+
         // A build step, not a player's option: it stays out of the command line and its help.
         if (args is [IconExport.Option, var folder])
         {
