@@ -17,10 +17,12 @@ internal sealed class FontFaces
     /// <summary>DejaVu Sans (or the override), or null when it cannot be loaded.</summary>
     public FontBake? regular { get; }
 
-    public static FontFaces Bake()
+    public static FontFaces Bake() => Bake(FontSource.Override());
+
+    /// <param name="chosen">The override's file, used for both faces when raylib can rasterise it.</param>
+    internal static FontFaces Bake(byte[]? chosen)
     {
         var codepoints = GlyphSet.Codepoints();
-        var chosen = FontSource.Override();
         return new FontFaces(Face(chosen, bold: true, codepoints), Face(chosen, bold: false, codepoints));
     }
 
