@@ -123,6 +123,14 @@ internal sealed partial class DesktopHost : IDisposable
         }
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (OperatingSystem.IsMacOS())
+        {
+            // A Retina screen's own pixels: macOS scales the window and the mouse itself, raylib the picture.
+            // Elsewhere the process is high-density aware already (sharp, one pixel a pixel): raylib's
+            // scaling there leaves a resized window's picture in a corner (measured under X11 at scale 2).
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
         if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;
