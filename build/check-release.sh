@@ -42,20 +42,20 @@ check_pe() {
   [[ " $types " == *" 3 "* && " $types " == *" 14 "* ]] || fail "no icon in the resources (types:$types)"
 }
 
-# The Mach-O program's processor and whether it has a code signature (LC_CODE_SIGNATURE, 0x1d).
+# A Mach-O file's processor and whether it has a code signature (LC_CODE_SIGNATURE, 0x1d).
 check_macho() {
   local exe=$1 want=$2 magic cpu commands at i signed=0
   magic=$(u "$exe" 4 0)
-  [ "$magic" = 4277009103 ] || { fail "$(basename "$exe") is not a 64-bit Mach-O program"; return; }
+  [ "$magic" = 4277009103 ] || { fail "$(basename "$exe") is not a 64-bit Mach-O file"; return; }
   cpu=$(u "$exe" 4 4)
-  [ "$cpu" = "$want" ] || fail "built for processor $cpu, not $want"
+  [ "$cpu" = "$want" ] || fail "$(basename "$exe") is built for processor $cpu, not $want"
   commands=$(u "$exe" 4 16)
   at=32
   for ((i = 0; i < commands; i++)); do
     [ "$(u "$exe" 4 "$at")" = 29 ] && signed=1
     at=$((at + $(u "$exe" 4 $((at + 4)))))
   done
-  [ "$signed" = 1 ] || fail "the program has no code signature: macOS on Arm refuses to start it"
+  [ "$signed" = 1 ] || fail "$(basename "$exe") has no code signature: macOS on Arm refuses to run it"
 }
 
 for archive in "$@"; do
@@ -107,7 +107,10 @@ for archive in "$@"; do
       [ "$(head -c 4 "$contents/Resources/$icon" 2>/dev/null)" = icns ] || fail "no icns icon $icon in Contents/Resources"
       for f in libraylib.dylib libe_sqlite3.dylib; do [ -f "$contents/MacOS/$f" ] || fail "no $f"; done
       case "$name" in *arm64*) cpu=16777228 ;; *) cpu=16777223 ;; esac
-      [ -f "$contents/MacOS/$executable" ] && check_macho "$contents/MacOS/$executable" "$cpu"
+      # Apple silicon loads no unsigned code: the program and each library it opens.
+      for f in "$contents/MacOS/$executable" "$contents/MacOS/libraylib.dylib" "$contents/MacOS/libe_sqlite3.dylib"; do
+        [ -f "$f" ] && check_macho "$f" "$cpu"
+      done
       others=$(find "$top" -name '*.so' -o -name '*.dll' -o -name '*.pdb')
       [ -z "$others" ] || fail "files of other platforms or symbols: $others"
       ;;
