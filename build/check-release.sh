@@ -2,7 +2,7 @@
 # Checks a release archive's structure, for the platforms CI cannot run: build/check-release.sh ARCHIVE...
 # Each archive: at most 45 MB, its own platform's native libraries only; Windows: Crownmarch.exe is a
 # window (GUI subsystem) program with an icon resource; macOS: Info.plist names an executable in
-# Contents/MacOS that keeps its run bit, is built for the archive's processor and carries a code signature.
+# Contents/MacOS that keeps its run bit and is built for the archive's processor, signed on Arm.
 set -uo pipefail
 limit=$((45 * 1000 * 1000))
 failed=0
@@ -42,7 +42,7 @@ check_pe() {
   [[ " $types " == *" 3 "* && " $types " == *" 14 "* ]] || fail "no icon in the resources (types:$types)"
 }
 
-# A Mach-O file's processor and whether it has a code signature (LC_CODE_SIGNATURE, 0x1d).
+# A Mach-O file's processor and, for Arm (which runs no unsigned code), its code signature (LC_CODE_SIGNATURE, 0x1d).
 check_macho() {
   local exe=$1 want=$2 magic cpu commands at i signed=0
   magic=$(u "$exe" 4 0)
@@ -55,7 +55,7 @@ check_macho() {
     [ "$(u "$exe" 4 "$at")" = 29 ] && signed=1
     at=$((at + $(u "$exe" 4 $((at + 4)))))
   done
-  [ "$signed" = 1 ] || fail "$(basename "$exe") has no code signature: macOS on Arm refuses to run it"
+  [ "$signed" = 1 ] || [ "$want" != 16777228 ] || fail "$(basename "$exe") has no code signature: macOS on Arm refuses to run it"
 }
 
 for archive in "$@"; do
@@ -107,7 +107,7 @@ for archive in "$@"; do
       [ "$(head -c 4 "$contents/Resources/$icon" 2>/dev/null)" = icns ] || fail "no icns icon $icon in Contents/Resources"
       for f in libraylib.dylib libe_sqlite3.dylib; do [ -f "$contents/MacOS/$f" ] || fail "no $f"; done
       case "$name" in *arm64*) cpu=16777228 ;; *) cpu=16777223 ;; esac
-      # Apple silicon loads no unsigned code: the program and each library it opens.
+      # The program and each library it opens.
       for f in "$contents/MacOS/$executable" "$contents/MacOS/libraylib.dylib" "$contents/MacOS/libe_sqlite3.dylib"; do
         [ -f "$f" ] && check_macho "$f" "$cpu"
       done
