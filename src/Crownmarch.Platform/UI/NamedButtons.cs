@@ -34,6 +34,7 @@ public sealed class NamedButtons
             HouseAdCard.Press((LocalAdService)services.ads, name == HouseAdCard.CloseButtonName ? HouseAdPart.Close : HouseAdPart.Body);
         }
 
+        services.recorder?.Pressed(name);
         return NamedPress.Pressed;
     }
 
