@@ -9,6 +9,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         ParentConsole.Attach();
+        RuntimeEndpoints.RemoveFromShippedProgram();
 
         // A build step, not a player's option: it stays out of the command line and its help.
         if (args is [IconExport.Option, var folder])

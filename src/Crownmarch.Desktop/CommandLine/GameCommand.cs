@@ -5,6 +5,7 @@ using Crownmarch.Desktop.Replays;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Replays;
 using Crownmarch.Platform.Services;
+using Crownmarch.Platform.Storage;
 
 namespace Crownmarch.Desktop.CommandLine;
 
@@ -12,10 +13,10 @@ namespace Crownmarch.Desktop.CommandLine;
 internal sealed class GameCommand
 {
     private readonly Option<bool> _headless = new("--headless") { Description = "Run the game without a window, on a fixed step, and exit" };
-    private readonly Option<long> _seed = new("--seed") { Description = "Seed of the run's randomness", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private readonly Option<long> _seed = new("--seed") { Description = "Seed of the run's randomness (default 1)", HelpName = "N" };
     private readonly Option<long> _frames = new("--frames") { Description = "Frames of a headless run", HelpName = "N", DefaultValueFactory = _ => RunOptions.DefaultFrames };
-    private readonly Option<float> _dt = new("--dt") { Description = "Seconds a frame of a headless run, and of the script's clock", HelpName = "SECONDS", DefaultValueFactory = _ => RunOptions.DefaultStep };
-    private readonly Option<string> _dataDir = new("--data-dir") { Description = "Folder of the saved settings, events and log", HelpName = "DIR" };
+    private readonly Option<float> _dt = new("--dt") { Description = "Seconds a frame of a headless run, and of the script's clock (default 1/60)", HelpName = "SECONDS" };
+    private readonly Option<string> _dataDir = new("--data-dir") { Description = DataDirDescription(), HelpName = "DIR" };
     private readonly Option<Script> _script = new("--script") { Description = "Timed pointer, button and call events, one a line", HelpName = "FILE" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let a bot play and press the end-screen buttons" };
     private readonly Option<long> _levels = new("--levels") { Description = "End the run after N finished levels (headless: with no --frames, run until then)", HelpName = "N" };
@@ -27,6 +28,8 @@ internal sealed class GameCommand
     private readonly Option<int> _height = new("--height") { Description = "Window height in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 1280 };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     private readonly Option<StartScene> _scene = new("--scene") { Description = "What to run: the game, or a full battle of five whole armies fighting (battle) or standing apart (apart)", HelpName = "game|battle|apart", DefaultValueFactory = _ => StartScene.Game };
+
+    private readonly Option<int> _players = new("--players") { Description = "Players at this screen: 1, or 2 for a match of two (the second takes a corner king)", HelpName = "1|2", DefaultValueFactory = _ => 1 };
 
     private readonly Option<string> _record = new("--record") { Description = "Record the whole run's input into FILE, to play it again with --replay", HelpName = "FILE" };
     private readonly Option<Replay> _replay = new("--replay") { Description = "Play a recording (one of the data folder's replays, or a --record file) on a throwaway copy of its saved progress", HelpName = "FILE" };
@@ -50,20 +53,24 @@ internal sealed class GameCommand
             _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen, _scene,
             _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds,
             _offline, _adsInitFails, _socialInitFails,
-            _mute, _record, _replay,
+            _mute, _record, _replay, _players,
         };
 
         _record.CustomParser = ReadRecord;
         _replay.CustomParser = ReadReplay;
 
         _script.CustomParser = ReadScript;
-        _report.CustomParser = ReadReport;
+        PathOption(_report, CommandLineFiles.ReportProblem);
+        PathOption(_dataDir, CommandLineFiles.DataFolderProblem, "a folder name");
+        PathOption(_screenshot);
+        _seed.CustomParser = ReadSeed;
         AtLeast(_frames, 0);
         AtLeast(_atFrame, 1);
         AtLeast(_levels, 1);
         AtLeast(_benchFrames, 1);
         Between(_width, 1, 16384);
         Between(_height, 1, 16384);
+        Between(_players, 1, 2);
         _dt.CustomParser = ReadStep;
         NumberIn(_adFillRate, 0f, 1f, "a share");
         NumberIn(_adLoadSeconds, 0f, ServiceSettings.MaxLoadSeconds, "seconds");
@@ -82,12 +89,12 @@ internal sealed class GameCommand
     public RunOptions Read(ParseResult result) => new()
     {
         headless = result.GetValue(_headless),
-        seed = result.GetValue(_seed),
+        seed = Given(result, _seed) ? result.GetValue(_seed) : 1,
         // A headless run given --levels and no --frames goes on until the levels are done.
         frames = result.GetValue(_headless) && result.GetResult(_levels) is { Implicit: false } && result.GetResult(_frames) is not { Implicit: false }
             ? long.MaxValue
             : result.GetValue(_frames),
-        step = result.GetValue(_dt),
+        step = Given(result, _dt) ? result.GetValue(_dt) : RunOptions.DefaultStep,
         dataDir = result.GetValue(_dataDir),
         script = result.GetValue(_script) ?? Script.Empty,
         autoplay = result.GetValue(_autoplay),
@@ -113,6 +120,7 @@ internal sealed class GameCommand
         mute = result.GetValue(_mute),
         windowGiven = Given(result, _width) || Given(result, _height) || Given(result, _fullscreen),
         scene = result.GetValue(_scene),
+        players = result.GetValue(_players),
         recordPath = result.GetValue(_record),
         replay = result.GetValue(_replay),
     };
@@ -137,7 +145,7 @@ internal sealed class GameCommand
         if (Given(_replay))
         {
             // What shaped the recorded run comes from the recording.
-            foreach (var other in (Option[])[_script, _autoplay, _record, _seed, _dt, _levels, _frames, _scene, _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds, _offline, _adsInitFails, _socialInitFails])
+            foreach (var other in (Option[])[_script, _autoplay, _record, _seed, _dt, _levels, _frames, _scene, _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds, _offline, _adsInitFails, _socialInitFails, _players])
             {
                 if (Given(other))
                 {
@@ -203,6 +211,12 @@ internal sealed class GameCommand
             return null;
         }
 
+        if (string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+        {
+            OneLineError(result, "--script needs a file name, not an empty one.");
+            return null;
+        }
+
         var text = CommandLineFiles.ReadScript(result.Tokens[0].Value, out var problem);
         if (text is null)
         {
@@ -254,7 +268,11 @@ internal sealed class GameCommand
         return replay;
     }
 
-    private string? ReadReport(ArgumentResult result)
+    /// <summary>
+    /// The check every option naming a file or folder shares: an empty or blank name is a usage error (it
+    /// would silently mean the default or the working folder), then the option's own check, if any.
+    /// </summary>
+    public void PathOption(Option<string> option, Func<string, string?>? check = null, string what = "a file name") => option.CustomParser = result =>
     {
         if (result.Tokens.Count == 0)
         {
@@ -262,7 +280,7 @@ internal sealed class GameCommand
         }
 
         var path = result.Tokens[0].Value;
-        var problem = CommandLineFiles.ReportProblem(path);
+        var problem = string.IsNullOrWhiteSpace(path) ? $"{option.Name} needs {what}, not an empty one." : check?.Invoke(path);
         if (problem is not null)
         {
             OneLineError(result, problem);
@@ -270,6 +288,29 @@ internal sealed class GameCommand
         }
 
         return path;
+    };
+
+    private static string DataDirDescription()
+    {
+        var folder = DataFolder.DefaultOrNull();
+        return "Folder of the saved settings, events and log (default " + (folder is null ? "none on this system: pass one" : CommandLineFiles.Name(folder)) + ")";
+    }
+
+    private static long ReadSeed(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return 1;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        result.AddError($"--seed must be a whole number, not '{SafeText.Quote(text)}'.");
+        return 1;
     }
 
     // Our own parsers rather than validators: a validator cannot tell a bad word from a bad value.
@@ -320,7 +361,7 @@ internal sealed class GameCommand
             return value;
         }
 
-        result.AddError(string.Create(CultureInfo.InvariantCulture, $"{option.Name} must be {what} from {minimum} to {maximum}, not '{text}'."));
+        result.AddError(string.Create(CultureInfo.InvariantCulture, $"{option.Name} must be {what} from {minimum} to {maximum}, not '{SafeText.Quote(text)}'."));
         return null;
     };
 
@@ -341,7 +382,7 @@ internal sealed class GameCommand
             case "apart":
                 return StartScene.Apart;
             default:
-                result.AddError($"--scene must be game, battle or apart, not '{text}'.");
+                result.AddError($"--scene must be game, battle or apart, not '{SafeText.Quote(text)}'.");
                 return StartScene.Game;
         }
     }

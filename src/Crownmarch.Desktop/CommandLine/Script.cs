@@ -18,6 +18,9 @@ namespace Crownmarch.Desktop.CommandLine;
 ///                         Escape, P, F3, F11, Enter, Space, Backspace act as in the window
 /// at SECONDS key NAME up   the key is released
 /// at SECONDS type TEXT    types TEXT (the rest of the line) into the focused text field
+/// at SECONDS pad N stick X Y  pad N's left stick held at X, Y (each -1 to 1; 0 0 lets go): pad 1 steers the
+///                         first player, pad 2 the second in a match of two. With two players the arrow
+///                         keys steer the second player and W A S D the first.
 /// </code>
 /// Seconds are real time from the start of the run and never go back; X and Y are screen pixels with
 /// the origin at the bottom left. <c>#</c> starts a comment; blank lines are skipped.
@@ -92,7 +95,7 @@ internal sealed class Script
 
         if (tokens.Count < 3)
         {
-            throw new ScriptFormatException(line, "missing the verb after the time (down, move, up, press, call, hide, key or type)");
+            throw new ScriptFormatException(line, "missing the verb after the time (down, move, up, press, call, hide, key, type or pad)");
         }
 
         var verb = Token(2);
@@ -166,6 +169,9 @@ internal sealed class Script
                 NoMore(line, content, tokens, 5, "key NAME down|up");
                 return new ScriptEvent(line, time, edge, key: key);
 
+            case "pad":
+                return PadLine(line, time, content, tokens);
+
             case "type":
                 if (tokens.Count < 4)
                 {
@@ -175,8 +181,31 @@ internal sealed class Script
                 return new ScriptEvent(line, time, ScriptVerb.Type, name: content[tokens[3].Start..]);
 
             default:
-                throw new ScriptFormatException(line, $"unknown verb '{Q(verb)}' (use down, move, up, press, call, hide, key or type)");
+                throw new ScriptFormatException(line, $"unknown verb '{Q(verb)}' (use down, move, up, press, call, hide, key, type or pad)");
         }
+    }
+
+    private static ScriptEvent PadLine(int line, double time, string content, List<Range> tokens)
+    {
+        string Token(int i) => content[tokens[i]];
+
+        if (tokens.Count < 7 || Token(4) != "stick")
+        {
+            throw new ScriptFormatException(line, "'pad' needs a pad number, 'stick' and X and Y (pad 2 stick 0.5 -1)");
+        }
+
+        if (Token(3) is not ("1" or "2"))
+        {
+            throw new ScriptFormatException(line, $"'{Q(Token(3))}' is not a pad (1 or 2)");
+        }
+
+        if (!TryNumber(Token(5), out var x) || !TryNumber(Token(6), out var y) || Math.Abs(x) > 1 || Math.Abs(y) > 1)
+        {
+            throw new ScriptFormatException(line, "a stick's X and Y are numbers from -1 to 1");
+        }
+
+        NoMore(line, content, tokens, 7, "pad N stick X Y");
+        return new ScriptEvent(line, time, ScriptVerb.PadStick, new Vector2((float)x, (float)y), pad: Token(3)[0] - '0');
     }
 
     private static void Tokenize(string content, List<Range> tokens)

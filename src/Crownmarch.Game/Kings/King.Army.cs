@@ -132,6 +132,7 @@ public partial class King
         fallen._kingsUnits.Clear();
         fallen._kingsUnitsLives.Clear();
         fallen.CrownDisappear();
+        gameManager.versus?.CrownTaken(this);
         if (isPlayer)
         {
             gameManager.GetMoney(5);
@@ -242,6 +243,7 @@ public partial class King
         _kingsUnitsIndexes.Add(unit.unit.id);
         _kingsUnitsLives.Add(unit.life);
         KingsUnitsCount++;
+        soldiersGathered++;
         // A little higher with every soldier, so a growing army is heard growing.
         scene.services.sound.Play(SoundCue.SoldierJoins, unit.transform.position, 1f + (0.3f * KingsUnitsCount / ArmyLimit));
         if (isPlayer)

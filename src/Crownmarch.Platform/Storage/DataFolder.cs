@@ -6,7 +6,7 @@ public static class DataFolder
     public const string AppFolderName = "crownmarch";
 
     /// <summary>
-    /// The option's folder, else the platform's usual place (see <see cref="DefaultPath"/>); created if missing
+    /// The option's folder, else the platform's usual place (see <see cref="DefaultOrNull"/>); created if missing
     /// and checked writable.
     /// </summary>
     /// <exception cref="DataFolderException">The folder cannot be found, made or written.</exception>
@@ -31,12 +31,12 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Where the game keeps its data without <c>--data-dir</c> on this machine, not created: on Linux
-    /// <c>$XDG_DATA_HOME/crownmarch</c>, else <c>~/.local/share/crownmarch</c>; on Windows
+    /// Where the game keeps its data without <c>--data-dir</c> on this machine (for the help), not created: on
+    /// Linux <c>$XDG_DATA_HOME/crownmarch</c>, else <c>~/.local/share/crownmarch</c>; on Windows
     /// <c>%LOCALAPPDATA%\crownmarch</c>; on macOS <c>~/Library/Application Support/crownmarch</c>.
-    /// Null when the environment names no such place (no home folder).
+    /// Null where the environment names no such place (no home folder).
     /// </summary>
-    public static string? DefaultPath()
+    public static string? DefaultOrNull()
     {
         try
         {

@@ -15,6 +15,37 @@ public sealed class PreferencesStoreTests : IDisposable
     private string database => _temp[SqliteSettingsStore.FileName];
 
     [Fact]
+    public void PreferencesThroughTheGamesStoreNeverWaitForAnotherProgramsLockAndLandWithTheNextSave()
+    {
+        var log = new Log();
+        using (var game = new SqliteSettingsStore(database, log))
+        {
+            using var store = PreferencesStore.Open(game, log);
+            var p = store.Load();
+            using var other = new SqliteConnection($"Data Source={database};Pooling=False");
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN IMMEDIATE";
+            hold.ExecuteNonQuery();
+            p.musicVolume = 0.25f;
+            store.Save(p);
+            hold.CommandText = "ROLLBACK";
+            hold.ExecuteNonQuery();
+
+            // Not saved while locked, so the next save writes it.
+            store.Save(p);
+        }
+
+        using (var game = new SqliteSettingsStore(database, log))
+        {
+            using var store = PreferencesStore.Open(game, log);
+            Assert.Equal(0.25f, store.Load().musicVolume);
+            using var own = PreferencesStore.Open(database, log);
+            Assert.Equal(0.25f, own.Load().musicVolume);
+        }
+    }
+
+    [Fact]
     public void PreferencesComeBackInTheirOwnTableBesideTheGamesKeys()
     {
         var log = new Log();
@@ -42,6 +73,44 @@ public sealed class PreferencesStoreTests : IDisposable
         using var game2 = new SqliteSettingsStore(database, log);
         Assert.Equal(12, game2.GetInt("Coins"));
         Assert.DoesNotContain(game2.Snapshot(), e => e.Key.Contains("Volume", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheSecondPlayersNameTheWinsAndTheSwapComeBack()
+    {
+        var log = new Log();
+        using (var store = PreferencesStore.Open(database, log))
+        {
+            var p = store.Load();
+            Assert.Equal(("Player 2", false, 0, 0, 0), (p.secondName, p.swapDevices, p.winsFirst, p.winsSecond, p.winsComputer));
+            p.secondName = "Brunhild";
+            p.swapDevices = true;
+            p.winsFirst = 3;
+            p.winsSecond = 5;
+            p.winsComputer = 1;
+            store.Save(p);
+        }
+
+        using (var store = PreferencesStore.Open(database, log))
+        {
+            var p = store.Load();
+            Assert.Equal(("Brunhild", true, 3, 5, 1), (p.secondName, p.swapDevices, p.winsFirst, p.winsSecond, p.winsComputer));
+        }
+    }
+
+    [Theory]
+    [InlineData("secondName", "  \u0001 ", "Player 2")]
+    [InlineData("secondName", "An exceedingly long name indeed", "An exceedingly l")]
+    [InlineData("winsFirst", "-4", "0")]
+    [InlineData("winsFirst", "many", "0")]
+    public void AStoredSecondNameOrTallyThatWillNotDoIsMadeSafe(string key, string text, string expected)
+    {
+        Write(key, System.Text.RegularExpressions.Regex.Unescape(text));
+
+        using var store = PreferencesStore.Open(database, new Log());
+        var p = store.Load();
+
+        Assert.Equal(expected, key == "secondName" ? p.secondName : p.winsFirst.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Theory]

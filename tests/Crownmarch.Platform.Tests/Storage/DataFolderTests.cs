@@ -69,7 +69,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void The_default_path_is_named_without_making_it()
     {
-        var path = DataFolder.DefaultPath();
+        var path = DataFolder.DefaultOrNull();
         Assert.NotNull(path);
         Assert.True(Path.IsPathRooted(path));
         Assert.EndsWith(DataFolder.AppFolderName, path, StringComparison.Ordinal);
