@@ -186,7 +186,7 @@ internal sealed partial class DesktopHost : IDisposable
                 shell.preferences.muted = true;
             }
 
-            var windowed = DesktopShell.ShowWindow(shell, _options.width, _options.height, _options.fullscreen);
+            var windowed = ShellWindow.ShowWindow(shell, _options.width, _options.height, _options.fullscreen);
             _shell = new DesktopShell(loop, shell with { volume = _audio }, _text, _scene, windowed);
             if (dataFolder is { } folder)
             {
