@@ -74,18 +74,11 @@ internal sealed partial class DesktopShell : IDisposable
     /// <summary>How long the frame's game step took, for the overlay.</summary>
     public void SimulationTook(double milliseconds) => _overlay.SimulationTook(milliseconds);
 
-    /// <summary>With the scene's parts, on whichever thread collects them: the rings under the soldiers.</summary>
-    public void CollectWorld(Scene scene, PartSet parts)
-    {
-        if (menu.preferences.teamMarks)
-        {
-            _marks.CollectGround(scene, parts.rings);
-        }
-        else
-        {
-            parts.rings.Clear(0);
-        }
-    }
+    /// <summary>Whether the player has the team marks on (rings, label marks).</summary>
+    public bool teamMarks => menu.preferences.teamMarks;
+
+    /// <summary>The team marks: the collector gathers their rings with the parts, this shell draws them.</summary>
+    public TeamMarkRenderer marks => _marks;
 
     /// <summary>Right after the 3D parts are drawn: the rings collected with them.</summary>
     public void DrawWorld(PartSet parts) => _marks.DrawGround(parts.rings, parts.view, parts.projection);
