@@ -28,12 +28,12 @@ public sealed partial class SqliteSettingsStore
             var (value, problem) = ReadRow(reader);
             if (problem is null)
             {
-                _values[key] = value;
+                values[key] = value;
             }
             else if (Clamped(reader) is { } clamped)
             {
                 // Edited from outside past what a setting holds: the nearest end of the range, not nothing.
-                _values[key] = SettingValue.OfInt(clamped);
+                values[key] = SettingValue.OfInt(clamped);
                 log.Write($"Settings: '{SafeText.Quote(key)}' in {path} {problem}; it is read as {clamped.ToString(CultureInfo.InvariantCulture)}.");
             }
             else

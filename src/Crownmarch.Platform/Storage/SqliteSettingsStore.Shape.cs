@@ -30,7 +30,7 @@ public sealed partial class SqliteSettingsStore
                 var number = command.Parameters.Add("$int", SqliteType.Integer);
                 var real = command.Parameters.Add("$real", SqliteType.Real);
                 var text = command.Parameters.Add("$text", SqliteType.Text);
-                foreach (var (name, value) in _values)
+                foreach (var (name, value) in values)
                 {
                     key.Value = name;
                     type.Value = TypeName(value.type);
