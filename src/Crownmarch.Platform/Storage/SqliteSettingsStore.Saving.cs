@@ -202,11 +202,7 @@ public sealed partial class SqliteSettingsStore
         }
 
         _key!.Value = key;
-        _type!.Value = TypeName(value.type);
-        _int!.Value = value.type == SettingType.Int ? value.intValue : DBNull.Value;
-        // SQLite keeps NaN as NULL; a float row with a NULL real reads back as NaN.
-        _real!.Value = value.type == SettingType.Float && !float.IsNaN(value.floatValue) ? (double)value.floatValue : DBNull.Value;
-        _text!.Value = value.type == SettingType.Text ? value.textValue! : DBNull.Value;
+        Bind(value, _type!, _int!, _real!, _text!);
         _upsert!.ExecuteNonQuery();
     }
 
