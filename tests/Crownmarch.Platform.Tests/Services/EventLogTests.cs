@@ -1,7 +1,7 @@
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Services;
 using Crownmarch.Platform.Storage;
-using Crownmarch.Platform.Tests.Storage;
+using Crownmarch.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Platform.Tests.Services;
@@ -77,7 +77,7 @@ public sealed class EventLogTests : IDisposable
         var console = new StringWriter();
         var log = new Log(console);
         log.Write("starting");
-        File.WriteAllText(_folder.File(SqliteSettingsStore.FileName), "garbage where the settings were, long enough for a header");
+        File.WriteAllText(_folder[SqliteSettingsStore.FileName], "garbage where the settings were, long enough for a header");
         using (var services = PlatformServices.OpenOnDisk(_folder.path, log))
         {
             log.Write("running");
@@ -85,7 +85,7 @@ public sealed class EventLogTests : IDisposable
         }
 
         log.Write("after close");
-        var file = File.ReadAllLines(_folder.File(LogFileWriter.FileName));
+        var file = File.ReadAllLines(_folder[LogFileWriter.FileName]);
         Assert.Equal("starting", file[0]);
         Assert.StartsWith("Settings: ", file[1]);
         Assert.Equal("running", file[2]);
@@ -107,7 +107,7 @@ public sealed class EventLogTests : IDisposable
     private List<string> ReadTable()
     {
         var rows = new List<string>();
-        var path = _folder.File(SqliteSettingsStore.FileName);
+        var path = _folder[SqliteSettingsStore.FileName];
         using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var select = connection.CreateCommand();

@@ -1,4 +1,5 @@
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Platform.Tests.Storage;
 
@@ -61,7 +62,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("parent is a file", "cannot be created")]
     public void A_folder_that_cannot_be_made_gives_a_one_line_error_naming_it_and_why(string situation, string reason)
     {
-        var blocker = _temp.File("blocker");
+        var blocker = _temp["blocker"];
         File.WriteAllText(blocker, "not a folder");
         var wanted = situation == "file in the way" ? blocker : Path.Combine(blocker, "data");
 

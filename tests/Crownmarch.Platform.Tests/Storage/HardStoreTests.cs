@@ -12,7 +12,7 @@ public sealed class HardStoreTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly Log _log = new();
 
-    private string database => _folder.File(SqliteSettingsStore.FileName);
+    private string database => _folder[SqliteSettingsStore.FileName];
 
     public void Dispose() => _folder.Dispose();
 
@@ -111,7 +111,7 @@ public sealed class HardStoreTests : IDisposable
     [InlineData("log.txt", "folder")]
     public async Task A_pipe_or_folder_in_place_of_a_file_is_never_opened_and_the_game_starts(string name, string kind)
     {
-        var path = _folder.File(name);
+        var path = _folder[name];
         if (kind == "folder")
         {
             Directory.CreateDirectory(path);
@@ -235,7 +235,7 @@ public sealed class HardStoreTests : IDisposable
     [Fact]
     public void The_log_file_only_ever_grows_even_when_two_writers_share_it()
     {
-        var path = _folder.File(LogFileWriter.FileName);
+        var path = _folder[LogFileWriter.FileName];
         using var a = new LogFileWriter(path, null);
         using var b = new LogFileWriter(path, null);
         for (var i = 0; i < 10; i++)

@@ -1,5 +1,6 @@
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Platform.Tests.Storage;
 
@@ -134,7 +135,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     private ISettingsStore Open(string kind)
     {
-        _store = kind == "memory" ? new MemorySettingsStore() : new SqliteSettingsStore(_folder.File(SqliteSettingsStore.FileName), _log);
+        _store = kind == "memory" ? new MemorySettingsStore() : new SqliteSettingsStore(_folder[SqliteSettingsStore.FileName], _log);
         return _store;
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
 using Crownmarch.StoreWriter;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Platform.Tests.Storage;
 
@@ -23,7 +24,7 @@ public sealed class SqliteCrashTests : IDisposable
             return; // the kill below is a signal; there is no SIGKILL to send on Windows
         }
 
-        var database = _folder.File(SqliteSettingsStore.FileName);
+        var database = _folder[SqliteSettingsStore.FileName];
         var lastDone = RunAndKill(database, killAfterRound);
         Assert.True(lastDone >= killAfterRound);
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Platform.Tests.Storage;
 
@@ -10,7 +11,7 @@ public sealed class SqliteRecoveryTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly Log _log = new();
 
-    private string database => _folder.File(SqliteSettingsStore.FileName);
+    private string database => _folder[SqliteSettingsStore.FileName];
 
     public void Dispose() => _folder.Dispose();
 
