@@ -120,7 +120,7 @@ public partial class AutoplayBot
         }
     }
 
-    private void WatchAd(LocalAdService card)
+    private void WatchAd(IAdCardSurface card)
     {
         if (!_adSeen)
         {

@@ -10,11 +10,7 @@ namespace Crownmarch.Game.Presentation;
 internal static class LevelLinks
 {
     /// <summary>Whether this scene's ad flow has a rewarded ad loaded (one left over from another scene does not count).</summary>
-    public static bool RewardedAdLoaded(Scene scene)
-    {
-        var ads = AdsManager.instane;
-        return ads.IsAlive() && ads!.scene == scene && ads.rewardedAdLoaded;
-    }
+    public static bool RewardedAdLoaded(Scene scene) => AdsManager.instane.OfScene(scene)?.rewardedAdLoaded == true;
 
     /// <summary>The accept button of a double-coins offer.</summary>
     public static void DoubleCoins(GameManager? match) => match?.DoubleCoins();

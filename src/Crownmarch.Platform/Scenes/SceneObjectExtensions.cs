@@ -19,4 +19,12 @@ public static class SceneObjectExtensions
     /// then): false once it has left, even after a later build of its template has been handed it.
     /// </summary>
     public static bool IsAlive(this Component? component, int life) => component.IsAlive() && component!.life == life;
+
+    /// <summary>
+    /// A per-scene single instance (a static the game's design names, set by each new scene) if it is alive
+    /// and belongs to <paramref name="scene"/>, else null: one left over from another scene must not be reached.
+    /// </summary>
+    public static T? OfScene<T>(this T? instance, Scene? scene)
+        where T : Component =>
+        scene is not null && instance.IsAlive() && instance!.scene == scene ? instance : null;
 }
