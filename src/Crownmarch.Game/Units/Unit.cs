@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Crownmarch.Game.Kings;
@@ -16,24 +17,25 @@ public abstract class Unit : Behaviour
 {
     public const float AppearScale = 50f;
 
+    // First values are written in Reset(), for a new one and a recycled one alike; buffers are made once, here.
     public UnitSkin[] skins = [];
     public int skin;
     protected internal int targetSkin;
-    protected internal string skinName = "";
+    protected internal string skinName;
     protected internal int animState;
     public bool isDead;
     public int team;
-    protected internal float startHealth = 10f;
+    protected internal float startHealth;
     protected internal float health;
 
     public float currentHealth { get; protected set; }
 
-    protected internal float damage = 1f;
+    protected internal float damage;
     protected internal Curve? curve;
     protected internal Curve? appearCurve;
     protected internal List<MeshRenderer> body = [];
     private bool wasKilled;
-    public GameManager gameManager = null!;
+    public GameManager gameManager;
     public King? king;
     public Archer? archer;
     public Knight? knight;
@@ -115,12 +117,18 @@ public abstract class Unit : Behaviour
         OnAwake();
     }
 
+    protected Unit() => Reset();
+
     /// <summary>
     /// Every field back as a new figure has it, for a soldier's tree lent to the next soldier of its kind. The
     /// buffers stay, emptied: the attackers, the team-coloured parts, the variants' array and the waits; so do
     /// the handlers made once, which call this same object.
     /// </summary>
-    protected void RecycleUnit()
+    protected void RecycleUnit() => Reset();
+
+    /// <summary>The first value of every field, written only here: a new figure and a recycled one start alike.</summary>
+    [MemberNotNull(nameof(skinName), nameof(gameManager))]
+    private void Reset()
     {
         Array.Clear(skins);
         skin = 0;
