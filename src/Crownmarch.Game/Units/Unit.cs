@@ -271,6 +271,8 @@ public abstract class Unit : Behaviour
 
     public void RemoveAttackingUnit(Unit unit)
     {
+        // The pending damage is a running sum, not one made from the list: a release takes its share back even
+        // when the attacker is no longer listed, and the floor at 0 absorbs a release that had no add.
         attackingUnits.Remove(unit);
         var left = damageToBeTaken - unit.damage;
         damageToBeTaken = left <= 0f ? 0f : left;

@@ -163,6 +163,8 @@ public sealed class UnitAI : Behaviour
                 }
             }
 
+            // Drawn again until a soldier comes up, and drawn even when the fixing below replaces the pick: the
+            // number of draws is part of the seeded game, so a pick from a filtered list would change every battle.
             var index = random.Range(0, enemies.Count);
             while (!onlyKings && enemies[index].CompareTag(Tags.King))
             {
@@ -192,6 +194,8 @@ public sealed class UnitAI : Behaviour
     {
         if (targetUnit is null)
         {
+            // isAttacking is left as it is: a soldier that has just felled its target keeps the longer reach
+            // for the next one it picks.
             FollowKing();
             attacking = false;
             return;
