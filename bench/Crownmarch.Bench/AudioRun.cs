@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Crownmarch.Desktop.Audio;
 using Crownmarch.Platform.Audio;
 using Crownmarch.Platform.Hosting;
@@ -32,6 +31,8 @@ internal static class AudioRun
         }
 
         var mixer = new SoundMixer(output, bank);
+        var defaults = new Desktop.Preferences.DesktopPreferences();
+        mixer.SetVolumes(defaults.masterVolume, defaults.musicVolume, defaults.effectsVolume, false);
         var timed = new TimedCues(mixer);
         var counts = host.loop.services.soundCounts;
         counts.output = timed;
@@ -44,7 +45,7 @@ internal static class AudioRun
             host.loop.Tick(HeadlessHost.DefaultStep);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            mixer.SetListener(match.playerKing.transform.position, Vector3.UnitX);
+            DesktopAudio.Listen(mixer, host.scene);
             mixer.Update(HeadlessHost.DefaultStep);
             output.Update(HeadlessHost.DefaultStep);
             if (times is not null)
@@ -80,6 +81,7 @@ internal static class AudioRun
             $"cue calls {timed.calls / (double)frames:F1} a frame taking {calls:F4} ms; total {mean + calls:F4} ms a frame; " +
             $"{mixer.voicesStarted - voices} voices started, at most {busiest} at once; {mixerBytes} bytes allocated by the mixer, {allocated / (double)frames:F1} bytes/frame with the game; soldiers {match.unitsInGame.Count}"));
 
+        Console.Write(AudioRender.Accounts(mixer, null, frames + 60));
         output.Dispose();
         if (opened)
         {

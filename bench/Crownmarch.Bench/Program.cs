@@ -6,7 +6,7 @@ namespace Crownmarch.Bench;
 internal static class Program
 {
     /// <summary>
-    /// `--battle [FRAMES] [--no-reuse] [--warm-up FRAMES]` measures the full battle directly, `--audio` its sound, `--reload [COUNT]` level
+    /// `--battle [FRAMES] [--no-reuse] [--warm-up FRAMES]` measures the full battle directly, `--audio` its sound, `--audio-render DIR` writes it out, `--reload [COUNT]` level
     /// reloads from it, `--scaling [FRAMES]` the simulation at 1×, 2×, 4× and 8× the soldiers,
     /// `--soak [LEVELS [SEED]]` lets the bot play that many levels (200 by default); anything else goes to
     /// the benchmark switcher.
@@ -44,6 +44,21 @@ internal static class Program
                 BattleRun.Scaling(Count(600), meet: false);
                 BattleRun.Scaling(Count(600), meet: true);
                 return;
+        }
+
+        if (mode == "--audio-render")
+        {
+            // `--audio-render DIR [FRAMES] [--script FILE]`: the run's sound written out as WAV files.
+            if (args.Length < 2 || args[1].StartsWith("--", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine("--audio-render needs a folder to write to");
+                Environment.Exit(2);
+            }
+
+            var frameCount = args.Length > 2 && !args[2].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1800;
+            var scriptAt = Array.IndexOf(args, "--script");
+            AudioRender.Run(args[1], frameCount, scriptAt > 0 && scriptAt + 1 < args.Length ? args[scriptAt + 1] : null);
+            return;
         }
 
         if (args.Length > 0 && args[0] == "--audio")

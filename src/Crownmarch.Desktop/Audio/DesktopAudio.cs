@@ -91,18 +91,7 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
     /// <summary>Once a frame after the game's step: the listener follows the live camera, then the mixer and the streams.</summary>
     public void Update(float realDt, Scene? scene)
     {
-        var camera = scene?.cameraBrain.outputCamera;
-        if (camera is not null && camera.IsAlive())
-        {
-            var pose = camera.transform;
-            var position = pose.position;
-            var forward = Vector3.Transform(Vector3.UnitZ, pose.rotation);
-            var right = Vector3.Transform(Vector3.UnitX, pose.rotation);
-            // The listener stands where the camera looks on the field.
-            var focus = forward.Y < -0.05f ? position + (forward * (-position.Y / forward.Y)) : position;
-            mixer.SetListener(focus with { Y = 0f }, right);
-        }
-
+        Listen(mixer, scene);
         var start = Stopwatch.GetTimestamp();
         mixer.Update(realDt);
         var mixed = Stopwatch.GetTimestamp();
@@ -110,6 +99,21 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
         _mixTicks += mixed - start;
         _updateTicks += Stopwatch.GetTimestamp() - start;
         _updates++;
+    }
+
+    /// <summary>The listener follows the scene's live camera: it stands where the camera looks on the field.</summary>
+    public static void Listen(SoundMixer mixer, Scene? scene)
+    {
+        var camera = scene?.cameraBrain.outputCamera;
+        if (camera is not null && camera.IsAlive())
+        {
+            var pose = camera.transform;
+            var position = pose.position;
+            var forward = Vector3.Transform(Vector3.UnitZ, pose.rotation);
+            var right = Vector3.Transform(Vector3.UnitX, pose.rotation);
+            var focus = forward.Y < -0.05f ? position + (forward * (-position.Y / forward.Y)) : position;
+            mixer.SetListener(focus with { Y = 0f }, right);
+        }
     }
 
     /// <summary>Mean main-thread milliseconds a frame of <see cref="Update"/> since <see cref="ResetCost"/> (the bench reports it).</summary>

@@ -8,6 +8,9 @@ internal interface IAudioOutput : IDisposable
     /// <summary>Starts the cue in <paramref name="slot"/> (below its rule's voices), restarting it if it still sounds.</summary>
     void StartVoice(SoundCue cue, int slot, float volume, float pitch, float pan);
 
+    /// <summary>A sounding voice louder or quieter from now on (a fade, a dip under a moment).</summary>
+    void SetVoiceVolume(SoundCue cue, int slot, float volume);
+
     void StopVoice(SoundCue cue, int slot);
 
     /// <summary>0 stops the loop; above 0 it plays on (or starts) at that volume.</summary>

@@ -8,14 +8,15 @@ namespace Crownmarch.Desktop.Audio;
 /// <summary>
 /// The mixer's voices on raylib's audio device: each cue is one sound made from its synthesised samples,
 /// with an alias for every further slot its rule allows; each music loop is a stream over a WAV image
-/// kept in native memory (raylib reads it in place for as long as the stream lives). Every call into
+/// kept in native memory (raylib reads it in place for as long as the stream lives), opened once the
+/// loops are made (the volume asked for before then waits for them). Every call into
 /// raylib's audio takes the lock its mixing thread holds while it mixes, so calls are kept few: a voice
 /// sets only what changed, and the streams, with long buffers, are fed a few times a second.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
-    /// <summary>Frames of each of a music stream's two buffers: about a third of a second at our rate.</summary>
-    private const int MusicBufferFrames = 8192;
+    /// <summary>Frames of each of a music stream's two buffers: over a third of a second at our rate.</summary>
+    private const int MusicBufferFrames = 16384;
 
     /// <summary>Seconds between feeds of the streams, well inside one buffer.</summary>
     private const float MusicFeedSeconds = 0.1f;
@@ -25,6 +26,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     private readonly Music[] _music;
     private readonly byte*[] _musicData;
     private readonly bool[] _musicPlaying;
+    private readonly float[] _musicWanted;
+    private Task<byte[][]>? _musicImages;
+    private bool _musicOpen;
     private float _sinceFeed;
     private bool _disposed;
 
@@ -48,31 +52,16 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             Array.Fill(_slotSettings[(int)cue], new Vector3(-1f));
         }
 
-        var tracks = Enum.GetValues<MusicTrack>();
-        _music = new Music[tracks.Length];
-        _musicData = new byte*[tracks.Length];
-        _musicPlaying = new bool[tracks.Length];
-        Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
-        foreach (var track in tracks)
-        {
-            if (track == MusicTrack.None)
-            {
-                continue;
-            }
-
-            var wav = WaveFile.Encode(bank.Music(track), Synth.SampleRate);
-            var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(data, wav.Length));
-            _musicData[(int)track] = data;
-            fixed (byte* type = ".wav\0"u8)
-            {
-                var music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);
-                music.Looping = true;
-                _music[(int)track] = music;
-            }
-        }
-
-        Raylib.SetAudioStreamBufferSizeDefault(0);
+        var tracks = Enum.GetValues<MusicTrack>().Length;
+        _music = new Music[tracks];
+        _musicData = new byte*[tracks];
+        _musicPlaying = new bool[tracks];
+        _musicWanted = new float[tracks];
+        // The loops' WAV images are made off the main thread as soon as the loops are; the streams are opened on it.
+        _musicImages = bank.loops.ContinueWith(
+            t => t.Result.Select(loop => WaveFile.Encode(loop, Synth.SampleRate)).ToArray(),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        OpenMusicWhenMade();
     }
 
     public void StartVoice(SoundCue cue, int slot, float volume, float pitch, float pan)
@@ -104,6 +93,22 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.PlaySound(sound);
     }
 
+    public void SetVoiceVolume(SoundCue cue, int slot, float volume)
+    {
+        var slots = _slots[(int)cue];
+        if ((uint)slot >= (uint)slots.Length)
+        {
+            return;
+        }
+
+        ref var last = ref _slotSettings[(int)cue][slot];
+        if (last.X != volume)
+        {
+            Raylib.SetSoundVolume(slots[slot], volume);
+            last.X = volume;
+        }
+    }
+
     public void StopVoice(SoundCue cue, int slot)
     {
         var slots = _slots[(int)cue];
@@ -116,7 +121,14 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     public void SetMusicVolume(MusicTrack track, float volume)
     {
         var t = (int)track;
-        if (track == MusicTrack.None || (uint)t >= (uint)_music.Length || _musicData[t] is null)
+        if (track == MusicTrack.None || (uint)t >= (uint)_music.Length)
+        {
+            return;
+        }
+
+        // Until the loops are made, the volume asked for waits for them.
+        _musicWanted[t] = volume;
+        if (_musicData[t] is null)
         {
             return;
         }
@@ -147,6 +159,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public void Update(float realDt)
     {
+        if (!_musicOpen)
+        {
+            OpenMusicWhenMade();
+        }
+
         _sinceFeed += realDt;
         if (_sinceFeed < MusicFeedSeconds)
         {
@@ -191,6 +208,46 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             Raylib.UnloadMusicStream(_music[t]);
             NativeMemory.Free(_musicData[t]);
             _musicData[t] = null;
+        }
+    }
+
+    /// <summary>Opens the loops' streams once their images are made, and plays what was asked for meanwhile.</summary>
+    private void OpenMusicWhenMade()
+    {
+        if (_disposed || _musicImages is not { IsCompleted: true } made)
+        {
+            return;
+        }
+
+        _musicOpen = true;
+        // The streams read their own copies: the managed images go.
+        _musicImages = null;
+        if (!made.IsCompletedSuccessfully)
+        {
+            // The loops could not be made: the game plays on without music.
+            return;
+        }
+
+        var images = made.Result;
+        Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+        for (var t = 1; t < images.Length; t++)
+        {
+            var wav = images[t];
+            var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(data, wav.Length));
+            _musicData[t] = data;
+            fixed (byte* type = ".wav\0"u8)
+            {
+                var music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);
+                music.Looping = true;
+                _music[t] = music;
+            }
+        }
+
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        for (var t = 1; t < images.Length; t++)
+        {
+            SetMusicVolume((MusicTrack)t, _musicWanted[t]);
         }
     }
 

@@ -9,6 +9,10 @@ internal sealed class SilentOutput : IAudioOutput
     {
     }
 
+    public void SetVoiceVolume(SoundCue cue, int slot, float volume)
+    {
+    }
+
     public void StopVoice(SoundCue cue, int slot)
     {
     }

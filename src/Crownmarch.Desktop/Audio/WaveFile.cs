@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Crownmarch.Desktop.Audio;
 
-/// <summary>Samples as 16-bit PCM, and as the bytes of a mono WAV file (for raylib's music streams, and for listening to a cue).</summary>
+/// <summary>Samples as 16-bit PCM, and as the bytes of a WAV file (for raylib's music streams, and for looking at a cue or a mix).</summary>
 internal static class WaveFile
 {
     public static short[] ToPcm16(float[] samples)
@@ -16,7 +16,8 @@ internal static class WaveFile
         return pcm;
     }
 
-    public static byte[] Encode(float[] samples, int sampleRate)
+    /// <param name="channels">1, or 2 for left and right interleaved.</param>
+    public static byte[] Encode(float[] samples, int sampleRate, int channels = 1)
     {
         var pcm = ToPcm16(samples);
         var dataBytes = pcm.Length * 2;
@@ -28,10 +29,10 @@ internal static class WaveFile
         "fmt "u8.CopyTo(span[12..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
         BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
         BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * 2 * channels);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(2 * channels));
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);

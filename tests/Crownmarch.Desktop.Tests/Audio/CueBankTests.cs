@@ -32,7 +32,8 @@ public sealed class CueBankTests
         var samples = Bank.Value.Music(track);
 
         Assert.Equal(MusicLoops.Seconds(track), (float)samples.Length / Synth.SampleRate, 2);
-        Assert.InRange(Synth.Peak(samples), 0.2f, MusicLoops.Peak + 1e-4f);
+        // At full music volume, on its own, well under clipping.
+        Assert.InRange(Synth.Peak(samples) * MixdownOutput.PanLevel(0.5f), 0.2f, SoundMixer.Headroom / 2f);
         // The end leads into the start as one sample leads into the next.
         var jump = MathF.Abs(samples[^1] - samples[0]);
         var typical = samples.Skip(1).Zip(samples).Select(p => MathF.Abs(p.First - p.Second)).Max();

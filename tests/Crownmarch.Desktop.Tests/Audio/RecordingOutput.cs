@@ -13,6 +13,10 @@ internal sealed class RecordingOutput : IAudioOutput
 
     public void StartVoice(SoundCue cue, int slot, float volume, float pitch, float pan) => starts.Add((cue, slot, volume, pitch, pan));
 
+    public readonly List<(SoundCue cue, int slot, float volume)> volumes = [];
+
+    public void SetVoiceVolume(SoundCue cue, int slot, float volume) => volumes.Add((cue, slot, volume));
+
     public void StopVoice(SoundCue cue, int slot) => stops.Add((cue, slot));
 
     public void SetMusicVolume(MusicTrack track, float volume) => music[(int)track] = volume;

@@ -97,7 +97,7 @@ public sealed class SoundMixerTests
     }
 
     [Fact]
-    public void AMomentOverItsCapStartsItsOldestVoiceOver()
+    public void AMomentStartedAgainCrossfadesFromItsOldVoice()
     {
         var (mixer, output) = Make();
 
@@ -106,17 +106,23 @@ public sealed class SoundMixerTests
         mixer.PlayInterface(SoundCue.Win);
         mixer.Update(0.1f);
 
-        Assert.Equal([(SoundCue.Win, 0), (SoundCue.Win, 0)], output.starts.Select(s => (s.cue, s.slot)));
+        // The new one on the second slot; the old one turned down at once, not cut, and stopped once the crossfade is over.
+        Assert.Equal([(SoundCue.Win, 0), (SoundCue.Win, 1)], output.starts.Select(s => (s.cue, s.slot)));
+        var fade = Assert.Single(output.volumes);
+        Assert.Equal((SoundCue.Win, 0), (fade.cue, fade.slot));
+        Assert.InRange(fade.volume, 0.1f, output.starts[0].volume * 0.75f);
+        Assert.Empty(output.stops);
+        mixer.Update(SoundMixer.CrossfadeSeconds);
+        Assert.Equal([(SoundCue.Win, 0)], output.stops);
         Assert.Equal(1, mixer.VoicesOf(SoundCue.Win));
-        Assert.Equal(1, mixer.liveVoices);
     }
 
     [Fact]
-    public void AMomentPushesFieldSoundsAsideUntilItFits()
+    public void AMomentPushesFieldSoundsAsideUntilItFitsAndTheFieldDipsUnderIt()
     {
         var (mixer, output) = Make();
-        SoundCue[] din = [SoundCue.KnightStrike, SoundCue.ArrowRelease, SoundCue.MagicBolt, SoundCue.Hit, SoundCue.SoldierDeath, SoundCue.SoldierJoins];
-        for (var frame = 0; frame < 3; frame++)
+        SoundCue[] din = [SoundCue.KnightStrike, SoundCue.ArrowRelease, SoundCue.MagicBolt, SoundCue.Hit, SoundCue.SoldierDeath, SoundCue.SoldierJoins, SoundCue.TwoXCopy];
+        for (var frame = 0; frame < 12; frame++)
         {
             foreach (var cue in din)
             {
@@ -127,21 +133,56 @@ public sealed class SoundMixerTests
         }
 
         var before = mixer.levelInUse;
+        var fieldVoices = mixer.liveVoices;
+        var win = CueRules.For(SoundCue.Win).volume * Bank.Value.Peak(SoundCue.Win) * MixdownOutput.LouderSide(0.5f);
+        Assert.True(before + win > SoundMixer.Headroom, $"the field left room ({before:F2} in use): nothing to push aside");
         mixer.PlayInterface(SoundCue.Win);
         mixer.Update(0.001f);
 
-        Assert.Equal(SoundCue.Win, output.starts[^1].cue);
-        Assert.True(output.stops.Count > 0, $"nothing made room (level {before:F2} before)");
+        // The moment at its full volume; field voices turned down (pushed ones halved on their way out, the rest dipped).
+        Assert.Equal((SoundCue.Win, CueRules.For(SoundCue.Win).volume), (output.starts[^1].cue, output.starts[^1].volume));
+        Assert.Equal(SoundMixer.DuckLevel, mixer.duck);
+        Assert.True(output.volumes.Count >= fieldVoices, $"{output.volumes.Count} volume changes for {fieldVoices} field voices");
         Assert.InRange(mixer.levelInUse, 0f, SoundMixer.Headroom + 1e-4f);
+
+        // Pushed voices stop a frame later (17 ms at 60 frames a second: within 10 to 30 ms), never at once.
+        Assert.Empty(output.stops);
+        mixer.Update(1f / 60f);
+        Assert.NotEmpty(output.stops);
+        Assert.All(output.stops, s => Assert.Contains(output.volumes, v => (v.cue, v.slot) == s));
     }
 
     [Fact]
-    public void MutedStartsNothingAndSilencesTheMusicAndMasterVolume()
+    public void MomentsBeyondEveryVoiceStillStartOnTheOldestVoices()
+    {
+        var (mixer, output) = Make();
+        var moments = Enum.GetValues<SoundCue>().Where(c => CueRules.For(c).priority).ToList();
+        var asked = 0;
+        for (var round = 0; round < 4; round++)
+        {
+            foreach (var cue in moments)
+            {
+                mixer.PlayInterface(cue);
+                asked++;
+            }
+
+            mixer.Update(0.05f);
+        }
+
+        // More moments than voices: each one started, the oldest giving theirs up.
+        Assert.True(asked > SoundMixer.MaxVoices, $"only {asked} moments");
+        Assert.Equal(asked, output.starts.Count);
+        Assert.InRange(mixer.liveVoices, 0, SoundMixer.MaxVoices);
+    }
+
+    [Fact]
+    public void MutedStartsNothingAndRampsTheMasterWhileTheMusicPlaysOn()
     {
         var (mixer, output) = Make();
         mixer.SetMusic(MusicTrack.Menu);
         mixer.Update(2f);
-        Assert.True(output.music[(int)MusicTrack.Menu] > 0f);
+        var music = output.music[(int)MusicTrack.Menu];
+        Assert.True(music > 0f);
 
         mixer.ToggleMute();
         mixer.PlayInterface(SoundCue.ButtonPress);
@@ -150,13 +191,39 @@ public sealed class SoundMixerTests
 
         Assert.True(mixer.muted);
         Assert.Empty(output.starts);
-        Assert.Equal(0f, output.music[(int)MusicTrack.Menu]);
+        // Down over the ramp, not at once; the loop is not stopped, so unmuting goes on where it was.
+        Assert.InRange(output.master, 0.5f, 0.9f);
+        mixer.Update(SoundMixer.VolumeRampSeconds);
         Assert.Equal(0f, output.master);
+        Assert.Equal(music, output.music[(int)MusicTrack.Menu]);
 
         mixer.ToggleMute();
         mixer.Update(1f / 60f);
+        Assert.InRange(output.master, 0.1f, 0.5f);
+        mixer.Update(SoundMixer.VolumeRampSeconds);
         Assert.Equal(1f, output.master);
-        Assert.True(output.music[(int)MusicTrack.Menu] > 0f);
+    }
+
+    [Fact]
+    public void TheMusicVolumeRampsFromZeroInsteadOfStartingAtFullLevel()
+    {
+        var (mixer, output) = Make();
+        mixer.SetVolumes(1f, 0f, 1f, false);
+        mixer.SetMusic(MusicTrack.Play);
+        mixer.Update(SoundMixer.MusicFadeSeconds);
+        Assert.Equal(0f, output.music[(int)MusicTrack.Play]);
+
+        mixer.SetVolumes(1f, 1f, 1f, false);
+        var heard = new List<float>();
+        for (var t = 0f; t < SoundMixer.VolumeRampSeconds + 0.05f; t += 1f / 60f)
+        {
+            mixer.Update(1f / 60f);
+            heard.Add(output.music[(int)MusicTrack.Play]);
+        }
+
+        Assert.InRange(heard[0], 0.05f, 0.3f);
+        Assert.Equal(heard.Order(), heard);
+        Assert.Equal(1f, heard[^1], 3);
     }
 
     [Fact]
