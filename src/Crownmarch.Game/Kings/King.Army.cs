@@ -269,6 +269,9 @@ public partial class King
         var room = ArmyLimit - KingsUnitsCount;
         var n = Math.Min(room, unitsInd.Count / 2);
         var kinds = unitsInd;
+
+        // Two or fewer become three of drawn kinds, so a crown gives at least three where they fit. All three are
+        // drawn even when fewer fit, as the rules have it: leaving a draw out would shift every later one.
         if (n <= 2)
         {
             _drawnKinds.Clear();
