@@ -15,11 +15,19 @@ internal static class BattleRun
     /// <summary>Frames run before the measurement by default: the battle is set up and moving, its first soldiers have not fallen yet.</summary>
     public const int DefaultWarmUp = 300;
 
-    public static void Run(int frames, bool meet, bool reuse = true, bool print = true, int warmUp = DefaultWarmUp)
+    /// <param name="record">The mouse moves every frame and a recorder takes it down, into a file on its own thread.</param>
+    public static void Run(int frames, bool meet, bool reuse = true, bool print = true, int warmUp = DefaultWarmUp, bool record = false)
     {
         var host = GameBattle.Start(meet);
         host.loop.reuseDestroyedTrees = reuse;
-        host.RunFrames(warmUp);
+        using var recording = record ? new BenchRecording(host.loop) : null;
+        for (var i = 0; i < warmUp; i++)
+        {
+            recording?.Stepping();
+            host.RunFrames(1);
+            recording?.FrameEnded();
+        }
+
         var madeBefore = host.scene!.createdObjectCount;
         var reusedBefore = host.scene!.reusedObjectCount;
         var reusedPartsBefore = host.scene!.reusedComponentCount;
@@ -35,6 +43,7 @@ internal static class BattleRun
         var newTreeFrames = 0;
         var gcs = GC.CollectionCount(0);
         var worstAtCollection = 0.0;
+        var recorderBefore = recording?.allocated ?? 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
@@ -43,7 +52,9 @@ internal static class BattleRun
             var lent = host.scene!.reusedObjectCount;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
+            recording?.Stepping();
             host.loop.Tick(HeadlessHost.DefaultStep);
+            recording?.FrameEnded();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             // A frame that made objects is a spawn frame even when as many left in it; one that only lost some is a removal frame.
@@ -78,6 +89,7 @@ internal static class BattleRun
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var recorderAllocated = (recording?.allocated ?? 0) - recorderBefore;
         var made = host.scene!.createdObjectCount - madeBefore;
         var reused = host.scene!.reusedObjectCount - reusedBefore;
         var reusedParts = host.scene!.reusedComponentCount - reusedPartsBefore;
@@ -91,7 +103,7 @@ internal static class BattleRun
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"battle {(meet ? "meeting" : "apart")}: {frames} frames after {warmUp}, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame (spawn frames {spawnBytes}, {newTreeBytes} of it in {newTreeFrames} frames that made new objects; removal frames {removalBytes}, others {otherBytes}), soldiers {match.unitsInGame.Count}, objects made {made} ({reused} of them and {reusedParts} components reused{(reuse ? "" : ", reuse off")})"));
+            $"battle {(meet ? "meeting" : "apart")}: {frames} frames after {warmUp}, mean {mean:F3} ms, p99 {p99:F3} ms, worst {times[^1]:F3} ms, worst at removals {worstAtRemoval:F3} ms ({removalFrames} frames), at spawns {worstAtSpawn:F3} ms ({spawnFrames} frames), at collections {worstAtCollection:F3} ms, {allocated / (double)frames:F1} bytes/frame (spawn frames {spawnBytes}, {newTreeBytes} of it in {newTreeFrames} frames that made new objects; removal frames {removalBytes}, others {otherBytes}), soldiers {match.unitsInGame.Count}, objects made {made} ({reused} of them and {reusedParts} components reused{(reuse ? "" : ", reuse off")}){(recording is null ? "" : $", recorded {recording.bytes} bytes, the recorder allocating {recorderAllocated} bytes of the frames'")}"));
     }
 
     /// <summary>

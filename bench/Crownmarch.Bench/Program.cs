@@ -33,9 +33,11 @@ internal static class Program
                 var reuse = !args.Contains("--no-reuse");
                 var at = Array.IndexOf(args, "--warm-up");
                 var warmUp = at > 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : BattleRun.DefaultWarmUp;
-                BattleRun.Run(Count(1800), meet: false, reuse, print: false, warmUp);
-                BattleRun.Run(Count(1800), meet: false, reuse, warmUp: warmUp);
-                BattleRun.Run(Count(1800), meet: true, reuse, warmUp: warmUp);
+                // `--record` moves the mouse every frame and records it, as a window run is recorded.
+                var record = args.Contains("--record");
+                BattleRun.Run(Count(1800), meet: false, reuse, print: false, warmUp, record);
+                BattleRun.Run(Count(1800), meet: false, reuse, warmUp: warmUp, record: record);
+                BattleRun.Run(Count(1800), meet: true, reuse, warmUp: warmUp, record: record);
                 return;
             case "--reload":
                 BattleRun.Reloads(Count(10));

@@ -47,9 +47,20 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
 
     /// <summary>Made after the window opened; never throws for want of a device.</summary>
     /// <param name="sounds">The sounds, when they are being made already (they need no device).</param>
-    public static DesktopAudio Open(PlatformServices services, bool muted, Task<CueBank>? sounds = null)
+    /// <param name="log">Where the device's line goes when not to the run's log (a replay's, which has the recorded one).</param>
+    public static DesktopAudio Open(PlatformServices services, bool muted, Task<CueBank>? sounds = null, Log? log = null)
     {
-        var log = services.log;
+        // A recording keeps the line, so that a replay's log reads as the window's did.
+        void Say(string line)
+        {
+            if (log is null)
+            {
+                services.recorder?.Noted(line);
+            }
+
+            (log ?? services.log).Write(line);
+        }
+
         var started = StartDevice(out var worker);
         // The sounds are made while the device starts.
         var bank = sounds is null ? CueBank.Make() : sounds.GetAwaiter().GetResult();
@@ -62,7 +73,7 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
 
         if (!answered)
         {
-            log.Write(started
+            Say(started
                 ? $"sound: the audio device did not answer within {DeviceTimeout.TotalSeconds:0} s; the game plays silent"
                 : "sound: the audio device could not be started; the game plays silent");
             return new DesktopAudio(services, new SilentOutput(), bank, false, muted);
@@ -70,7 +81,7 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
 
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Write("sound: no audio device (no sound card?); the game plays silent");
+            Say("sound: no audio device (no sound card?); the game plays silent");
             return new DesktopAudio(services, new SilentOutput(), bank, false, muted);
         }
 
@@ -80,7 +91,7 @@ internal sealed class DesktopAudio : IVolumeControl, IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            log.Write($"sound: the sounds could not be loaded ({e.GetType().Name}); the game plays silent");
+            Say($"sound: the sounds could not be loaded ({e.GetType().Name}); the game plays silent");
             Raylib.CloseAudioDevice();
             return new DesktopAudio(services, new SilentOutput(), bank, false, muted);
         }

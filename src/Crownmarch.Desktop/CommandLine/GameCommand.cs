@@ -1,7 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Crownmarch.Desktop.Replays;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Replays;
 using Crownmarch.Platform.Services;
 
 namespace Crownmarch.Desktop.CommandLine;
@@ -26,6 +28,8 @@ internal sealed class GameCommand
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     private readonly Option<StartScene> _scene = new("--scene") { Description = "What to run: the game, or a full battle of five whole armies fighting (battle) or standing apart (apart)", HelpName = "game|battle|apart", DefaultValueFactory = _ => StartScene.Game };
 
+    private readonly Option<string> _record = new("--record") { Description = "Record the whole run's input into FILE, to play it again with --replay", HelpName = "FILE" };
+    private readonly Option<Replay> _replay = new("--replay") { Description = "Play a recording (one of the data folder's replays, or a --record file) on a throwaway copy of its saved progress", HelpName = "FILE" };
     private readonly Option<bool> _mute = new("--mute") { Description = "Start with the sound muted (M toggles it)" };
 
     // The house ads and the outside services, for this run only (over the stored settings).
@@ -46,8 +50,11 @@ internal sealed class GameCommand
             _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen, _scene,
             _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds,
             _offline, _adsInitFails, _socialInitFails,
-            _mute,
+            _mute, _record, _replay,
         };
+
+        _record.CustomParser = ReadRecord;
+        _replay.CustomParser = ReadReplay;
 
         _script.CustomParser = ReadScript;
         _report.CustomParser = ReadReport;
@@ -106,6 +113,8 @@ internal sealed class GameCommand
         mute = result.GetValue(_mute),
         windowGiven = Given(result, _width) || Given(result, _height) || Given(result, _fullscreen),
         scene = result.GetValue(_scene),
+        recordPath = result.GetValue(_record),
+        replay = result.GetValue(_replay),
     };
 
     private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
@@ -124,6 +133,18 @@ internal sealed class GameCommand
     private void CheckCombinations(CommandResult command)
     {
         bool Given(Option option) => command.GetResult(option) is { Implicit: false };
+
+        if (Given(_replay))
+        {
+            // What shaped the recorded run comes from the recording.
+            foreach (var other in (Option[])[_script, _autoplay, _record, _seed, _dt, _levels, _frames, _scene, _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds, _offline, _adsInitFails, _socialInitFails])
+            {
+                if (Given(other))
+                {
+                    command.AddError($"--replay plays the recorded run as it was: leave out {other.Name}.");
+                }
+            }
+        }
 
         if (Given(_screenshot) != Given(_atFrame))
         {
@@ -198,6 +219,39 @@ internal sealed class GameCommand
             OneLineError(result, e.Message);
             return null;
         }
+    }
+
+    private string? ReadRecord(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return null;
+        }
+
+        var path = result.Tokens[0].Value;
+        if (CommandLineFiles.ReportProblem(path) is { } problem)
+        {
+            OneLineError(result, problem.Replace("--report", "--record", StringComparison.Ordinal));
+            return null;
+        }
+
+        return path;
+    }
+
+    private Replay? ReadReplay(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return null;
+        }
+
+        var replay = ReplayFile.Read(result.Tokens[0].Value, out var problem);
+        if (replay is null)
+        {
+            OneLineError(result, problem!);
+        }
+
+        return replay;
     }
 
     private string? ReadReport(ArgumentResult result)

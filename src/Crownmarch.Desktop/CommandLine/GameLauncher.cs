@@ -49,7 +49,8 @@ internal static class GameLauncher
         }
 
         var options = command.Read(parsed);
-        return new CommandLineRead(command, parsed, log, options, options.headless ? null : WindowStart.Begin(options, log, fonts));
+        // A replay prepares nothing of the data folder's: it plays on its own copy of the recorded start.
+        return new CommandLineRead(command, parsed, log, options, options.headless || options.replay is not null ? null : WindowStart.Begin(options, log, fonts));
     }
 
     private static int Run(CommandLineRead read, TextWriter error, EarlyWindow? window)
@@ -79,16 +80,22 @@ internal static class GameLauncher
             return ExitCodes.Usage;
         }
 
-        if (read.start is null)
+        var watching = read.options is { replay: not null, headless: false };
+        if (read.start is null && !watching)
         {
             window?.Dispose();
         }
 
-        return Play(read.options!, error, read.log, read.start, read.start is null ? null : window);
+        return Play(read.options!, error, read.log, read.start, read.start is null && !watching ? null : window);
     }
 
     private static int Play(RunOptions options, TextWriter error, Log log, WindowStart? started, EarlyWindow? window)
     {
+        if (options.replay is { } replay)
+        {
+            return options.headless ? PlayBack(replay, options, error, log) : Watch(replay, options, error, log, window);
+        }
+
         PreparedRun? run = null;
         try
         {
@@ -119,6 +126,8 @@ internal static class GameLauncher
                 }
             }
 
+            // The recording's last bytes are written first, so that a line saying it stopped is in the report.
+            run?.recording?.Dispose();
             return options.reportPath is null ? code : WriteReport(new RunReport(run!.loop, options, run.tally), options.reportPath, error, log) ?? code;
         }
         catch (DataFolderInUseException e)
@@ -153,7 +162,49 @@ internal static class GameLauncher
         }
         finally
         {
+            run?.recording?.Dispose();
             run?.services.Dispose();
+        }
+    }
+
+    /// <summary>A recording played headless on its own throwaway store; the data folder is never opened.</summary>
+    private static int PlayBack(Platform.Replays.Replay replay, RunOptions options, TextWriter error, Log log)
+    {
+        try
+        {
+            var run = new Replays.ReplayRun(replay, log);
+            run.RunToEnd();
+            return options.reportPath is null ? ExitCodes.Ok : WriteReport(new RunReport(run.loop, run.reportOptions, run.tally), options.reportPath, error, log) ?? ExitCodes.Ok;
+        }
+        catch (Exception e)
+        {
+            var line = $"crownmarch: the replay stopped: {SafeText.Message(e)}";
+            error.WriteLine(line);
+            log.Write(line);
+            return ExitCodes.Fault;
+        }
+    }
+
+    /// <summary>A recording watched in the window, on its own throwaway store.</summary>
+    private static int Watch(Platform.Replays.Replay replay, RunOptions options, TextWriter error, Log log, EarlyWindow? window)
+    {
+        try
+        {
+            var (code, run) = Replays.ReplayWindow.Run(replay, options, window);
+            return options.reportPath is null ? code : WriteReport(new RunReport(run.loop, run.reportOptions, run.tally), options.reportPath, error, log) ?? code;
+        }
+        catch (DisplayUnavailableException e)
+        {
+            error.WriteLine($"crownmarch: no window can be opened ({SafeText.Message(e)}); --headless plays the replay without a display.");
+            return ExitCodes.Fault;
+        }
+        catch (Exception e)
+        {
+            var line = $"crownmarch: the replay stopped: {SafeText.Message(e)}";
+            error.WriteLine(line);
+            log.Write(line);
+            log.Write(e.ToString());
+            return ExitCodes.Fault;
         }
     }
 

@@ -15,7 +15,15 @@ internal static class HeadlessRunner
     {
         var loop = run.loop;
         loop.pointer.screenSize = new Vector2(options.width, options.height);
-        var host = new HeadlessHost(loop, options.step) { beforeFrame = run.beforeFrame };
+        var recorder = run.recording?.recorder;
+        var host = new HeadlessHost(loop, options.step)
+        {
+            beforeFrame = recorder is null ? run.beforeFrame : frame =>
+            {
+                run.beforeFrame(frame);
+                recorder.Stepping(options.step);
+            },
+        };
         for (long frame = 1; frame <= options.frames; frame++)
         {
             run.tally.Observe();
@@ -25,6 +33,7 @@ internal static class HeadlessRunner
             }
 
             host.RunFrames(1);
+            run.recording?.FrameEnded();
         }
 
         run.tally.Observe();

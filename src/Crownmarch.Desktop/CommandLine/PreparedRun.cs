@@ -1,3 +1,4 @@
+using Crownmarch.Desktop.Replays;
 using Crownmarch.Game.Bot;
 using Crownmarch.Game.Content;
 using Crownmarch.Game.Match;
@@ -13,8 +14,9 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal sealed class PreparedRun
 {
-    private PreparedRun(PlatformServices services, string folder, FrameLoop loop, ScriptPlayer script, LevelTally tally, AutoplayBot? bot, Action<long> beforeFrame)
+    private PreparedRun(PlatformServices services, string folder, FrameLoop loop, ScriptPlayer script, LevelTally tally, AutoplayBot? bot, Action<long> beforeFrame, RunRecording? recording)
     {
+        this.recording = recording;
         this.services = services;
         this.folder = folder;
         this.loop = loop;
@@ -39,6 +41,9 @@ internal sealed class PreparedRun
 
     public Action<long> beforeFrame { get; }
 
+    /// <summary>The run's recording, when it is recorded and a file could be made.</summary>
+    public RunRecording? recording { get; }
+
     /// <exception cref="DataFolderInUseException">Another copy of the game runs with this folder.</exception>
     /// <exception cref="DataFolderUnusableException">The data folder cannot be used.</exception>
     public static PreparedRun Make(RunOptions options, Log log) => Make(options, OpenServices(options, log));
@@ -61,18 +66,24 @@ internal sealed class PreparedRun
     /// <summary>The loop on <paramref name="services"/> with the first scene started; the services are let go if that fails.</summary>
     public static PreparedRun Make(RunOptions options, PlatformServices services)
     {
+        RunRecording? recording = null;
         try
         {
             var loop = new FrameLoop(options.seed, services);
             SceneCatalog.Register(loop.scenes);
+            var folder = DataFolder.Resolve(options.dataDir);
+
+            // Before the first scene, which may write keys: the recording starts from the keys as they were.
+            recording = options.recorded ? RunRecording.Start(loop, options, folder, options.recordPath) : null;
             var script = new ScriptPlayer(loop, options.script, options.step);
             var tally = new LevelTally(loop);
             var bot = options.autoplay ? new AutoplayBot(loop, playerCanTakeOver: !options.headless) : null;
             loop.scenes.StartWith(0);
-            return new PreparedRun(services, DataFolder.Resolve(options.dataDir), loop, script, tally, bot, BeforeFrame(loop, options, script, tally, bot));
+            return new PreparedRun(services, folder, loop, script, tally, bot, BeforeFrame(loop, options, script, tally, bot), recording);
         }
         catch
         {
+            recording?.Dispose();
             services.Dispose();
             throw;
         }

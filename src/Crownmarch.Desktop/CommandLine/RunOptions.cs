@@ -54,4 +54,13 @@ internal sealed record RunOptions
     public bool windowGiven { get; init; }
 
     public StartScene scene { get; init; } = StartScene.Game;
+
+    /// <summary>The --record file: the whole run's input goes there.</summary>
+    public string? recordPath { get; init; }
+
+    /// <summary>The recording --replay plays instead of a game, read and checked.</summary>
+    public Platform.Replays.Replay? replay { get; init; }
+
+    /// <summary>A screenshot, a bench or a replay is no game of the player's: it is not recorded.</summary>
+    public bool recorded => replay is null && benchFrames == 0 && screenshotPath is null;
 }

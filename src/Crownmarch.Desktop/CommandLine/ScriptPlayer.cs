@@ -62,6 +62,7 @@ internal sealed class ScriptPlayer
         if (_showGameAt <= now && _loop.services.social is LocalSocialService social)
         {
             _showGameAt = double.NaN;
+            _loop.services.recorder?.Hid(false);
             social.SimulateHideGame(true);
         }
 
@@ -144,6 +145,7 @@ internal sealed class ScriptPlayer
             return;
         }
 
+        _loop.services.recorder?.Hid(true);
         social.SimulateHideGame(false);
         // Hidden again while hidden: given back at the later of the two ends.
         var end = e.time + e.seconds;
@@ -183,6 +185,7 @@ internal sealed class ScriptPlayer
             return;
         }
 
+        _loop.services.recorder?.Called(e.name);
         try
         {
             method.Invoke(manager, null);
@@ -197,5 +200,10 @@ internal sealed class ScriptPlayer
         }
     }
 
-    private void Write(ScriptEvent e, string problem) => _loop.services.log.Write($"script line {e.line}: {problem}");
+    private void Write(ScriptEvent e, string problem)
+    {
+        var line = $"script line {e.line}: {problem}";
+        _loop.services.recorder?.Noted(line);
+        _loop.services.log.Write(line);
+    }
 }

@@ -64,6 +64,14 @@ internal static class WindowRunner
         var comforts = new WindowComforts(store, preferences, NullVolumeControl.Instance, run.script.steering, run.script.keys, remember);
         bool Finished() => options.levels > 0 && run.tally.levels >= options.levels;
 
+        host.dataFolder = run.folder;
+        host.recordingFile = run.recording?.folderFile;
+        if (run.recording is { } recording)
+        {
+            host.stepping = recording.recorder.Stepping;
+            host.frameEnded = recording.FrameEnded;
+        }
+
         var code = host.Run(run.loop, comforts, run.beforeFrame, Finished);
         run.tally.Observe();
         return code;

@@ -19,7 +19,10 @@ internal sealed class DesktopMenu
         (720, 1280), (540, 960), (1080, 1920), (1280, 720), (1920, 1080),
     ];
 
-    private static readonly MenuItem[] PauseItems = [MenuItem.Resume, MenuItem.Settings, MenuItem.Quit];
+    /// <summary>Rows of recorded levels the replays panel shows (the newest).</summary>
+    public const int ReplayRows = 8;
+
+    private static readonly MenuItem[] PauseItems = [MenuItem.Resume, MenuItem.Settings, MenuItem.Replays, MenuItem.Quit];
 
     private static readonly MenuItem[] SettingsItems =
     [
@@ -35,6 +38,8 @@ internal sealed class DesktopMenu
     private MenuItem? _dragging;
     private (int width, int height)? _requestedSize;
     private bool _fromGameMenu;
+    private IReadOnlyList<Replays.ReplayListEntry> _replays = [];
+    private MenuItem[] _replayItems = [MenuItem.Back];
 
     public DesktopMenu(DesktopPreferences preferences, IVolumeControl volume, IWindowControl window, Action<DesktopPreferences> save)
     {
@@ -57,12 +62,43 @@ internal sealed class DesktopMenu
 
     public int focus { get; private set; }
 
-    public IReadOnlyList<MenuItem> items => page == MenuPage.Settings ? SettingsItems : PauseItems;
+    public IReadOnlyList<MenuItem> items => page switch
+    {
+        MenuPage.Settings => SettingsItems,
+        MenuPage.Replays => _replayItems,
+        _ => PauseItems,
+    };
+
+    /// <summary>The recorded levels, read when the replays panel opens; null where the window keeps none.</summary>
+    public Func<IReadOnlyList<Replays.ReplayListEntry>>? listReplays { get; set; }
+
+    /// <summary>A recorded level was chosen: the window plays it, then takes it back with <see cref="TakeChosenReplay"/>.</summary>
+    public Replays.ReplayListEntry? chosenReplay { get; private set; }
+
+    public Replays.ReplayListEntry? TakeChosenReplay()
+    {
+        var chosen = chosenReplay;
+        chosenReplay = null;
+        return chosen;
+    }
+
+    /// <summary>Row <paramref name="index"/>'s label: the item's, or a recorded level's.</summary>
+    public string RowLabel(int index) => page == MenuPage.Replays && index < _replays.Count
+        ? _replays[index].label
+        : page == MenuPage.Replays && _replays.Count == 0 && index == 0 ? "No replays yet" : Label(items[index]);
+
+    /// <summary>Row <paramref name="index"/>'s value: the item's, or a recorded level's result and length.</summary>
+    public string RowValue(int index) => page == MenuPage.Replays && index < _replays.Count ? _replays[index].value : Value(items[index]);
 
     /// <summary>Bumped whenever a row's text changes, so a drawing cache knows to refresh.</summary>
     public int version { get; private set; }
 
-    public string title => page == MenuPage.Settings ? "Settings" : "Paused";
+    public string title => page switch
+    {
+        MenuPage.Settings => "Settings",
+        MenuPage.Replays => "Replays",
+        _ => "Paused",
+    };
 
     public static string Label(MenuItem item) => item switch
     {
@@ -77,6 +113,8 @@ internal sealed class DesktopMenu
         MenuItem.WindowSize => "Window size",
         MenuItem.TeamMarks => "Team marks",
         MenuItem.FrameOverlay => "Frame overlay (F3)",
+        MenuItem.Replays => "Replays",
+        MenuItem.Replay => "Replay",
         _ => "Back",
     };
 
@@ -106,6 +144,10 @@ internal sealed class DesktopMenu
                 Open(MenuPage.Pause);
                 focus = Array.IndexOf(PauseItems, MenuItem.Settings);
                 break;
+            case MenuPage.Replays:
+                Open(MenuPage.Pause);
+                focus = Array.IndexOf(PauseItems, MenuItem.Replays);
+                break;
             default:
                 Open(MenuPage.Closed);
                 break;
@@ -129,7 +171,23 @@ internal sealed class DesktopMenu
     }
 
     /// <summary>Enter, Space or the gamepad's A on the focused row.</summary>
-    public void ActivateFocused() => Activate(items[focus]);
+    public void ActivateFocused() => ActivateRow(focus);
+
+    /// <summary>The row's item; on the replays panel, a recorded level's row plays it.</summary>
+    private void ActivateRow(int index)
+    {
+        if (page == MenuPage.Replays && items[index] == MenuItem.Replay)
+        {
+            if (index < _replays.Count && _replays[index].level is not null)
+            {
+                chosenReplay = _replays[index];
+            }
+
+            return;
+        }
+
+        Activate(items[index]);
+    }
 
     /// <summary>Left and right on the focused row: sliders move a step, choices turn.</summary>
     public void AdjustFocused(int sign)
@@ -159,6 +217,11 @@ internal sealed class DesktopMenu
                 return;
             case MenuItem.Settings:
                 Open(MenuPage.Settings);
+                return;
+            case MenuItem.Replays:
+                OpenReplays();
+                return;
+            case MenuItem.Replay:
                 return;
             case MenuItem.Quit:
                 quitRequested = true;
@@ -288,7 +351,7 @@ internal sealed class DesktopMenu
             }
             else
             {
-                Activate(item);
+                ActivateRow(i);
             }
 
             return true;
@@ -342,6 +405,26 @@ internal sealed class DesktopMenu
         _dragging = null;
         RefreshValues();
         version++;
+    }
+
+    private void OpenReplays()
+    {
+        IReadOnlyList<Replays.ReplayListEntry> entries;
+        try
+        {
+            entries = listReplays?.Invoke() ?? [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            entries = [];
+        }
+
+        _replays = entries.Count > ReplayRows ? [.. entries.Take(ReplayRows)] : entries;
+        var rows = new MenuItem[Math.Max(1, _replays.Count) + 1];
+        Array.Fill(rows, MenuItem.Replay);
+        rows[^1] = MenuItem.Back;
+        _replayItems = rows;
+        Open(MenuPage.Replays);
     }
 
     private void TurnWindowSize(int sign)

@@ -15,4 +15,6 @@ internal enum MenuItem
     TeamMarks,
     FrameOverlay,
     Back,
+    Replays,
+    Replay,
 }

@@ -6,4 +6,7 @@ internal enum MenuPage
     Closed,
     Pause,
     Settings,
+
+    /// <summary>The recorded levels, newest first.</summary>
+    Replays,
 }

@@ -151,6 +151,7 @@ internal sealed partial class DesktopHost
         _interface.DrawCanvases(scene, height);
         _adCard.Draw(_loop, scene, width, height);
         _shell.DrawOverlay(scene, width, height);
+        _viewer?.Draw(_text, width, height);
         _text.EndOutlines();
     }
 

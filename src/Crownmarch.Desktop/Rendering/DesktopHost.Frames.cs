@@ -50,6 +50,12 @@ internal sealed partial class DesktopHost
             {
                 break;
             }
+
+            if (_shell.menu.TakeChosenReplay() is { } chosen)
+            {
+                WatchFromPause(chosen);
+                last = clock.Elapsed.TotalSeconds;
+            }
         }
 
         if (isBench)
@@ -78,6 +84,7 @@ internal sealed partial class DesktopHost
         _input.Poll(_loop);
         beforeFrame?.Invoke(_loop.clock.frameCount + 1);
         _shell.AfterInput();
+        stepping?.Invoke(dt);
 
         _drawn = false;
         _done = false;
@@ -115,6 +122,7 @@ internal sealed partial class DesktopHost
             _drawTicks = Stopwatch.GetTimestamp() - start;
         }
 
+        frameEnded?.Invoke();
         if (_shell.minimised)
         {
             // Nothing to show: let the machine rest while the game stands still.

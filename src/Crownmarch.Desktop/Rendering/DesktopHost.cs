@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Crownmarch.Desktop.Audio;
 using Crownmarch.Desktop.Input;
+using Crownmarch.Desktop.Menus;
+using Crownmarch.Desktop.Replays;
 using Crownmarch.Desktop.Shell;
 using Crownmarch.Desktop.Text;
 using Crownmarch.Platform.Hosting;
@@ -147,6 +149,18 @@ internal sealed partial class DesktopHost : IDisposable
 
     private bool isBench => _options.benchFrames > 0;
 
+    /// <summary>Told each frame's step just before it runs, once every input has reached the loop (a recording listens).</summary>
+    public Action<float>? stepping { get; set; }
+
+    /// <summary>Told after every frame.</summary>
+    public Action? frameEnded { get; set; }
+
+    /// <summary>The data folder whose replays the pause panel lists; none are listed without it.</summary>
+    public string? dataFolder { get; set; }
+
+    /// <summary>This run's own file among them, listed once a level of it has ended.</summary>
+    public string? recordingFile { get; set; }
+
     /// <summary>
     /// Shows the window and runs <paramref name="loop"/> until the window closes, Quit is chosen, the
     /// screenshot or bench run is done, or <paramref name="finished"/> says so; returns the exit code.
@@ -168,6 +182,11 @@ internal sealed partial class DesktopHost : IDisposable
 
             Show(shell);
             _shell = new DesktopShell(loop, shell with { volume = _audio }, _text, _scene);
+            if (dataFolder is { } folder)
+            {
+                _shell.menu.listReplays = () => ReplayListEntry.List(folder, DesktopMenu.ReplayRows, recordingFile);
+            }
+
             RunFrames(beforeFrame, finished);
             return 0;
         }

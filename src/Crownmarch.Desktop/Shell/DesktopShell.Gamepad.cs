@@ -103,6 +103,7 @@ internal sealed partial class DesktopShell
 
         if (_padA && _padFocus is { } focused && focused.IsAlive() && focused.isActiveAndEnabled && focused.interactable)
         {
+            _loop.services.recorder?.Pressed(focused.gameObject.name);
             focused.Click();
         }
     }

@@ -38,12 +38,12 @@ internal sealed class MenuRenderer(ShellText text)
             var colour = item == MenuItem.Quit ? Quit : Ink;
             if (menu.page == MenuPage.Pause || item == MenuItem.Back)
             {
-                _text.Centre(DesktopMenu.Label(item), row.center.X, row.center.Y, size * 1.15f, colour, bold: true);
+                _text.Centre(menu.RowLabel(i), row.center.X, row.center.Y, size * 1.15f, colour, bold: true);
                 continue;
             }
 
-            _text.Left(DesktopMenu.Label(item), row.x + pad, row.center.Y, size, colour);
-            var value = menu.Value(item);
+            _text.Left(menu.RowLabel(i), row.x + pad, row.center.Y, size, colour);
+            var value = menu.RowValue(i);
             _text.Right(value, row.right - pad, row.center.Y, size, i == menu.focus ? Gold : Dim, bold: true);
             if (DesktopMenu.IsSlider(item))
             {

@@ -1,4 +1,5 @@
 using Crownmarch.Platform.Audio;
+using Crownmarch.Platform.Replays;
 using Crownmarch.Platform.Services;
 using Crownmarch.Platform.Storage;
 using Microsoft.Data.Sqlite;
@@ -59,6 +60,9 @@ public sealed class PlatformServices : IDisposable
     public ISoundCues sound => soundCounts;
 
     public CountingSoundCues soundCounts { get; } = new();
+
+    /// <summary>Records the run's input when it is recorded: presses by name tell it.</summary>
+    public InputRecorder? recorder { get; set; }
 
     /// <summary>The events the local services received, in order (for the run report).</summary>
     public EventLog events { get; }
@@ -163,6 +167,42 @@ public sealed class PlatformServices : IDisposable
             new LocalAdService(settings, new SeededRandom(unchecked(seed + ServiceSeedOffset)), network),
             new LocalAnalyticsService(events),
             new LocalSocialService(events, settings),
+            network,
+            events);
+    }
+
+    /// <summary>
+    /// Services for playing a recording: a throwaway store holding the keys the recorded run started from,
+    /// the services as the recorded options made them, and the network as <paramref name="network"/> says.
+    /// </summary>
+    public static PlatformServices ForReplay(ReplayHeader header, LocalNetworkStatus network, Log? log = null)
+    {
+        log ??= new Log();
+        var store = new MemorySettingsStore(log);
+        foreach (var (key, value) in header.keys)
+        {
+            switch (value)
+            {
+                case int i:
+                    store.SetInt(key, i);
+                    break;
+                case float f:
+                    store.SetFloat(key, f);
+                    break;
+                default:
+                    store.SetString(key, value as string ?? "");
+                    break;
+            }
+        }
+
+        var events = new EventLog();
+        var serviceSettings = header.services.Over(store);
+        return new PlatformServices(
+            store,
+            log,
+            new LocalAdService(serviceSettings, new SeededRandom(unchecked(header.seed + ServiceSeedOffset)), network),
+            new LocalAnalyticsService(events),
+            new LocalSocialService(events, serviceSettings),
             network,
             events);
     }

@@ -16,7 +16,18 @@ public sealed class MachineNetworkStatus(bool offline = false) : INetworkStatus
 
     public bool offline { get; set; } = offline;
 
-    public bool isReachable => !offline && MachineIsConnected();
+    /// <summary>Told every answer, for a recording of the run.</summary>
+    public Action<bool>? answered { get; set; }
+
+    public bool isReachable
+    {
+        get
+        {
+            var reachable = !offline && MachineIsConnected();
+            answered?.Invoke(reachable);
+            return reachable;
+        }
+    }
 
     /// <summary>Whether the machine has a way out: asked afresh each time, as the network may come and go.</summary>
     public static bool MachineIsConnected()

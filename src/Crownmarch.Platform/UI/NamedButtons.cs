@@ -34,6 +34,7 @@ public sealed class NamedButtons
             HouseAdCard.Press(services.adSurface!, name == HouseAdCard.CloseButtonName ? HouseAdPart.Close : HouseAdPart.Body);
         }
 
+        services.recorder?.Pressed(name);
         return NamedPress.Pressed;
     }
 

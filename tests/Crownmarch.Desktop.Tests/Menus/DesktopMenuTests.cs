@@ -2,6 +2,8 @@ using System.Numerics;
 using Crownmarch.Desktop.Audio;
 using Crownmarch.Desktop.Menus;
 using Crownmarch.Desktop.Preferences;
+using Crownmarch.Desktop.Replays;
+using Crownmarch.Platform.Replays;
 using Crownmarch.Platform.Timing;
 
 namespace Crownmarch.Desktop.Tests.Menus;
@@ -164,5 +166,47 @@ public sealed class DesktopMenuTests
         }
 
         Assert.False(DesktopMenu.GearButton(width, height).Overlaps(new MenuBox(width * 0.6f, 0, width * 0.4f, height * 0.1f)));
+    }
+
+    [Fact]
+    public void TheReplaysPanelListsTheNewestLevelsPlaysTheChosenOneAndGoesBackToThePause()
+    {
+        var menu = Make();
+        var date = new DateTime(2027, 1, 4, 17, 12, 0);
+        var entries = new List<ReplayListEntry> { new("broken.rec", date, null, "cut short") };
+        for (var level = 12; level >= 1; level--)
+        {
+            entries.Add(new("run.rec", date, new ReplayLevel(level, level % 2 == 0, level * 100, (level * 100) + 50, 63.4f), null));
+        }
+
+        menu.listReplays = () => entries;
+        menu.TogglePause();
+        menu.MoveFocus(2);
+        Assert.Equal(MenuItem.Replays, menu.items[menu.focus]);
+        menu.ActivateFocused();
+
+        Assert.Equal(MenuPage.Replays, menu.page);
+        Assert.Equal(DesktopMenu.ReplayRows + 1, menu.items.Count);
+        Assert.Equal(("4 Jan 17:12", "cut short: can't play"), (menu.RowLabel(0), menu.RowValue(0)));
+        Assert.Equal(("4 Jan 17:12   Level 12", "won 1:03"), (menu.RowLabel(1), menu.RowValue(1)));
+        Assert.Equal("Back", menu.RowLabel(menu.items.Count - 1));
+        foreach (var (width, height) in new[] { (720, 1280), (1280, 720), (240, 240) })
+        {
+            var panel = menu.Panel(width, height);
+            Assert.True(panel.y >= 0 && panel.bottom <= height, $"{panel} in {width} x {height}");
+        }
+
+        menu.ActivateFocused();
+        Assert.Null(menu.TakeChosenReplay());
+        menu.MoveFocus(1);
+        menu.ActivateFocused();
+        Assert.Equal(12, menu.TakeChosenReplay()?.level?.level);
+        Assert.Null(menu.TakeChosenReplay());
+
+        menu.Back();
+        Assert.Equal((MenuPage.Pause, MenuItem.Replays), (menu.page, menu.items[menu.focus]));
+        menu.listReplays = () => [];
+        menu.ActivateFocused();
+        Assert.Equal(["No replays yet", "Back"], Enumerable.Range(0, menu.items.Count).Select(menu.RowLabel));
     }
 }
