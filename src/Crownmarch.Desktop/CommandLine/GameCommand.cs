@@ -28,6 +28,8 @@ internal sealed class GameCommand
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     private readonly Option<StartScene> _scene = new("--scene") { Description = "What to run: the game, or a full battle of five whole armies fighting (battle) or standing apart (apart)", HelpName = "game|battle|apart", DefaultValueFactory = _ => StartScene.Game };
 
+    private readonly Option<int> _players = new("--players") { Description = "Players at this screen: 1, or 2 for a match of two (the second takes a corner king)", HelpName = "1|2", DefaultValueFactory = _ => 1 };
+
     private readonly Option<string> _record = new("--record") { Description = "Record the whole run's input into FILE, to play it again with --replay", HelpName = "FILE" };
     private readonly Option<Replay> _replay = new("--replay") { Description = "Play a recording (one of the data folder's replays, or a --record file) on a throwaway copy of its saved progress", HelpName = "FILE" };
     private readonly Option<bool> _mute = new("--mute") { Description = "Start with the sound muted (M toggles it)" };
@@ -50,7 +52,7 @@ internal sealed class GameCommand
             _screenshot, _atFrame, _benchFrames, _width, _height, _fullscreen, _scene,
             _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds,
             _offline, _adsInitFails, _socialInitFails,
-            _mute, _record, _replay,
+            _mute, _record, _replay, _players,
         };
 
         _record.CustomParser = ReadRecord;
@@ -64,6 +66,7 @@ internal sealed class GameCommand
         AtLeast(_benchFrames, 1);
         Between(_width, 1, 16384);
         Between(_height, 1, 16384);
+        Between(_players, 1, 2);
         _dt.CustomParser = ReadStep;
         NumberIn(_adFillRate, 0f, 1f, "a share");
         NumberIn(_adLoadSeconds, 0f, ServiceSettings.MaxLoadSeconds, "seconds");
@@ -113,6 +116,7 @@ internal sealed class GameCommand
         mute = result.GetValue(_mute),
         windowGiven = Given(result, _width) || Given(result, _height) || Given(result, _fullscreen),
         scene = result.GetValue(_scene),
+        players = result.GetValue(_players),
         recordPath = result.GetValue(_record),
         replay = result.GetValue(_replay),
     };
@@ -137,7 +141,7 @@ internal sealed class GameCommand
         if (Given(_replay))
         {
             // What shaped the recorded run comes from the recording.
-            foreach (var other in (Option[])[_script, _autoplay, _record, _seed, _dt, _levels, _frames, _scene, _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds, _offline, _adsInitFails, _socialInitFails])
+            foreach (var other in (Option[])[_script, _autoplay, _record, _seed, _dt, _levels, _frames, _scene, _adFillRate, _adLoadSeconds, _interstitialSeconds, _interstitialClosable, _rewardedSeconds, _offline, _adsInitFails, _socialInitFails, _players])
             {
                 if (Given(other))
                 {

@@ -14,9 +14,10 @@ namespace Crownmarch.Desktop.CommandLine;
 /// </summary>
 internal sealed class PreparedRun
 {
-    private PreparedRun(PlatformServices services, string folder, FrameLoop loop, ScriptPlayer script, LevelTally tally, AutoplayBot? bot, Action<long> beforeFrame, RunRecording? recording)
+    private PreparedRun(PlatformServices services, string folder, FrameLoop loop, ScriptPlayer script, LevelTally tally, AutoplayBot? bot, AutoplayBot? secondBot, Action<long> beforeFrame, RunRecording? recording)
     {
         this.recording = recording;
+        this.secondBot = secondBot;
         this.services = services;
         this.folder = folder;
         this.loop = loop;
@@ -38,6 +39,9 @@ internal sealed class PreparedRun
     public LevelTally tally { get; }
 
     public AutoplayBot? bot { get; }
+
+    /// <summary>The second player's bot in an autoplayed match of two.</summary>
+    public AutoplayBot? secondBot { get; }
 
     public Action<long> beforeFrame { get; }
 
@@ -69,6 +73,7 @@ internal sealed class PreparedRun
         RunRecording? recording = null;
         try
         {
+            services.players.count = options.players;
             var loop = new FrameLoop(options.seed, services);
             SceneCatalog.Register(loop.scenes);
             var folder = DataFolder.Resolve(options.dataDir);
@@ -78,8 +83,11 @@ internal sealed class PreparedRun
             var script = new ScriptPlayer(loop, options.script, options.step);
             var tally = new LevelTally(loop);
             var bot = options.autoplay ? new AutoplayBot(loop, playerCanTakeOver: !options.headless) : null;
+            // The second seat's bot is never taken over: its own drag is all the second device shows, so a
+            // person's press could not be told from it.
+            var secondBot = options.autoplay && options.players == 2 ? new AutoplayBot(loop, playerCanTakeOver: false, seat: 2) : null;
             loop.scenes.StartWith(0);
-            return new PreparedRun(services, folder, loop, script, tally, bot, BeforeFrame(loop, options, script, tally, bot), recording);
+            return new PreparedRun(services, folder, loop, script, tally, bot, secondBot, BeforeFrame(loop, options, script, tally, bot, secondBot), recording);
         }
         catch
         {
@@ -93,7 +101,7 @@ internal sealed class PreparedRun
     /// Before each frame: the full battle's set-up when one was asked for, the tally, then the script and
     /// last the bot, so it sees a person's press (or a script's) and can hand over.
     /// </summary>
-    private static Action<long> BeforeFrame(FrameLoop loop, RunOptions options, ScriptPlayer script, LevelTally tally, AutoplayBot? bot)
+    private static Action<long> BeforeFrame(FrameLoop loop, RunOptions options, ScriptPlayer script, LevelTally tally, AutoplayBot? bot, AutoplayBot? secondBot)
     {
         var battle = options.scene == StartScene.Game ? null : new FullBattle(options.scene == StartScene.Battle);
         return frame =>
@@ -102,6 +110,7 @@ internal sealed class PreparedRun
             tally.Observe();
             script.BeforeFrame(frame);
             bot?.BeforeFrame(frame);
+            secondBot?.BeforeFrame(frame);
         };
     }
 }

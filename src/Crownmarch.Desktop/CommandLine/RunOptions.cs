@@ -55,6 +55,9 @@ internal sealed record RunOptions
 
     public StartScene scene { get; init; } = StartScene.Game;
 
+    /// <summary>1, or 2 for a match of two players at one screen.</summary>
+    public int players { get; init; } = 1;
+
     /// <summary>The --record file: the whole run's input goes there.</summary>
     public string? recordPath { get; init; }
 

@@ -146,6 +146,7 @@ internal sealed class RunReport(FrameLoop loop, RunOptions options, LevelTally? 
     private void WriteGame(Utf8JsonWriter w)
     {
         GameReport.Write(w, _loop.scenes.activeScene);
+        VersusReport.Write(w, _loop.scenes.activeScene, _tally);
         InterfaceReport.Write(w, _loop.scenes.activeScene);
     }
 

@@ -16,6 +16,7 @@ internal sealed partial class Script
         ("hide", Hide),
         ("key", Key),
         ("type", Type),
+        ("pad", Pad),
     ];
 
     /// <summary>"down, move, … or type", for the messages.</summary>
@@ -124,5 +125,26 @@ internal sealed partial class Script
         }
 
         return new ScriptEvent(line.number, line.time, ScriptVerb.Type, name: line.Rest(3));
+    }
+
+    private static ScriptEvent Pad(ScriptLine line)
+    {
+        if (line.count < 7 || line[4] != "stick")
+        {
+            throw line.Error("'pad' needs a pad number, 'stick' and X and Y (pad 2 stick 0.5 -1)");
+        }
+
+        if (line[3] is not ("1" or "2"))
+        {
+            throw line.Error($"'{Q(line[3])}' is not a pad (1 or 2)");
+        }
+
+        if (!TryNumber(line[5], out var x) || !TryNumber(line[6], out var y) || Math.Abs(x) > 1 || Math.Abs(y) > 1)
+        {
+            throw line.Error("a stick's X and Y are numbers from -1 to 1");
+        }
+
+        line.NoMore(7, "pad N stick X Y");
+        return new ScriptEvent(line.number, line.time, ScriptVerb.PadStick, new Vector2((float)x, (float)y), pad: line[3][0] - '0');
     }
 }

@@ -17,6 +17,9 @@ namespace Crownmarch.Desktop.CommandLine;
 ///                         Escape, P, F3, F11, Enter, Space, Backspace act as in the window
 /// at SECONDS key NAME up   the key is released
 /// at SECONDS type TEXT    types TEXT (the rest of the line) into the focused text field
+/// at SECONDS pad N stick X Y  pad N's left stick held at X, Y (each -1 to 1; 0 0 lets go): pad 1 steers the
+///                         first player, pad 2 the second in a match of two. With two players the arrow
+///                         keys steer the second player and W A S D the first.
 /// </code>
 /// Seconds are real time from the start of the run and never go back; X and Y are screen pixels with
 /// the origin at the bottom left. <c>#</c> starts a comment; blank lines are skipped.

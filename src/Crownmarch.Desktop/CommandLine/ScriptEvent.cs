@@ -9,4 +9,5 @@ namespace Crownmarch.Desktop.CommandLine;
 /// <param name="name">Button object name (press), method name (call) or the text typed (type).</param>
 /// <param name="seconds">How long the game stays hidden (hide).</param>
 /// <param name="key">The key of a key line.</param>
-internal sealed record ScriptEvent(int line, double time, ScriptVerb verb, Vector2 point = default, string name = "", double seconds = 0, DesktopKey key = default);
+/// <param name="pad">The pad of a pad line: 1 the first player's, 2 the second's (its stick is <paramref name="point"/>).</param>
+internal sealed record ScriptEvent(int line, double time, ScriptVerb verb, Vector2 point = default, string name = "", double seconds = 0, DesktopKey key = default, int pad = 0);

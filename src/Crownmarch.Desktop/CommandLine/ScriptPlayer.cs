@@ -53,6 +53,7 @@ internal sealed class ScriptPlayer
     {
         // A little slack so that 0.5 s at 1/60 s a step fires before frame 30, not 31.
         var now = (frame * _step) + 1e-9;
+        steering.versus = _loop.services.players.versus;
         var events = _script.events;
         while (_next < events.Count && events[_next].time <= now)
         {
@@ -100,6 +101,9 @@ internal sealed class ScriptPlayer
                 break;
             case ScriptVerb.Type:
                 _loop.pointer.keyboard.AddTyped(e.name);
+                break;
+            case ScriptVerb.PadStick:
+                steering.SetScriptPad(e.pad, e.point);
                 break;
         }
     }

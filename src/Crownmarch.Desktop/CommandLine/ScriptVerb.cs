@@ -29,4 +29,7 @@ internal enum ScriptVerb
 
     /// <summary>Types the rest of the line, as the keyboard would.</summary>
     Type,
+
+    /// <summary>A pad's stick is held at a deflection (0 0 lets it go).</summary>
+    PadStick,
 }

@@ -11,7 +11,7 @@ namespace Crownmarch.Desktop.Input;
 /// direction is the keys' direction exactly; it is farther than the start threshold, so the first key
 /// starts the level as a first long drag does.
 /// </summary>
-internal sealed class KeySteering
+internal sealed partial class KeySteering
 {
     /// <summary>The finger's distance from where it pressed, in screen widths: above 1/50, below 1/16.</summary>
     public const float Reach = 0.05f;
@@ -53,7 +53,12 @@ internal sealed class KeySteering
                 return Vector2.Normalize(keys);
             }
 
-            return stick.Length() >= DeadZone ? Vector2.Normalize(stick) : Vector2.Zero;
+            if (stick.Length() >= DeadZone)
+            {
+                return Vector2.Normalize(stick);
+            }
+
+            return scriptStick.Length() >= DeadZone ? Vector2.Normalize(scriptStick) : Vector2.Zero;
         }
     }
 
@@ -66,6 +71,11 @@ internal sealed class KeySteering
             return false;
         }
 
+        if (RoutesToSecond(key))
+        {
+            return second.Set(key, down, fromScript);
+        }
+
         (fromScript ? _scripted : _real)[slot] = down;
         return true;
     }
@@ -73,12 +83,18 @@ internal sealed class KeySteering
     /// <summary>Writes the drag into the pointer; after the real devices and the script's pointer, before the frame.</summary>
     public void Apply(PointerState pointer)
     {
+        Apply(ref pointer.mousePosition, ref pointer.mousePressed, pointer.screenSize);
+        ApplySecond(pointer);
+    }
+
+    private void Apply(ref Vector2 position, ref bool pressed, Vector2 screenSize)
+    {
         var dir = suspended ? Vector2.Zero : direction;
         if (dir == Vector2.Zero)
         {
             if (_phase != Phase.Idle)
             {
-                pointer.mousePressed = false;
+                pressed = false;
                 _phase = Phase.Idle;
             }
 
@@ -88,20 +104,20 @@ internal sealed class KeySteering
         switch (_phase)
         {
             case Phase.Idle:
-                if (pointer.mousePressed)
+                if (pressed)
                 {
                     // A finger (or the mouse) already drags: it keeps the king.
                     return;
                 }
 
-                _anchor = pointer.screenSize / 2f;
-                pointer.mousePosition = _anchor;
-                pointer.mousePressed = true;
+                _anchor = screenSize / 2f;
+                position = _anchor;
+                pressed = true;
                 _phase = Phase.Pressed;
                 return;
             default:
-                pointer.mousePosition = _anchor + (dir * (pointer.screenSize.X * Reach));
-                pointer.mousePressed = true;
+                position = _anchor + (dir * (screenSize.X * Reach));
+                pressed = true;
                 _phase = Phase.Steering;
                 return;
         }

@@ -27,7 +27,7 @@ internal sealed class DesktopMenu
     private static readonly MenuItem[] SettingsItems =
     [
         MenuItem.MasterVolume, MenuItem.MusicVolume, MenuItem.EffectsVolume, MenuItem.Mute, MenuItem.Fullscreen,
-        MenuItem.WindowSize, MenuItem.TeamMarks, MenuItem.FrameOverlay, MenuItem.Back,
+        MenuItem.WindowSize, MenuItem.TeamMarks, MenuItem.FrameOverlay, MenuItem.SwapDevices, MenuItem.Back,
     ];
 
     private readonly IVolumeControl _volume;
@@ -113,6 +113,7 @@ internal sealed class DesktopMenu
         MenuItem.WindowSize => "Window size",
         MenuItem.TeamMarks => "Team marks",
         MenuItem.FrameOverlay => "Frame overlay (F3)",
+        MenuItem.SwapDevices => "Two players: swap devices",
         MenuItem.Replays => "Replays",
         MenuItem.Replay => "Replay",
         _ => "Back",
@@ -201,7 +202,7 @@ internal sealed class DesktopMenu
         {
             TurnWindowSize(sign);
         }
-        else if (item is MenuItem.Mute or MenuItem.Fullscreen or MenuItem.TeamMarks or MenuItem.FrameOverlay)
+        else if (item is MenuItem.Mute or MenuItem.Fullscreen or MenuItem.TeamMarks or MenuItem.FrameOverlay or MenuItem.SwapDevices)
         {
             Activate(item);
         }
@@ -246,6 +247,9 @@ internal sealed class DesktopMenu
                 break;
             case MenuItem.FrameOverlay:
                 p.frameOverlay = !p.frameOverlay;
+                break;
+            case MenuItem.SwapDevices:
+                p.swapDevices = !p.swapDevices;
                 break;
             default:
                 // A slider activated by a key goes up a step, and round from full to silent.
@@ -295,8 +299,11 @@ internal sealed class DesktopMenu
 
     // Layout, in window pixels with y downward.
 
-    /// <summary>Window pixels per panel unit: the panels are drawn for a 720 × 1000 window and scaled.</summary>
-    public static float Unit(int width, int height) => MathF.Max(0.3f, MathF.Min(width / 720f, height / 1000f));
+    /// <summary>
+    /// Window pixels per panel unit: the panels are drawn for a 720 × 1000 window and scaled, no smaller than
+    /// lets every settings row fit the smallest window.
+    /// </summary>
+    public static float Unit(int width, int height) => MathF.Max(0.28f, MathF.Min(width / 720f, height / 1000f));
 
     public MenuBox Panel(int width, int height)
     {
@@ -471,6 +478,7 @@ internal sealed class DesktopMenu
         _values[(int)MenuItem.WindowSize] = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
         _values[(int)MenuItem.TeamMarks] = OnOff(p.teamMarks);
         _values[(int)MenuItem.FrameOverlay] = OnOff(p.frameOverlay);
+        _values[(int)MenuItem.SwapDevices] = OnOff(p.swapDevices);
     }
 
     private static string Percent(float v) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(v * 100f):0}%");

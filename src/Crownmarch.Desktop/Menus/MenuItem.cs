@@ -14,6 +14,7 @@ internal enum MenuItem
     WindowSize,
     TeamMarks,
     FrameOverlay,
+    SwapDevices,
     Back,
     Replays,
     Replay,

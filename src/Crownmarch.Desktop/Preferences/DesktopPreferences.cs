@@ -29,6 +29,13 @@ internal sealed class DesktopPreferences
 
     public bool frameOverlay;
 
+    /// <summary>A match of two: the second player's name, who steers with what, and the wins of each side.</summary>
+    public string secondName = Platform.Hosting.LocalPlayers.DefaultSecondName;
+    public bool swapDevices;
+    public int winsFirst;
+    public int winsSecond;
+    public int winsComputer;
+
     public bool hasWindowSize => windowWidth >= MinimumWindowSide && windowHeight >= MinimumWindowSide;
 
     public bool hasWindowPosition => windowX != Unset && windowY != Unset;
@@ -39,7 +46,9 @@ internal sealed class DesktopPreferences
         masterVolume == other.masterVolume && musicVolume == other.musicVolume && effectsVolume == other.effectsVolume &&
         muted == other.muted && windowWidth == other.windowWidth && windowHeight == other.windowHeight &&
         windowX == other.windowX && windowY == other.windowY && fullscreen == other.fullscreen &&
-        teamMarks == other.teamMarks && frameOverlay == other.frameOverlay;
+        teamMarks == other.teamMarks && frameOverlay == other.frameOverlay &&
+        secondName == other.secondName && swapDevices == other.swapDevices &&
+        winsFirst == other.winsFirst && winsSecond == other.winsSecond && winsComputer == other.winsComputer;
 
     /// <summary>A volume from a store or a slider: within [0, 1], anything unreadable taken as full.</summary>
     public static float Volume(double value) => double.IsFinite(value) ? (float)Math.Clamp(value, 0.0, 1.0) : 1f;

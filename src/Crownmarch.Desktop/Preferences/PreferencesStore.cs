@@ -132,6 +132,11 @@ internal sealed class PreferencesStore : IDisposable
         yield return ("fullscreen", Flag(p.fullscreen));
         yield return ("teamMarks", Flag(p.teamMarks));
         yield return ("frameOverlay", Flag(p.frameOverlay));
+        yield return ("secondName", p.secondName);
+        yield return ("swapDevices", Flag(p.swapDevices));
+        yield return ("winsFirst", Number(p.winsFirst));
+        yield return ("winsSecond", Number(p.winsSecond));
+        yield return ("winsComputer", Number(p.winsComputer));
     }
 
     private static void Read(DesktopPreferences p, string key, string text)
@@ -173,6 +178,21 @@ internal sealed class PreferencesStore : IDisposable
                 break;
             case "frameOverlay":
                 p.frameOverlay = flag;
+                break;
+            case "secondName":
+                p.secondName = Game.Match.GameManager.SecondName(text);
+                break;
+            case "swapDevices":
+                p.swapDevices = flag;
+                break;
+            case "winsFirst" when isWhole && whole >= 0:
+                p.winsFirst = whole;
+                break;
+            case "winsSecond" when isWhole && whole >= 0:
+                p.winsSecond = whole;
+                break;
+            case "winsComputer" when isWhole && whole >= 0:
+                p.winsComputer = whole;
                 break;
         }
     }

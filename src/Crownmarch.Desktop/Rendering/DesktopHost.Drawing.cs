@@ -127,8 +127,16 @@ internal sealed partial class DesktopHost
     private void CollectParts(Scene scene, Camera camera, int width, int height)
     {
         var start = Stopwatch.GetTimestamp();
-        _scene.Collect(scene, camera, width, height);
-        _shell.CollectWorld(scene, _scene.back);
+        if (SplitOf(scene) is { } cameras)
+        {
+            CollectSplit(scene, camera, cameras, width, height);
+        }
+        else
+        {
+            _scene.Collect(scene, camera, width, height);
+            _shell.CollectWorld(scene, _scene.back);
+        }
+
         _backScene = scene;
         _collectTicks += Stopwatch.GetTimestamp() - start;
     }
@@ -136,6 +144,12 @@ internal sealed partial class DesktopHost
     /// <summary>The front parts, their effects and the rings collected with them.</summary>
     private void DrawParts()
     {
+        if (_scene.frontSplit)
+        {
+            DrawSplitParts();
+            return;
+        }
+
         _scene.DrawCollected();
         _shell.DrawWorld(_scene.front);
     }
@@ -143,7 +157,11 @@ internal sealed partial class DesktopHost
     /// <summary>What goes over the scene's parts, effects and rings: the panels, the interface, the ad card.</summary>
     private void DrawOverParts(Scene scene, Camera? camera, int width, int height)
     {
-        if (camera is not null)
+        if (camera is not null && SplitOf(scene) is { } cameras)
+        {
+            DrawSplitWorldPanels(scene, camera, cameras, width, height);
+        }
+        else if (camera is not null)
         {
             _interface.DrawWorldPanels(scene, height);
         }

@@ -83,8 +83,13 @@ internal sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public void Collect(Scene scene, Camera camera, int width, int height)
     {
+        _splitOf[_back] = false;
+        CollectInto(back, scene, camera, width, height);
+    }
+
+    private void CollectInto(PartSet set, Scene scene, Camera camera, int width, int height)
+    {
         var aspect = height > 0 ? (float)width / height : 1f;
-        var set = back;
         set.view = camera.viewMatrix;
         set.projection = camera.GetProjectionMatrix(aspect);
         set.clear = scene.renderSettings.clearColor;
@@ -117,9 +122,10 @@ internal sealed partial class SceneRenderer : IDisposable
     /// Draws the front parts, then their effects. It reads nothing of the scene, so the scene may be
     /// stepped meanwhile.
     /// </summary>
-    public void DrawCollected()
+    public void DrawCollected() => DrawSet(front);
+
+    private void DrawSet(PartSet set)
     {
-        var set = front;
         var saved = Enter3D(set);
         _shaders.lit.SetLight(set.towardSun, set.sun, set.sky, set.ground);
         _shaders.checker.SetLight(set.towardSun, set.sun, set.sky, set.ground);
@@ -178,6 +184,8 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _sets[0].Dispose();
         _sets[1].Dispose();
+        _halves[0].Dispose();
+        _halves[1].Dispose();
         _effects.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();

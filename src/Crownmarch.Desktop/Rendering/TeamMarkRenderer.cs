@@ -131,12 +131,24 @@ internal sealed class TeamMarkRenderer : IDisposable
             return;
         }
 
+        DrawLabelMarks(scene, screenHeight);
+        DrawPointerMarks(match, screenHeight);
+    }
+
+    /// <summary>The marks over the kings' labels, where the labels were last laid out.</summary>
+    public void DrawLabelMarks(Scene scene, int screenHeight)
+    {
+        if (Match(scene) is null)
+        {
+            return;
+        }
+
         var panels = scene.worldPanels;
         for (var i = 0; i < panels.Count; i++)
         {
             var panel = panels[i];
             var king = KingOf(panel);
-            if (king is null || !king.IsAlive() || king.isDead || panel.widgets.Count == 0 || king.team < 1)
+            if (king is null || !king.IsAlive() || king.isDead || !panel.inView || panel.widgets.Count == 0 || king.team < 1)
             {
                 continue;
             }
@@ -146,7 +158,10 @@ internal sealed class TeamMarkRenderer : IDisposable
             var top = panel.screenPoint.Y + ((1f - panel.pivot.Y) * panel.size.Y * panel.screenScale);
             Draw(TeamMarks.For(king.team), new Vector2(panel.screenPoint.X, screenHeight - top - (size * 0.6f)), size, ColourOf(king.team));
         }
+    }
 
+    private void DrawPointerMarks(GameManager match, int screenHeight)
+    {
         var ui = match.uiManager;
         if (ui is null || ui.KingPointers is null)
         {

@@ -24,6 +24,7 @@ internal sealed class ReplayRun
         default(GameInstances).Restore();
         var network = new LocalNetworkStatus(replay.header.networkReachable);
         services = PlatformServices.ForReplay(replay.header, network, log);
+        services.players.count = replay.header.players;
         loop = new FrameLoop(replay.header.seed, services);
         SceneCatalog.Register(loop.scenes);
         player = new ReplayPlayer(loop, replay, network) { call = Call };

@@ -40,7 +40,7 @@ internal sealed class RunRecording : IDisposable
         programVersion = ProgramVersion.text,
         seed = loop.seed,
         step = options.step,
-        players = 1,
+        players = loop.services.players.count,
         scene = options.scene.ToString().ToLowerInvariant(),
         autoplay = options.autoplay,
         services = options.services,

@@ -13,23 +13,27 @@ internal sealed partial class DesktopShell
     {
         _padUp = _padDown = _padLeft = _padRight = _padA = _padB = _padStart = false;
         var steering = _comforts.steering;
+        _padStart = SecondStartPressed(_loop.services.players);
+        Vector2? secondStick = Raylib.IsGamepadAvailable(1) && !open
+            ? new Vector2(Raylib.GetGamepadAxisMovement(1, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(1, GamepadAxis.LeftY))
+            : null;
         if (!Raylib.IsGamepadAvailable(0))
         {
-            steering.stick = Vector2.Zero;
+            steering.SetPads(null, secondStick);
             return;
         }
 
         var stick = new Vector2(
             Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
             -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        steering.stick = open ? Vector2.Zero : stick;
+        steering.SetPads(open ? Vector2.Zero : stick, secondStick);
         _padUp = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp);
         _padDown = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown);
         _padLeft = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft);
         _padRight = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight);
         _padA = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
         _padB = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight);
-        _padStart = Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        _padStart |= Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
 
         // In a panel the stick moves the focus a row a push.
         if (open)

@@ -98,6 +98,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
             _menu.WindowChanged();
         }
 
+        SyncPlayers();
         var typing = NicknameFocused();
         var keys = _comforts.keys;
         var open = _menu.isOpen;
@@ -267,9 +268,11 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
 
     private bool NicknameFocused()
     {
-        var field = Match()?.uiManager?.inputNickname;
-        return field is not null && field.IsAlive() && field.isFocused;
+        var ui = Match()?.uiManager;
+        return Focused(ui?.inputNickname) || Focused(ui?.inputSecondName);
     }
+
+    private static bool Focused(Platform.UI.InputField? field) => field is not null && field.IsAlive() && field.isFocused;
 
     private GameManager? Match()
     {

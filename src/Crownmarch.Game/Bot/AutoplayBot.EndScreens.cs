@@ -61,6 +61,12 @@ public partial class AutoplayBot
         }
 
         _nextLook = now + LookSeconds;
+        if (_match?.versus is not null)
+        {
+            VersusEndScreen();
+            return;
+        }
+
         Button? no = null, yes = null;
         foreach (var (noName, yesName) in Offers)
         {
@@ -185,7 +191,7 @@ public partial class AutoplayBot
     /// <summary>A person has the level. Once it has ended and they have let the end screen be for a while, the bot takes it back.</summary>
     private void WatchPlayer(GameManager match)
     {
-        if (_loop.pointer.mousePressed)
+        if (devicePressed)
         {
             _playerLastPressed = realNow;
             return;

@@ -124,13 +124,14 @@ public partial class AutoplayBot
             return;
         }
 
-        var king = match.playerKing;
-        if (king.isDead)
+        var king = Self(match);
+        if (king is null || king.isDead)
         {
             Release();
             return;
         }
 
+        FillRivals(match, king);
         var direction = Decide(match, king);
         if (direction == Vector2.Zero)
         {
@@ -159,7 +160,7 @@ public partial class AutoplayBot
             _lastChange = now;
         }
 
-        var fight = now - _lastChange > StalemateSeconds || match.timerLevel > FightAfterSeconds || army >= King.ArmyLimit && LastEnemyIsNoStronger(match, army);
+        var fight = now - _lastChange > StalemateSeconds || match.timerLevel > FightAfterSeconds || army >= King.ArmyLimit && LastEnemyIsNoStronger(army);
         if (now >= _nextPlan || !GoalHolds())
         {
             Plan(match, king, fight);
@@ -177,17 +178,16 @@ public partial class AutoplayBot
             want = Vector2.Zero;
         }
 
-        var away = fight ? Vector2.Zero : Threats(match, me, army);
+        var away = fight ? Vector2.Zero : Threats(me, army);
         var direction = want + away;
         var length = direction.Length();
         return length < 0.05f ? Vector2.Zero : direction / length;
     }
 
-    private static bool LastEnemyIsNoStronger(GameManager match, int army)
+    private bool LastEnemyIsNoStronger(int army)
     {
-        foreach (var brain in match.enemyKings)
+        foreach (var k in _rivals)
         {
-            var k = brain.king;
             if (k.IsAlive() && !k.isDead && k.KingsUnitsCount > army)
             {
                 return false;
@@ -198,12 +198,11 @@ public partial class AutoplayBot
     }
 
     /// <summary>The push away from every clearly stronger king near the player's.</summary>
-    private static Vector2 Threats(GameManager match, Vector2 me, int army)
+    private Vector2 Threats(Vector2 me, int army)
     {
         var push = Vector2.Zero;
-        foreach (var brain in match.enemyKings)
+        foreach (var k in _rivals)
         {
-            var k = brain.king;
             if (!IsThreat(k, army))
             {
                 continue;
@@ -250,9 +249,8 @@ public partial class AutoplayBot
         _goalKing = null;
         _goalBonus = null;
 
-        foreach (var brain in match.enemyKings)
+        foreach (var k in _rivals)
         {
-            var k = brain.king;
             if (!k.IsAlive() || !k.gameObject.activeInHierarchy)
             {
                 continue;
@@ -282,7 +280,7 @@ public partial class AutoplayBot
                 continue;
             }
 
-            score += fight && goal == BotGoal.Hunt ? 0f : Danger(match, at, army);
+            score += fight && goal == BotGoal.Hunt ? 0f : Danger(at, army);
             if (score < best)
             {
                 best = score;
@@ -296,7 +294,7 @@ public partial class AutoplayBot
             (bonus.type != BonusType.TwoX || (army >= 4 && army <= King.ArmyLimit - 8)))
         {
             var at = Ground(picked.transform.position);
-            var score = Vector2.Distance(me, at) - PickUpPull + Danger(match, at, army);
+            var score = Vector2.Distance(me, at) - PickUpPull + Danger(at, army);
             if (score < best)
             {
                 best = score;
@@ -322,7 +320,7 @@ public partial class AutoplayBot
                     continue;
                 }
 
-                score += Danger(match, at, army);
+                score += Danger(at, army);
                 if (score < best)
                 {
                     best = score;
@@ -346,12 +344,11 @@ public partial class AutoplayBot
     }
 
     /// <summary>Extra cost of a place near a clearly stronger king.</summary>
-    private static float Danger(GameManager match, Vector2 at, int army)
+    private float Danger(Vector2 at, int army)
     {
         var cost = 0f;
-        foreach (var brain in match.enemyKings)
+        foreach (var k in _rivals)
         {
-            var k = brain.king;
             if (IsThreat(k, army) && Vector2.Distance(at, Ground(k.transform.position)) < DangerRadius + (k.CircleRadius * 3f))
             {
                 cost += DangerCost;

@@ -38,11 +38,16 @@ public sealed partial class AutoplayBot
     /// A window run: the pointer holds the real mouse when <see cref="BeforeFrame"/> is called, and a press
     /// of it hands the level to the person.
     /// </param>
-    public AutoplayBot(FrameLoop loop, bool playerCanTakeOver = false)
+    /// <param name="seat">
+    /// 1 plays the first player's king with the pointer; 2 the second player's, in a match of two, with the
+    /// second player's own drag.
+    /// </param>
+    public AutoplayBot(FrameLoop loop, bool playerCanTakeOver = false, int seat = 1)
     {
         _loop = loop;
         this.playerCanTakeOver = playerCanTakeOver;
-        _random = new SeededRandom(unchecked(loop.seed + SeedOffset));
+        this.seat = seat == 2 ? 2 : 1;
+        _random = new SeededRandom(unchecked(loop.seed + SeedOffset + ((this.seat - 1) * SecondSeatSeedOffset)));
     }
 
     public bool playerCanTakeOver { get; }
@@ -75,20 +80,25 @@ public sealed partial class AutoplayBot
             return;
         }
 
-        var pointer = _loop.pointer;
         if (phase == BotPhase.PlayerControl)
         {
             WatchPlayer(match);
             return;
         }
 
-        if (playerCanTakeOver && pointer.mousePressed)
+        if (playerCanTakeOver && devicePressed)
         {
             TakeOver();
             return;
         }
 
-        if (_loop.services.adSurface is { isShowing: true } card)
+        if (seat == 2 && match.versus is null)
+        {
+            // A second seat has nothing to play in a match of one.
+            return;
+        }
+
+        if (seat == 1 && _loop.services.adSurface is { isShowing: true } card)
         {
             // An ad covers the screen, whenever it comes: lift the finger and deal with the card.
             Release();
@@ -100,8 +110,7 @@ public sealed partial class AutoplayBot
             Act(match, frame);
         }
 
-        pointer.mousePosition = _at;
-        pointer.mousePressed = _pressed;
+        WriteDevice(_at, _pressed);
     }
 
     private void Act(GameManager match, long frame)
@@ -163,7 +172,7 @@ public sealed partial class AutoplayBot
         {
             // One frame with the finger up, so the person's press is a touch of its own and not the bot's drag.
             _pressed = false;
-            _loop.pointer.mousePressed = false;
+            WriteDevice(_at, false);
         }
     }
 }

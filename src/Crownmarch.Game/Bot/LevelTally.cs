@@ -40,6 +40,11 @@ public sealed class LevelTally
     /// <summary>Coins gained since the run began.</summary>
     public int coins => _loop.services.settings.GetInt(SavedKeys.Money) - _moneyAtStart;
 
+    /// <summary>Matches of two players finished, by winner (indexed by <see cref="Versus.VersusWinner"/>).</summary>
+    public int[] versusWins { get; } = new int[4];
+
+    public int versusMatches => versusWins[1] + versusWins[2] + versusWins[3];
+
     /// <summary>Fault lines written to the log since the run began.</summary>
     public int faults { get; private set; }
 
@@ -75,6 +80,11 @@ public sealed class LevelTally
         else
         {
             lost++;
+        }
+
+        if (match.versus is { } versus)
+        {
+            versusWins[(int)versus.winner]++;
         }
 
         _secondsTotal += match.timerLevel;

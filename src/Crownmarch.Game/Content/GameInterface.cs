@@ -79,6 +79,7 @@ public static partial class GameInterface
         BuildGame(root, ui);
         BuildGameOver(root, ui);
         BuildYouWin(root, ui);
+        BuildVersus(root, ui);
         BuildCoinCounter(root, ui);
         BuildSaveNotice(root);
 
@@ -154,6 +155,7 @@ public static partial class GameInterface
         nickname.text = UIManager.DefaultNickname;
         nickname.onEndEdit.Add(ui.ChangeNickname);
         ui.inputNickname = nickname;
+        BuildVersusMenu(top, bottom, ui);
     }
 
     private static void BuildGame(GameObject root, UIManager ui)

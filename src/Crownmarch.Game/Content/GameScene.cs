@@ -98,6 +98,7 @@ public static class GameScene
         match.spawnRangeZ = FigureStats.FieldHalfZ;
         match.unitMaxSpawnRange = FigureStats.UnitMaxSpawnRange;
         match.playerKing = king;
+        match.playerController = steering;
         match.uiManager = ui;
         match.rewardManager = rewards;
         match.cameraManager = cameras;

@@ -142,6 +142,7 @@ public partial class King
         // His kinds stay listed, as the rules have it: a fallen king's record of his army's kinds stays as it
         // was when he fell. The crown is gone, so nothing can hand them out twice.
         fallen.CrownDisappear();
+        gameManager.versus?.CrownTaken(this);
         if (isPlayer)
         {
             gameManager.GetMoney(5);
@@ -252,6 +253,7 @@ public partial class King
         _kingsUnitsIndexes.Add(unit.unit.id);
         _kingsUnitsLives.Add(unit.life);
         KingsUnitsCount++;
+        soldiersGathered++;
         // A little higher with every soldier, so a growing army is heard growing.
         scene.services.sound.Play(SoundCue.SoldierJoins, unit.transform.position, 1f + (0.3f * KingsUnitsCount / ArmyLimit));
         if (isPlayer)

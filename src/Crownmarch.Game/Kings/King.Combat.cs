@@ -61,7 +61,7 @@ public partial class King
 
         OnDie();
         scene.services.sound.Play(SoundCue.KingDeath, transform.position);
-        gameManager.YouWinCheck();
+        gameManager.KingFell(this);
         for (var i = 0; i < _kingsUnits.Count; i++)
         {
             if (!Holds(i))

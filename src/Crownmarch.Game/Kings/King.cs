@@ -59,6 +59,9 @@ public sealed partial class King : Unit
 
     public int KingsUnitsCount { get; private set; }
 
+    /// <summary>Soldiers that have joined since the king came on the field, a crown's included.</summary>
+    public int soldiersGathered;
+
     public bool isFull;
     public float startRetreatDistance = 6f;
     public float retreatDistance;
@@ -109,6 +112,8 @@ public sealed partial class King : Unit
         _kingsUnitsIndexes.Clear();
         _kingsUnitsLives.Clear();
         KingsUnitsCount = 0;
+        soldiersGathered = 0;
+        lastHitTeam = 0;
         ShowArmyCount();
         isFull = false;
         MovementSpeed = StartMovementSpeed;

@@ -11,7 +11,7 @@ namespace Crownmarch.Game.Kings;
 /// Floating-joystick steering of the player's king: the touch-down point is an anchor dragged behind the finger,
 /// the king walks at full speed from the anchor toward the finger, and the army stays inside the field.
 /// </summary>
-public sealed class PlayerController : Behaviour
+public sealed partial class PlayerController : Behaviour
 {
     private const float Rad2Deg = 57.29578f;
 
@@ -32,6 +32,9 @@ public sealed class PlayerController : Behaviour
     public bool firstTouch;
     public bool moving;
 
+    /// <summary>1 for the first player (the scene's pointer), 2 for the second (his own drag, see <see cref="PollSecond"/>).</summary>
+    public int seat = 1;
+
     private readonly StartTouchEvent _move;
     private readonly EndTouchEvent _stopMove;
 
@@ -46,17 +49,30 @@ public sealed class PlayerController : Behaviour
         firstTouch = true;
         playing = false;
         direction = Vector2.Zero;
-        king.team = 1;
+        if (seat == 1)
+        {
+            king.team = 1;
+        }
     }
 
     public override void OnEnable()
     {
+        if (seat != 1 || inputManager is null)
+        {
+            return;
+        }
+
         inputManager.OnStartTouch += _move;
         inputManager.OnEndTouch += _stopMove;
     }
 
     public override void OnDisable()
     {
+        if (seat != 1 || inputManager is null)
+        {
+            return;
+        }
+
         inputManager.OnStartTouch -= _move;
         inputManager.OnEndTouch -= _stopMove;
     }
@@ -83,6 +99,11 @@ public sealed class PlayerController : Behaviour
 
     public override void Update()
     {
+        if (gameManager.versus is not null && !VersusUpdate())
+        {
+            return;
+        }
+
         if (gameManager.youWin)
         {
             direction = Vector2.Zero;
@@ -105,7 +126,7 @@ public sealed class PlayerController : Behaviour
 
         if (moving)
         {
-            pointB = inputManager.touchControls.Touch.TouchPosition.ReadVector2();
+            pointB = seat == 2 ? scene.pointer.second.position : inputManager.touchControls.Touch.TouchPosition.ReadVector2();
             if (!playing)
             {
                 if (inUI)

@@ -21,6 +21,11 @@ public partial class GameManager
 
     public void GetMoney(int count)
     {
+        if (versus is not null)
+        {
+            return;
+        }
+
         scene.services.sound.PlayInterface(SoundCue.CoinTick);
         rewardManager?.GetCoins(count);
         uiManager?.UpdateCoinCount();

@@ -29,6 +29,13 @@ public partial class GameManager
             king.armyText.color = colour;
         }
 
+        if (_versusMode && i == SecondPlayerCorner)
+        {
+            SeatSecondPlayer(go, king);
+            kingsCount++;
+            return;
+        }
+
         var n = random.Range(0, names.Length);
         while (_usedNames.Contains(n) && _usedNames.Count < names.Length)
         {
@@ -98,14 +105,18 @@ public partial class GameManager
         }
     }
 
-    internal Vector3 unitSpawnPos()
+    internal Vector3 unitSpawnPos() => SpawnPosNear(playerKing);
+
+    private Vector3 SpawnPosNear(King near)
     {
-        var p = playerKing.transform.position;
-        var g = playerKing.getUnitsRange;
+        var p = near.transform.position;
+        var g = near.getUnitsRange;
         var x = Math.Clamp(p.X + RandomExceptRange(unitMaxSpawnRange, g), -spawnRangeX, spawnRangeX);
         var z = Math.Clamp(p.Z + RandomExceptRange(unitMaxSpawnRange, g), -spawnRangeZ, spawnRangeZ);
         return new Vector3(x, 0f, z);
     }
+
+    private Vector3 NextSpawnPos() => versus is null ? unitSpawnPos() : VersusSpawnPos();
 
     public void UpdateCameraPriority(Transform unit, bool add)
     {
@@ -129,11 +140,11 @@ public partial class GameManager
         while (playing)
         {
             yield return Wait.Seconds(3f);
-            SpawnUnit(0, unitSpawnPos());
+            SpawnUnit(0, NextSpawnPos());
             yield return Wait.Seconds(3f);
-            SpawnUnit(1, unitSpawnPos());
+            SpawnUnit(1, NextSpawnPos());
             yield return Wait.Seconds(3f);
-            SpawnUnit(2, unitSpawnPos());
+            SpawnUnit(2, NextSpawnPos());
         }
     }
 }

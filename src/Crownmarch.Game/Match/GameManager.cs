@@ -67,8 +67,9 @@ public sealed partial class GameManager : Behaviour
         timerLevel = 0f;
         youWin = false;
         instance = this;
+        _versusMode = scene.services.players.versus;
         var settings = scene.services.settings;
-        if (!settings.TryGetInt(SavedKeys.Floor, out _))
+        if (!_versusMode && !settings.TryGetInt(SavedKeys.Floor, out _))
         {
             settings.SetInt(SavedKeys.Floor, random.Range(0, floorColors.Length));
         }
@@ -112,9 +113,10 @@ public sealed partial class GameManager : Behaviour
             SpawnUnit(KindOf(j), new Vector3(x, 0f, z));
         }
 
+        StartVersus();
         for (var k = 0; k < SoldiersNearPlayer; k++)
         {
-            SpawnUnit(KindOf(k), unitSpawnPos());
+            SpawnUnit(KindOf(k), versus is null ? unitSpawnPos() : VersusSpawnPos());
         }
 
         ended = false;
@@ -123,12 +125,23 @@ public sealed partial class GameManager : Behaviour
 
     public void StartGame()
     {
+        // In versus either player's first steer starts the match; the other's only starts his king.
+        if (versus is not null && started)
+        {
+            return;
+        }
+
         levelGo = true;
         scene.services.sound.PlayInterface(SoundCue.LevelStart);
         scene.services.sound.SetMusic(MusicTrack.Play);
         if (playerKing.nameText is not null)
         {
             playerKing.nameText.text = UIManager.ReadNickname(scene.services.settings);
+        }
+
+        if (versus is not null)
+        {
+            versus.seats[0].name = UIManager.ReadNickname(scene.services.settings);
         }
 
         playerKing.canvas?.SetActive(true);
@@ -148,7 +161,10 @@ public sealed partial class GameManager : Behaviour
 
         StartSpawnBonus();
         StartRoutine(UnitSpawner());
-        LevelTry();
+        if (versus is null)
+        {
+            LevelTry();
+        }
     }
 
     public void SelectRandomFloor()

@@ -6,7 +6,7 @@ using Crownmarch.Platform.Scenes;
 namespace Crownmarch.Game.Presentation;
 
 /// <summary>Switches the menu, play and end cameras and keeps the player's army framed, pulling back as it spreads.</summary>
-public sealed class CameraManager : Behaviour
+public sealed partial class CameraManager : Behaviour
 {
     internal VirtualCamera? vcam;
     public List<Transform> targets = [];
@@ -64,6 +64,12 @@ public sealed class CameraManager : Behaviour
     {
         FitLenses();
         DropGoneTargets();
+        if (gameManager?.versus is { } versus)
+        {
+            FrameBoth(versus);
+            return;
+        }
+
         if (targets.Count == 0 || gameManager is null || gameManager.ended)
         {
             return;

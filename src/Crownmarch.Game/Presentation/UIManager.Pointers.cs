@@ -16,7 +16,7 @@ public partial class UIManager
         {
             var brain = kings[j];
             var king = brain.IsAlive() ? brain.king : null;
-            if (king is not null && king.IsAlive() && !king.isDead)
+            if (king is not null && king.IsAlive() && !king.isDead && !InHalfOfHisOwn(match, king))
             {
                 SetPointer(KingPointers[j], RotatingKingPointers[j], king.transform.position);
                 var army = king.KingsUnitsCount;
@@ -55,6 +55,12 @@ public partial class UIManager
             return;
         }
 
+        if (gameManager?.cameraManager is { split: true } cameras)
+        {
+            SetPointerInHalf(cameras, camera, pointer, rotatingPointer, targetPosition);
+            return;
+        }
+
         var p = camera.WorldToScreenPoint(targetPosition, scene.pointer.screenSize);
         PlacePointer(pointer, rotatingPointer, new Vector2(p.X, p.Y));
     }
@@ -64,14 +70,15 @@ public partial class UIManager
     /// while the target lies strictly inside the border band, else shown on the band's line, its arrow
     /// turned from the screen centre toward the target (0° straight up, counter-clockwise positive).
     /// </summary>
-    internal void PlacePointer(Widget pointer, Widget rotatingPointer, Vector2 p)
+    internal void PlacePointer(Widget pointer, Widget rotatingPointer, Vector2 p) =>
+        PlacePointerIn(pointer, rotatingPointer, p, scene.pointer.screenSize, Vector2.Zero, pointerBorderX, pointerBorderY);
+
+    /// <summary>As <see cref="PlacePointer"/>, within a part of the screen of <paramref name="screen"/> pixels whose lower left corner is <paramref name="origin"/>.</summary>
+    private void PlacePointerIn(Widget pointer, Widget rotatingPointer, Vector2 p, Vector2 screen, Vector2 origin, float bx, float by)
     {
-        var screen = scene.pointer.screenSize;
         var w = screen.X;
         var h = screen.Y;
         var angle = PointerAngle(p, screen);
-        var bx = pointerBorderX;
-        var by = pointerBorderY;
         if (p.X > bx && p.X < w - bx && p.Y > by && p.Y < h - by)
         {
             Hide(pointer);
@@ -85,7 +92,7 @@ public partial class UIManager
 
         // Clamp as Min then Max so that a band wider than half the screen still gives one point.
         var clamped = new Vector2(MathF.Max(bx, MathF.Min(p.X, w - bx)), MathF.Max(by, MathF.Min(p.Y, h - by)));
-        var world = ScreenToCanvasWorld(clamped, screen);
+        var world = ScreenToCanvasWorld(clamped + origin, scene.pointer.screenSize);
         rotatingPointer.transform.localRotation = Rotations.Euler(0f, 0f, angle);
         pointer.worldPosition = new Vector3(world.X, world.Y, 0f);
     }

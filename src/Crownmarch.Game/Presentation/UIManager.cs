@@ -167,7 +167,7 @@ public sealed partial class UIManager : Behaviour
     public override void Awake()
     {
         var settings = scene.services.settings;
-        if (!settings.TryGetString(SavedKeys.Nickname, out var stored) || CleanNickname(stored).Length == 0)
+        if (!scene.services.players.versus && (!settings.TryGetString(SavedKeys.Nickname, out var stored) || CleanNickname(stored).Length == 0))
         {
             settings.SetString(SavedKeys.Nickname, DefaultNickname);
         }
@@ -209,6 +209,7 @@ public sealed partial class UIManager : Behaviour
         _shownArmy = new int[KingPointers.Length];
         Array.Fill(_shownArmy, -1);
         ColourKingPointers();
+        ShowPlayersChoice();
     }
 
     public override void Update()

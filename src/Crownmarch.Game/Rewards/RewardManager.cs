@@ -29,6 +29,14 @@ public sealed class RewardManager : Behaviour
     {
         collectedMoney = 0;
         var settings = scene.services.settings;
+        if (scene.services.players.versus)
+        {
+            // A match of two leaves the saved progress as it found it, repairs included.
+            UpdateRecievedSkins();
+            objectPooler = ObjectPooler.For(this);
+            return;
+        }
+
         // A key whose row cannot be read as its type counts as missing and gets its first value.
         if (!settings.TryGetInt(SavedKeys.Level, out _))
         {
@@ -72,7 +80,11 @@ public sealed class RewardManager : Behaviour
             queueList.Remove(received);
         }
 
-        settings.SetString(SavedKeys.SkinsQueue, SkinList.Format(queueList));
+        if (!scene.services.players.versus)
+        {
+            settings.SetString(SavedKeys.SkinsQueue, SkinList.Format(queueList));
+        }
+
         currentReward = queueList.Count > 0 ? queueList[0] : -1;
     }
 

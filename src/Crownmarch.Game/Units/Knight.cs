@@ -9,6 +9,7 @@ public sealed class Knight : Soldier
     public override void MakeAttack(Unit target)
     {
         scene.services.sound.Play(SoundCue.KnightStrike, transform.position);
+        target.lastHitTeam = team;
         target.TakeDamage(damage);
     }
 

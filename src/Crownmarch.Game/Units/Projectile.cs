@@ -22,6 +22,7 @@ public sealed class Projectile : Behaviour
     public const float FadeOutSeconds = 0.5f;
 
     private float _damage;
+    private int _team;
     private bool targetSet;
     private Unit? _target;
     private ObjectPooler? objectPooler;
@@ -40,10 +41,11 @@ public sealed class Projectile : Behaviour
 
     public override void Start() => objectPooler = ObjectPooler.For(this);
 
-    public void Setup(Unit target, float damage)
+    public void Setup(Unit target, float damage, int team = 0)
     {
         _target = target;
         _damage = damage;
+        _team = team;
         _fading = false;
         effect?.Play();
         projectile?.SetActive(true);
@@ -86,6 +88,7 @@ public sealed class Projectile : Behaviour
             }
 
             scene.services.sound.Play(SoundCue.Hit, position);
+            target.lastHitTeam = _team;
             target.TakeDamage(_damage);
             Remove();
         }

@@ -103,7 +103,7 @@ public abstract class Soldier : Unit
         var from = (start ?? currentSkin.center).position;
         var direction = Rotations.LookRotation(target.transform.position - transform.position, Vector3.UnitY);
         var shot = pool.SpawnFromPool(tag, poolIndex, from, direction);
-        shot?.GetComponent<Projectile>()?.Setup(target, damage);
+        shot?.GetComponent<Projectile>()?.Setup(target, damage, team);
     }
 
     protected virtual void ResetUnit()

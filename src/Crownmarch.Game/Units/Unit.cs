@@ -25,6 +25,9 @@ public abstract class Unit : Behaviour
     protected internal int animState;
     public bool isDead;
     public int team;
+
+    /// <summary>The team of the army that hit this figure last (0 before any hit): who toppled a king.</summary>
+    public int lastHitTeam;
     protected internal float startHealth;
     protected internal float health;
 
@@ -137,6 +140,7 @@ public abstract class Unit : Behaviour
         animState = 0;
         isDead = false;
         team = 0;
+        lastHitTeam = 0;
         startHealth = 10f;
         health = 0f;
         currentHealth = 0f;

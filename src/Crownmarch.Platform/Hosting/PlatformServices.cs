@@ -56,6 +56,9 @@ public sealed class PlatformServices : IDisposable
 
     public INetworkStatus network { get; }
 
+    /// <summary>One player or two at this screen, for the scenes to read when they start.</summary>
+    public LocalPlayers players { get; } = new();
+
     /// <summary>The sound cues the game raises: always counted, heard once the host attaches its mixer.</summary>
     public ISoundCues sound => soundCounts;
 

@@ -21,6 +21,9 @@ public sealed class PointerState
 
     public bool touchPressed;
 
+    /// <summary>The second player's drag, apart from the mouse and the touchscreen the first one has.</summary>
+    public readonly DragState second = new();
+
     /// <summary>Typed characters, backspace and enter of this frame.</summary>
     public readonly KeyboardState keyboard = new();
 

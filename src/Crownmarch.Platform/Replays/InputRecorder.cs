@@ -28,6 +28,11 @@ public sealed class InputRecorder
     private bool _finished;
     private InputState _left = InputState.Of(new PointerState(), 1f);
 
+    // The second player's drag (device 1), recorded whenever it moves: from the start, or from the menu's choice.
+    private Vector2 _secondLeft;
+    private bool _secondLeftDown;
+    private bool _onSecond;
+
     public InputRecorder(FrameLoop loop, IReplaySink sink, ReplayHeader header, int device = 0)
     {
         _loop = loop;
@@ -114,6 +119,7 @@ public sealed class InputRecorder
             Begin(ReplayRecord.Enter, 1);
         }
 
+        SecondStepping();
         _stepping = true;
     }
 
@@ -122,6 +128,31 @@ public sealed class InputRecorder
     {
         _stepping = false;
         _left = InputState.Of(_loop.pointer, _loop.clock.timeScale);
+        _secondLeft = _loop.pointer.second.position;
+        _secondLeftDown = _loop.pointer.second.pressed;
+    }
+
+    /// <summary>The second player's drag as the first's mouse, on device 1.</summary>
+    private void SecondStepping()
+    {
+        var drag = _loop.pointer.second;
+        if (Same(drag.position, _secondLeft) && drag.pressed == _secondLeftDown)
+        {
+            return;
+        }
+
+        _onSecond = true;
+        if (!Same(drag.position, _secondLeft))
+        {
+            Vector(ReplayRecord.Mouse, drag.position);
+        }
+
+        if (drag.pressed != _secondLeftDown)
+        {
+            Flag(ReplayRecord.MouseDown, drag.pressed);
+        }
+
+        _onSecond = false;
     }
 
     /// <summary>A button or an ad card's part was pressed by name (by a script, the bot or the gamepad).</summary>
@@ -212,7 +243,7 @@ public sealed class InputRecorder
         }
 
         var device = kind is ReplayRecord.Mouse or ReplayRecord.MousePixels or ReplayRecord.MouseDown or ReplayRecord.Touch or ReplayRecord.TouchDown or ReplayRecord.Typed or ReplayRecord.Backspace or ReplayRecord.Enter
-            ? _device
+            ? (_onSecond ? (byte)1 : _device)
             : 0;
         _chunk[_used] = ReplayFormat.Kind(kind, device);
         Wrote(1);

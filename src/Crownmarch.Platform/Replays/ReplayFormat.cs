@@ -22,6 +22,9 @@ public static class ReplayFormat
     private const byte KindMask = 0x1F;
     private const int DeviceShift = 5;
 
+    /// <summary>The devices any recording may hold: the first player's and the second's.</summary>
+    private const int LocalDevices = 2;
+
     private static ReadOnlySpan<byte> Magic => "CMREPLAY"u8;
 
     public static byte Kind(ReplayRecord record, int device = 0) => (byte)((int)record | (device << DeviceShift));
@@ -202,7 +205,8 @@ public static class ReplayFormat
             var first = ReplayBytes.ReadByte(bytes, ref at);
             var device = (byte)(first >> DeviceShift);
             var kind = (ReplayRecord)(first & KindMask);
-            if (device >= players)
+            // A run begun with one player may take a second from the menu: two devices are always allowed.
+            if (device >= Math.Max(players, LocalDevices))
             {
                 throw new ReplayFormatException(Damaged);
             }

@@ -66,6 +66,12 @@ public sealed class ReplayPlayer
         while (_next < events.Count && events[_next].frame <= frame)
         {
             var e = events[_next++];
+            if (e.device == 1)
+            {
+                SecondPlayer(e);
+                continue;
+            }
+
             if (e.device != 0)
             {
                 continue;
@@ -128,6 +134,21 @@ public sealed class ReplayPlayer
         state.WriteTo(pointer);
         _loop.clock.timeScale = state.timeScale;
         return _step;
+    }
+
+    /// <summary>The second player's drag, recorded as device 1's mouse.</summary>
+    private void SecondPlayer(ReplayEvent e)
+    {
+        var drag = _loop.pointer.second;
+        switch (e.kind)
+        {
+            case ReplayRecord.Mouse:
+                drag.position = new(e.x, e.y);
+                break;
+            case ReplayRecord.MouseDown:
+                drag.pressed = e.number != 0;
+                break;
+        }
     }
 
     private void Press(ReplayEvent e)

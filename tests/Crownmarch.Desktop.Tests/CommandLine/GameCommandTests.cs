@@ -65,6 +65,12 @@ public sealed class GameCommandTests
     public void ReadsTheScene(string[] args, string scene) => Assert.Equal(scene, Read(args).scene.ToString());
 
     [Theory]
+    [InlineData(new string[0], 1)]
+    [InlineData(new[] { "--players", "1" }, 1)]
+    [InlineData(new[] { "--headless", "--players", "2" }, 2)]
+    public void ReadsThePlayers(string[] args, int players) => Assert.Equal(players, Read(args).players);
+
+    [Theory]
     [InlineData("--headless --levels 0 --autoplay", "--levels must be a whole number of 1 or more")]
     [InlineData("--headless --levels 4", "--levels without --frames runs until the levels are played")]
     [InlineData("--scene abc", "--scene must be game, battle or apart, not 'abc'")]
@@ -87,6 +93,9 @@ public sealed class GameCommandTests
     [InlineData("--script", "--script")]
     [InlineData("--script no-such-script.txt", "The script 'no-such-script.txt' cannot be read")]
     [InlineData("--headless extra", "'extra'")]
+    [InlineData("--players 3", "--players must be a whole number from 1 to 2")]
+    [InlineData("--players 0", "--players must be")]
+    [InlineData("--replay r.rec --players 2", "--players")]
     public void RejectsBadCommandLines(string line, string message)
     {
         var result = new GameCommand().Parse(line.Split(' '));

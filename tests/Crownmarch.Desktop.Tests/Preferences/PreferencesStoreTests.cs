@@ -44,6 +44,44 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.DoesNotContain(game2.Snapshot(), e => e.Key.Contains("Volume", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void TheSecondPlayersNameTheWinsAndTheSwapComeBack()
+    {
+        var log = new Log();
+        using (var store = PreferencesStore.Open(database, log))
+        {
+            var p = store.Load();
+            Assert.Equal(("Player 2", false, 0, 0, 0), (p.secondName, p.swapDevices, p.winsFirst, p.winsSecond, p.winsComputer));
+            p.secondName = "Brunhild";
+            p.swapDevices = true;
+            p.winsFirst = 3;
+            p.winsSecond = 5;
+            p.winsComputer = 1;
+            store.Save(p);
+        }
+
+        using (var store = PreferencesStore.Open(database, log))
+        {
+            var p = store.Load();
+            Assert.Equal(("Brunhild", true, 3, 5, 1), (p.secondName, p.swapDevices, p.winsFirst, p.winsSecond, p.winsComputer));
+        }
+    }
+
+    [Theory]
+    [InlineData("secondName", "  \u0001 ", "Player 2")]
+    [InlineData("secondName", "An exceedingly long name indeed", "An exceedingly l")]
+    [InlineData("winsFirst", "-4", "0")]
+    [InlineData("winsFirst", "many", "0")]
+    public void AStoredSecondNameOrTallyThatWillNotDoIsMadeSafe(string key, string text, string expected)
+    {
+        Write(key, System.Text.RegularExpressions.Regex.Unescape(text));
+
+        using var store = PreferencesStore.Open(database, new Log());
+        var p = store.Load();
+
+        Assert.Equal(expected, key == "secondName" ? p.secondName : p.winsFirst.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Theory]
     [InlineData("masterVolume", "NaN", 1f)]
     [InlineData("masterVolume", "7", 1f)]

@@ -16,7 +16,8 @@ public sealed class GameRun
     /// <param name="services">Services to run with (in-memory ones by default); <paramref name="settings"/> then goes unused.</param>
     /// <param name="step">Seconds a frame, real and game time alike.</param>
     /// <param name="reuseDestroyedTrees">Off: every soldier is made anew (to compare with the lent trees).</param>
-    public GameRun(long seed = 1, ISettingsStore? settings = null, int width = 720, int height = 1280, PlatformServices? services = null, float step = HeadlessHost.DefaultStep, bool reuseDestroyedTrees = true)
+    /// <param name="players">2: a match of two players at one screen.</param>
+    public GameRun(long seed = 1, ISettingsStore? settings = null, int width = 720, int height = 1280, PlatformServices? services = null, float step = HeadlessHost.DefaultStep, bool reuseDestroyedTrees = true, int players = 1)
     {
         services ??= PlatformServices.InMemory();
         if (settings is not null)
@@ -24,6 +25,7 @@ public sealed class GameRun
             services = new PlatformServices(settings, services.log, services.ads, services.analytics, services.social, services.network, services.events);
         }
 
+        services.players.count = players;
         host = new HeadlessHost(seed, services, step);
         host.loop.reuseDestroyedTrees = reuseDestroyedTrees;
         host.loop.pointer.SetScreenSize(width, height);
@@ -83,6 +85,18 @@ public sealed class GameRun
     public void PointerMove(Vector2 at) => host.loop.pointer.mousePosition = at;
 
     public void PointerUp() => host.loop.pointer.mousePressed = false;
+
+    /// <summary>The second player's drag: down at the centre, then held <paramref name="offset"/> away.</summary>
+    public void SecondDrag(Vector2 offset)
+    {
+        var second = host.loop.pointer.second;
+        second.position = screen / 2f;
+        second.pressed = true;
+        RunFrames(1);
+        second.position = (screen / 2f) + offset;
+    }
+
+    public void SecondUp() => host.loop.pointer.second.pressed = false;
 
     /// <summary>Presses at the screen centre, drags by <paramref name="offset"/> over a few frames and holds.</summary>
     public void DragFromCentre(Vector2 offset, int framesToMove = 4)
