@@ -7,6 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        RuntimeEndpoints.RemoveFromShippedProgram();
         RasteriserThreads.LeaveCoresToTheGame();
         return GameLauncher.Run(args, Console.Error);
     }

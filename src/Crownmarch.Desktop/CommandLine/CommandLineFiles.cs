@@ -34,10 +34,13 @@ internal static class CommandLineFiles
             return $"--report '{Name(path)}' is not a usable path.";
         }
 
+        if (DanglingLink(full) is { } target)
+        {
+            return $"--report '{Name(path)}' is a link to '{Name(target)}', which does not exist.";
+        }
+
         switch (KindOf(full))
         {
-            case FileKind.Regular:
-                return null;
             case FileKind.Directory:
                 return $"--report '{Name(path)}' is a folder; name a file in it.";
             case FileKind.Other:
@@ -50,7 +53,88 @@ internal static class CommandLineFiles
             return $"--report '{Name(path)}': the folder '{Name(folder ?? full)}' does not exist.";
         }
 
+        // The report is written through a new file in its folder: proved now, not after the whole run.
+        var probe = Path.Combine(folder, $".crownmarch-probe-{Environment.ProcessId}");
+        try
+        {
+            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--report '{Name(path)}': the folder '{Name(folder)}' cannot be written ({SafeText.Message(e)}).";
+        }
+
         return null;
+    }
+
+    /// <summary>Null when a data folder may be at <paramref name="path"/>, else why not (one line).</summary>
+    public static string? DataFolderProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--data-dir '{Name(path)}' is not a usable path.";
+        }
+
+        // The system's own trees: files made there are devices' or the kernel's business, not saved games.
+        if (OperatingSystem.IsLinux() && SystemTree(RealPath(full)) is { } tree)
+        {
+            return $"--data-dir '{Name(path)}' is inside {tree}, which holds no files of programs; name another folder.";
+        }
+
+        return null;
+    }
+
+    private static string? SystemTree(string full)
+    {
+        foreach (var tree in (string[])["/dev", "/proc", "/sys"])
+        {
+            if (full == tree || full.StartsWith(tree + "/", StringComparison.Ordinal))
+            {
+                return tree;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The path with every link along it followed, so a link into /dev is seen for one.</summary>
+    private static string RealPath(string full)
+    {
+        var real = Path.GetPathRoot(full) ?? "/";
+        foreach (var part in full[real.Length..].Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(real, part);
+            try
+            {
+                var target = new FileInfo(next).LinkTarget is null ? null : new FileInfo(next).ResolveLinkTarget(returnFinalTarget: true);
+                real = target is null ? next : Path.GetFullPath(target.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                real = next;
+            }
+        }
+
+        return real;
+    }
+
+    /// <summary>Where a link that leads nowhere points; null for anything else.</summary>
+    private static string? DanglingLink(string full)
+    {
+        try
+        {
+            var info = new FileInfo(full);
+            return info.LinkTarget is { } target && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true } ? target : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The script's text, or null with <paramref name="problem"/> saying why it cannot be had.</summary>

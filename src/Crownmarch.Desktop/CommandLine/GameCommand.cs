@@ -5,6 +5,7 @@ using Crownmarch.Desktop.Replays;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Replays;
 using Crownmarch.Platform.Services;
+using Crownmarch.Platform.Storage;
 
 namespace Crownmarch.Desktop.CommandLine;
 
@@ -12,10 +13,10 @@ namespace Crownmarch.Desktop.CommandLine;
 internal sealed class GameCommand
 {
     private readonly Option<bool> _headless = new("--headless") { Description = "Run the game without a window, on a fixed step, and exit" };
-    private readonly Option<long> _seed = new("--seed") { Description = "Seed of the run's randomness", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private readonly Option<long> _seed = new("--seed") { Description = "Seed of the run's randomness (default 1)", HelpName = "N" };
     private readonly Option<long> _frames = new("--frames") { Description = "Frames of a headless run", HelpName = "N", DefaultValueFactory = _ => RunOptions.DefaultFrames };
-    private readonly Option<float> _dt = new("--dt") { Description = "Seconds a frame of a headless run, and of the script's clock", HelpName = "SECONDS", DefaultValueFactory = _ => RunOptions.DefaultStep };
-    private readonly Option<string> _dataDir = new("--data-dir") { Description = "Folder of the saved settings, events and log", HelpName = "DIR" };
+    private readonly Option<float> _dt = new("--dt") { Description = "Seconds a frame of a headless run, and of the script's clock (default 1/60)", HelpName = "SECONDS" };
+    private readonly Option<string> _dataDir = new("--data-dir") { Description = DataDirDescription(), HelpName = "DIR" };
     private readonly Option<Script> _script = new("--script") { Description = "Timed pointer, button and call events, one a line", HelpName = "FILE" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let a bot play and press the end-screen buttons" };
     private readonly Option<long> _levels = new("--levels") { Description = "End the run after N finished levels (headless: with no --frames, run until then)", HelpName = "N" };
@@ -59,7 +60,10 @@ internal sealed class GameCommand
         _replay.CustomParser = ReadReplay;
 
         _script.CustomParser = ReadScript;
-        _report.CustomParser = ReadReport;
+        PathOption(_report, CommandLineFiles.ReportProblem);
+        PathOption(_dataDir, CommandLineFiles.DataFolderProblem, "a folder name");
+        PathOption(_screenshot);
+        _seed.CustomParser = ReadSeed;
         AtLeast(_frames, 0);
         AtLeast(_atFrame, 1);
         AtLeast(_levels, 1);
@@ -85,12 +89,12 @@ internal sealed class GameCommand
     public RunOptions Read(ParseResult result) => new()
     {
         headless = result.GetValue(_headless),
-        seed = result.GetValue(_seed),
+        seed = Given(result, _seed) ? result.GetValue(_seed) : 1,
         // A headless run given --levels and no --frames goes on until the levels are done.
         frames = result.GetValue(_headless) && result.GetResult(_levels) is { Implicit: false } && result.GetResult(_frames) is not { Implicit: false }
             ? long.MaxValue
             : result.GetValue(_frames),
-        step = result.GetValue(_dt),
+        step = Given(result, _dt) ? result.GetValue(_dt) : RunOptions.DefaultStep,
         dataDir = result.GetValue(_dataDir),
         script = result.GetValue(_script) ?? Script.Empty,
         autoplay = result.GetValue(_autoplay),
@@ -207,6 +211,12 @@ internal sealed class GameCommand
             return null;
         }
 
+        if (string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+        {
+            OneLineError(result, "--script needs a file name, not an empty one.");
+            return null;
+        }
+
         var text = CommandLineFiles.ReadScript(result.Tokens[0].Value, out var problem);
         if (text is null)
         {
@@ -258,7 +268,11 @@ internal sealed class GameCommand
         return replay;
     }
 
-    private string? ReadReport(ArgumentResult result)
+    /// <summary>
+    /// The check every option naming a file or folder shares: an empty or blank name is a usage error (it
+    /// would silently mean the default or the working folder), then the option's own check, if any.
+    /// </summary>
+    public void PathOption(Option<string> option, Func<string, string?>? check = null, string what = "a file name") => option.CustomParser = result =>
     {
         if (result.Tokens.Count == 0)
         {
@@ -266,7 +280,7 @@ internal sealed class GameCommand
         }
 
         var path = result.Tokens[0].Value;
-        var problem = CommandLineFiles.ReportProblem(path);
+        var problem = string.IsNullOrWhiteSpace(path) ? $"{option.Name} needs {what}, not an empty one." : check?.Invoke(path);
         if (problem is not null)
         {
             OneLineError(result, problem);
@@ -274,6 +288,29 @@ internal sealed class GameCommand
         }
 
         return path;
+    };
+
+    private static string DataDirDescription()
+    {
+        var folder = DataFolder.DefaultOrNull();
+        return "Folder of the saved settings, events and log (default " + (folder is null ? "none on this system: pass one" : CommandLineFiles.Name(folder)) + ")";
+    }
+
+    private static long ReadSeed(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return 1;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        result.AddError($"--seed must be a whole number, not '{SafeText.Quote(text)}'.");
+        return 1;
     }
 
     // Our own parsers rather than validators: a validator cannot tell a bad word from a bad value.
@@ -324,7 +361,7 @@ internal sealed class GameCommand
             return value;
         }
 
-        result.AddError(string.Create(CultureInfo.InvariantCulture, $"{option.Name} must be {what} from {minimum} to {maximum}, not '{text}'."));
+        result.AddError(string.Create(CultureInfo.InvariantCulture, $"{option.Name} must be {what} from {minimum} to {maximum}, not '{SafeText.Quote(text)}'."));
         return null;
     };
 
@@ -345,7 +382,7 @@ internal sealed class GameCommand
             case "apart":
                 return StartScene.Apart;
             default:
-                result.AddError($"--scene must be game, battle or apart, not '{text}'.");
+                result.AddError($"--scene must be game, battle or apart, not '{SafeText.Quote(text)}'.");
                 return StartScene.Game;
         }
     }

@@ -242,6 +242,7 @@ internal static class GameLauncher
 
         log.Write(line);
         log.Write(e.ToString());
+        log.Note("==== session ended: the run stopped on a fault");
         if (log.sink is LogFileWriter file)
         {
             // Opened for a failed start: nobody else closes it.
@@ -258,7 +259,8 @@ internal static class GameLauncher
         try
         {
             using var file = new FileStream(Path.Combine(folder, LogFileWriter.FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+            // Stamped as the running copy stamps its own lines.
+            file.Write(System.Text.Encoding.UTF8.GetBytes(LogFileWriter.StampNow() + line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -29,7 +29,9 @@ internal static class HeadlessRunner
             run.tally.Observe();
             if (options.levels > 0 && run.tally.levels >= options.levels)
             {
-                break;
+                run.tally.Observe();
+                run.services.log.Note("==== session ended: the levels asked for were played");
+                return;
             }
 
             host.RunFrames(1);
@@ -37,5 +39,6 @@ internal static class HeadlessRunner
         }
 
         run.tally.Observe();
+        run.services.log.Note("==== session ended: the frames asked for were run");
     }
 }

@@ -59,7 +59,7 @@ internal sealed class PreparedRun
     {
         try
         {
-            return PlatformServices.OpenOnDisk(DataFolder.Resolve(options.dataDir), log, options.seed, options.services);
+            return PlatformServices.OpenOnDisk(DataFolder.Resolve(options.dataDir), log, options.seed, options.services, SessionDescription.Of(options));
         }
         catch (Exception e) when (e is not DataFolderInUseException)
         {

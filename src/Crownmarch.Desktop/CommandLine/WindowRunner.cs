@@ -34,7 +34,9 @@ internal static class WindowRunner
             ReferenceEquals(options.script, Script.Empty) ? null : options.step);
         // The preferences share the data folder's database, so they are read once its store has opened it.
         var stored = preparing.ContinueWith(
-            made => PreferencesStore.Open(Path.Combine(made.Result.folder, SqliteSettingsStore.FileName), made.Result.loop.services.log),
+            made => made.Result.services.settings is SqliteSettingsStore store
+                ? PreferencesStore.Open(store, made.Result.loop.services.log)
+                : PreferencesStore.Open(Path.Combine(made.Result.folder, SqliteSettingsStore.FileName), made.Result.loop.services.log),
             CancellationToken.None,
             TaskContinuationOptions.OnlyOnRanToCompletion,
             TaskScheduler.Default);

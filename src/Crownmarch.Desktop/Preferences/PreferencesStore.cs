@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Desktop.Preferences;
@@ -15,6 +16,7 @@ internal sealed class PreferencesStore : IDisposable
 
     private readonly Log _log;
     private SqliteConnection? _connection;
+    private SqliteSettingsStore? _shared;
     private DesktopPreferences _saved = new();
 
     private PreferencesStore(Log log)
@@ -23,7 +25,13 @@ internal sealed class PreferencesStore : IDisposable
     }
 
     /// <summary>Whether the database is open (false once a fault closed it, or after <see cref="Dispose"/>).</summary>
-    public bool isOpen => _connection is not null;
+    public bool isOpen => _connection is not null || _shared is not null;
+
+    /// <summary>
+    /// The table in the game's own database, through its store's connection: one connection to the file,
+    /// and a write that meets another program's lock is left for the next save instead of waited for.
+    /// </summary>
+    public static PreferencesStore Open(SqliteSettingsStore store, Log log) => new(log) { _shared = store };
 
     /// <summary>Opens the table in the database at <paramref name="databasePath"/> (made if missing).</summary>
     public static PreferencesStore Open(string databasePath, Log log)
@@ -57,6 +65,17 @@ internal sealed class PreferencesStore : IDisposable
     public DesktopPreferences Load()
     {
         var p = new DesktopPreferences();
+        if (_shared is not null)
+        {
+            foreach (var (key, text) in _shared.ReadTable(Table) ?? [])
+            {
+                Read(p, key, text);
+            }
+
+            _saved = p.Copy();
+            return p;
+        }
+
         if (_connection is null)
         {
             return p;
@@ -84,7 +103,28 @@ internal sealed class PreferencesStore : IDisposable
     /// <summary>Writes <paramref name="p"/> in one transaction when it differs from what was last stored.</summary>
     public void Save(DesktopPreferences p)
     {
-        if (_connection is null || p.SameAs(_saved))
+        if (p.SameAs(_saved))
+        {
+            return;
+        }
+
+        if (_shared is not null)
+        {
+            var rows = new List<KeyValuePair<string, string>>();
+            foreach (var (name, text) in Rows(p))
+            {
+                rows.Add(new(name, text));
+            }
+
+            if (_shared.WriteTable(Table, rows))
+            {
+                _saved = p.Copy();
+            }
+
+            return;
+        }
+
+        if (_connection is null)
         {
             return;
         }
@@ -117,6 +157,7 @@ internal sealed class PreferencesStore : IDisposable
     {
         _connection?.Dispose();
         _connection = null;
+        _shared = null;
     }
 
     private static IEnumerable<(string, string)> Rows(DesktopPreferences p)

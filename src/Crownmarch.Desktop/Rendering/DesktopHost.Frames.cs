@@ -19,8 +19,15 @@ internal sealed partial class DesktopHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var dt = 1f / 60f;
-        for (long i = 0; i < limit && !Raylib.WindowShouldClose() && !_shell.quitRequested; i++)
+        var reason = "the bench's frames were run";
+        for (long i = 0; i < limit; i++)
         {
+            if (Raylib.WindowShouldClose() || _shell.quitRequested)
+            {
+                reason = _shell.quitRequested ? "Quit chosen in the menu" : "the window was closed";
+                break;
+            }
+
             var start = Stopwatch.GetTimestamp();
             _drawTicks = 0;
             _simulationTicks = 0;
@@ -48,6 +55,7 @@ internal sealed partial class DesktopHost
 
             if (done || (finished?.Invoke() ?? false))
             {
+                reason = done ? "the screenshot was taken" : "the levels asked for were played";
                 break;
             }
 
@@ -57,6 +65,8 @@ internal sealed partial class DesktopHost
                 last = clock.Elapsed.TotalSeconds;
             }
         }
+
+        _shell.NoteQuit(reason);
 
         if (isBench)
         {

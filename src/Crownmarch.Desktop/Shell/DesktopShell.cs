@@ -39,6 +39,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
     private readonly TeamMarkRenderer _marks = new();
     private readonly FrameStats _stats = new();
     private readonly List<Button> _buttons = [];
+    private readonly SessionNotes _notes;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _frameStart = -1;
     private double _simulation;
@@ -62,6 +63,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
         _menuRenderer = new MenuRenderer(shellText);
         _overlay = new FrameOverlay(shellText);
         _pause = new GamePause(loop.clock);
+        _notes = new SessionNotes(loop.services.log);
         _menu = new DesktopMenu(comforts.preferences, comforts.volume, this, comforts.store.Save);
         SetIcon();
 
@@ -194,7 +196,11 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
         }
 
         _pause.Update(_menu.isOpen, minimised);
+        _notes.Observe(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), isFullscreen, _pause.paused, _comforts.preferences);
     }
+
+    /// <summary>Says in the log how the session ended.</summary>
+    public void NoteQuit(string reason) => _notes.Quit(reason);
 
     /// <summary>How long the frame's game step took, for the overlay.</summary>
     public void SimulationTook(double milliseconds) => _simulation = milliseconds;

@@ -62,10 +62,13 @@ public partial class GameManager
         playing = false;
         ended = true;
         youWin = true;
+        // The level's keys and events reach the file together, or not at all.
+        using var batch = scene.services.settings.BeginBatch();
         scene.services.sound.PlayInterface(SoundCue.Win);
         scene.services.sound.SetMusic(MusicTrack.None);
         EndLevel();
         GetMoney(10);
+        NoteLevelEnd();
         cameraManager?.StartCamera(false);
         rewardManager?.LevelComplete();
         uiManager?.ActivateYouWinPanel();
@@ -83,11 +86,13 @@ public partial class GameManager
 
         ended = true;
         playing = false;
+        using var batch = scene.services.settings.BeginBatch();
         scene.services.sound.PlayInterface(SoundCue.Lose);
         scene.services.sound.SetMusic(MusicTrack.None);
         EndLevel();
         cameraManager?.StartCamera(false);
         GetMoney(10);
+        NoteLevelEnd();
         uiManager?.ActivateGameOverPanel();
         Ads?.ShowVideo();
         DeathPlayer();
@@ -102,6 +107,15 @@ public partial class GameManager
         scene.log.Write(string.Create(CultureInfo.InvariantCulture, $"endLevel {endLevel} {youWin} {timeLev}"));
         Analytics?.SendEventEnd(endLevel, youWin, timeLev);
         Analytics?.EndLevel(endLevel);
+    }
+
+    /// <summary>The level's end for a person reading log.txt (the line above is the record's own form).</summary>
+    private void NoteLevelEnd()
+    {
+        var coins = rewardManager?.collectedMoney ?? 0;
+        scene.log.Note(string.Create(
+            CultureInfo.InvariantCulture,
+            $"level {endLevel} {(youWin ? "won" : "lost")} after {timeLev} s, {coins} {(coins == 1 ? "coin" : "coins")}"));
     }
 
     private void DeathPlayer()

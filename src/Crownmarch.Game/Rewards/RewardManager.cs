@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Crownmarch.Game.Match;
 using Crownmarch.Game.Units;
@@ -37,29 +38,39 @@ public sealed class RewardManager : Behaviour
             return;
         }
 
-        // A key whose row cannot be read as its type counts as missing and gets its first value.
-        if (!settings.TryGetInt(SavedKeys.Level, out _))
-        {
-            settings.SetInt(SavedKeys.Level, 1);
-        }
-
+        // A key whose row cannot be read as its type counts as missing and gets its first value; a number
+        // edited from outside past its range is brought back to the nearest end of it, saying so.
+        AtLeast(SavedKeys.Level, 1, 1);
         if (!settings.TryGetFloat(SavedKeys.Reward, out var reward) || !(reward is >= 0f and < 1f))
         {
+            if (settings.HasKey(SavedKeys.Reward))
+            {
+                scene.log.Write(string.Create(CultureInfo.InvariantCulture, $"Settings: \"{SavedKeys.Reward}\" held {reward}, outside 0 to 1; the skin bar starts empty."));
+            }
+
             settings.SetFloat(SavedKeys.Reward, 0f);
         }
 
-        if (!settings.TryGetInt(SavedKeys.RewardsCount, out _))
-        {
-            settings.SetInt(SavedKeys.RewardsCount, 0);
-        }
-
-        if (!settings.TryGetInt(SavedKeys.Money, out _))
-        {
-            settings.SetInt(SavedKeys.Money, 0);
-        }
+        AtLeast(SavedKeys.RewardsCount, 0, 0);
+        AtLeast(SavedKeys.Money, 0, 0);
 
         UpdateRecievedSkins();
         objectPooler = ObjectPooler.For(this);
+    }
+
+    /// <summary>The key's first value when it is missing; a value below <paramref name="minimum"/> raised to it, with a line.</summary>
+    private void AtLeast(string key, int minimum, int first)
+    {
+        var settings = scene.services.settings;
+        if (!settings.TryGetInt(key, out var value))
+        {
+            settings.SetInt(key, first);
+        }
+        else if (value < minimum)
+        {
+            scene.log.Write(string.Create(CultureInfo.InvariantCulture, $"Settings: \"{key}\" held {value}, below {minimum}; it is {minimum} now."));
+            settings.SetInt(key, minimum);
+        }
     }
 
     public void UpdateRecievedSkins()
@@ -67,6 +78,11 @@ public sealed class RewardManager : Behaviour
         var settings = scene.services.settings;
         SkinList.Parse(settings.GetString(SavedKeys.SkinsQueue), queueList, scene.log, SavedKeys.SkinsQueue);
         SkinList.Parse(settings.GetString(SavedKeys.ReceivedSkins), rewardsRecievedList, scene.log, SavedKeys.ReceivedSkins);
+        if (Repair(queueList, SavedKeys.SkinsQueue) | Repair(rewardsRecievedList, SavedKeys.ReceivedSkins))
+        {
+            settings.SetString(SavedKeys.ReceivedSkins, SkinList.Format(rewardsRecievedList));
+        }
+
         for (var i = 0; i < rewards.Length; i++)
         {
             if (!queueList.Contains(i))
@@ -86,6 +102,36 @@ public sealed class RewardManager : Behaviour
         }
 
         currentReward = queueList.Count > 0 ? queueList[0] : -1;
+    }
+
+    /// <summary>
+    /// Drops what no authored reward is (negative or unknown indices, a second copy): such a list, edited
+    /// from outside, would stop the skin bar for good. One line when something went.
+    /// </summary>
+    private bool Repair(List<int> list, string key)
+    {
+        if (rewards.Length == 0)
+        {
+            return false;
+        }
+
+        var before = list.Count;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var index = list[i];
+            if (index < 0 || index >= rewards.Length || list.IndexOf(index) != i)
+            {
+                list.RemoveAt(i);
+            }
+        }
+
+        if (list.Count == before)
+        {
+            return false;
+        }
+
+        scene.log.Write(string.Create(CultureInfo.InvariantCulture, $"Settings: \"{key}\" named {before - list.Count} skin(s) that are no reward of the game; they were left out."));
+        return true;
     }
 
     /// <summary>A won level: the next floor, the next level number, and a third of the skin bar.</summary>

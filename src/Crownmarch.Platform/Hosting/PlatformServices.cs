@@ -12,7 +12,7 @@ public sealed class PlatformServices : IDisposable
     // The services draw from their own stream, so whether an ad fills never shifts the game's draws.
     private const long ServiceSeedOffset = 0x5EED_AD5;
 
-    private readonly IDisposable? _database;
+    private readonly SqliteSettingsStore? _database;
     private readonly LogFileWriter? _logFile;
     private readonly DataFolderLock? _lock;
     private bool _disposed;
@@ -22,7 +22,7 @@ public sealed class PlatformServices : IDisposable
     {
     }
 
-    private PlatformServices(ISettingsStore settings, Log log, IAdService ads, IAnalyticsService analytics, ISocialService social, INetworkStatus network, EventLog events, IDisposable? database, LogFileWriter? logFile, DataFolderLock? folderLock)
+    private PlatformServices(ISettingsStore settings, Log log, IAdService ads, IAnalyticsService analytics, ISocialService social, INetworkStatus network, EventLog events, SqliteSettingsStore? database, LogFileWriter? logFile, DataFolderLock? folderLock)
     {
         this.settings = settings;
         this.log = log;
@@ -75,6 +75,7 @@ public sealed class PlatformServices : IDisposable
     {
         ads.Update(realDt);
         social.Update(realDt);
+        _database?.Update(realDt);
     }
 
     /// <summary>
@@ -85,7 +86,8 @@ public sealed class PlatformServices : IDisposable
     /// <param name="options">This run's service behaviour over the stored settings; the network is the machine's.</param>
     /// <exception cref="DataFolderInUseException">Another copy of the game runs with this folder.</exception>
     /// <exception cref="DataFolderException">The folder or its database cannot be used.</exception>
-    public static PlatformServices OpenOnDisk(string dataFolder, Log log, long seed = 0, LocalServiceOptions? options = null)
+    /// <param name="session">What the program says of this session for the log's header line (version, system, window or headless, seed).</param>
+    public static PlatformServices OpenOnDisk(string dataFolder, Log log, long seed = 0, LocalServiceOptions? options = null, string? session = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
@@ -109,6 +111,9 @@ public sealed class PlatformServices : IDisposable
             // Lines written before the folder was known go to the file too, so it tells the whole run.
             try
             {
+                // Where one session ends and the next begins, with what a person looking into it asks first.
+                var started = DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", System.Globalization.CultureInfo.InvariantCulture);
+                logFile.WriteToFileOnly($"==== session started {started}; {session ?? "no description"}; data folder {folder}");
                 foreach (var line in log.lines)
                 {
                     logFile.WriteToFileOnly(line);

@@ -83,7 +83,13 @@ public static class SafeText
         return sb.ToString();
     }
 
-    /// <summary>An exception's message on one line, without the " (Parameter 'x')" that argument errors add.</summary>
+    /// <summary>Longest exception message an error line shows: system messages repeat paths, which can be long.</summary>
+    public const int MessageLimit = 400;
+
+    /// <summary>
+    /// An exception's message on one line, without the " (Parameter 'x')" that argument errors add, control
+    /// characters escaped and cut at <see cref="MessageLimit"/>.
+    /// </summary>
     public static string Message(Exception e)
     {
         var message = e.Message;
@@ -96,7 +102,7 @@ public static class SafeText
             }
         }
 
-        return OneLine(message);
+        return Quote(OneLine(message), MessageLimit);
     }
 
     public static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();

@@ -12,6 +12,19 @@ public static class DataFolder
     /// <exception cref="DataFolderException">The folder cannot be found, made or written.</exception>
     public static string Resolve(string? option) => Resolve(option, Environment.GetEnvironmentVariable);
 
+    /// <summary>The folder used when none is given (for the help); null where this system names none.</summary>
+    public static string? DefaultOrNull()
+    {
+        try
+        {
+            return DefaultFolder(Environment.GetEnvironmentVariable);
+        }
+        catch (DataFolderException)
+        {
+            return null;
+        }
+    }
+
     internal static string Resolve(string? option, Func<string, string?> environment)
     {
         var folder = string.IsNullOrWhiteSpace(option) ? DefaultFolder(environment) : option;

@@ -4,7 +4,7 @@ namespace Crownmarch.Platform.Storage;
 public sealed class DataFolderException : Exception
 {
     public DataFolderException(string folder, string reason, Exception? inner = null)
-        : base($"The data folder '{folder}' cannot be used: {reason}", inner)
+        : base($"The data folder '{Hosting.SafeText.Quote(folder, 240)}' cannot be used: {reason}", inner)
     {
         this.folder = folder;
         this.reason = reason;

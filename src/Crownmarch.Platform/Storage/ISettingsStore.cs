@@ -36,6 +36,17 @@ public interface ISettingsStore
     /// <summary>Every stored key with its typed value (int, float or string), ordered by key.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
 
+    /// <summary>
+    /// Holds writes until the returned batch is disposed, then writes them together (see <see cref="SettingsBatch"/>).
+    /// A store that writes nowhere has nothing to hold back.
+    /// </summary>
+    SettingsBatch BeginBatch() => new(this);
+
+    /// <summary>Ends the batch begun last; <see cref="SettingsBatch.Dispose"/> calls it.</summary>
+    void EndBatch()
+    {
+    }
+
     /// <summary>Why the last write did not reach the disk; <see cref="SaveProblem.None"/> while writes succeed.</summary>
     SaveProblem saveProblem { get; }
 }

@@ -41,4 +41,12 @@ public sealed class OverlaySettingsStore(ISettingsStore below, ISettingsStore ov
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _below.Snapshot();
 
     public SaveProblem saveProblem => _below.saveProblem;
+
+    public SettingsBatch BeginBatch()
+    {
+        _below.BeginBatch();
+        return new SettingsBatch(this);
+    }
+
+    public void EndBatch() => _below.EndBatch();
 }

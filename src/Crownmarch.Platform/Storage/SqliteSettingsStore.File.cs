@@ -1,6 +1,5 @@
 using System.Globalization;
 using Crownmarch.Platform.Hosting;
-using Crownmarch.Platform.Services;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Platform.Storage;
@@ -15,6 +14,11 @@ public sealed partial class SqliteSettingsStore
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
+            if (reader.GetValue(0) is IdentityKey)
+            {
+                continue;
+            }
+
             if (reader.GetValue(0) is not string key || key.Length is 0 or > SettingKeys.MaxLength)
             {
                 log.Write($"Settings: a row of {path} has no usable key; it is left out.");
@@ -26,12 +30,22 @@ public sealed partial class SqliteSettingsStore
             {
                 _values[key] = value;
             }
+            else if (Clamped(reader) is { } clamped)
+            {
+                // Edited from outside past what a setting holds: the nearest end of the range, not nothing.
+                _values[key] = SettingValue.OfInt(clamped);
+                log.Write($"Settings: '{SafeText.Quote(key)}' in {path} {problem}; it is read as {clamped.ToString(CultureInfo.InvariantCulture)}.");
+            }
             else
             {
                 log.Write($"Settings: '{SafeText.Quote(key)}' in {path} {problem}; it counts as missing.");
             }
         }
     }
+
+    /// <summary>An integer row whose number is past the 32-bit range, brought to its nearest end; else null.</summary>
+    private static int? Clamped(SqliteDataReader reader) =>
+        reader.GetValue(1) is "int" && reader.GetValue(2) is long n ? (int)Math.Clamp(n, int.MinValue, int.MaxValue) : null;
 
     /// <summary>The row's value, or why it cannot be read (outside edits and other programs write such rows).</summary>
     private static (SettingValue value, string? problem) ReadRow(SqliteDataReader reader)
@@ -94,7 +108,7 @@ public sealed partial class SqliteSettingsStore
     /// <summary>Null when the tables named settings and events are ours (or absent), else what is in their place.</summary>
     private static string? SchemaProblem(SqliteConnection connection)
     {
-        return TableProblem(connection, "settings", SettingsColumns) ?? TableProblem(connection, "events", EventLog.Columns);
+        return TableProblem(connection, "settings", SettingsColumns) ?? TableProblem(connection, "events", EventColumns);
     }
 
     private static string? TableProblem(SqliteConnection connection, string name, string[] columns)
@@ -169,6 +183,9 @@ public sealed partial class SqliteSettingsStore
             Cache = SqliteCacheMode.Private,
             // Without pooling, Dispose really closes the file (it can then be moved or reopened).
             Pooling = false,
+            // The driver's own wait on another program's lock, for the few writes of an open (a table
+            // rebuilt, an identity given); every later write waits through SQLite itself, 20 ms at most.
+            DefaultTimeout = 1,
         };
         var connection = new SqliteConnection(builder.ToString());
         try
@@ -213,22 +230,31 @@ public sealed partial class SqliteSettingsStore
         return read == head.Length && head.SequenceEqual(magic) ? null : "not a database: it lacks the SQLite header";
     }
 
-    /// <summary>Null when the file passes the quick check, else what the check reported.</summary>
-    private static string? QuickCheck(SqliteConnection connection)
+    /// <summary>
+    /// What the quick check found: damage to the file, or only rows against their table's rules (a matter
+    /// of content: such rows are read as missing and the table is rebuilt without them).
+    /// </summary>
+    private static (string? damage, bool rowProblems) QuickCheck(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA quick_check";
         using var reader = command.ExecuteReader();
         string? first = null;
         var problems = 0;
+        var rows = false;
         while (reader.Read())
         {
             var line = reader.GetValue(0) as string ?? "";
-            // A row against its table's constraints is a matter of content, not of a damaged file: such a
-            // row is read as missing, and the rest of the progress stays.
-            if (line == "ok" || line.StartsWith("CHECK constraint failed", StringComparison.Ordinal)
-                || line.StartsWith("NULL value in", StringComparison.Ordinal))
+            if (line == "ok")
             {
+                continue;
+            }
+
+            if (line.StartsWith("CHECK constraint failed", StringComparison.Ordinal)
+                || line.StartsWith("NULL value in", StringComparison.Ordinal)
+                || line.StartsWith("non-", StringComparison.Ordinal))
+            {
+                rows = true;
                 continue;
             }
 
@@ -236,30 +262,37 @@ public sealed partial class SqliteSettingsStore
             problems++;
         }
 
-        return first is null ? null : problems == 1 ? $"quick check: {first}" : $"quick check: {first} and {problems - 1} more";
+        var damage = first is null ? null : problems == 1 ? $"quick check: {first}" : $"quick check: {first} and {problems - 1} more";
+        return (damage, rows);
     }
 
-    private static void Prepare(SqliteConnection connection)
+    private static void Prepare(SqliteConnection connection, bool identify = true)
     {
         using var command = connection.CreateCommand();
         // WAL with NORMAL sync: a commit survives the process dying; only a power cut can lose the last ones.
-        command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; " + CreateTable;
+        // The log is folded back often and cut short, so it never holds much more than a level's writes.
+        command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 16; "
+            + "PRAGMA journal_size_limit = 65536; " + CreateTable + "; " + CreateEvents;
         command.ExecuteNonQuery();
+        if (identify)
+        {
+            Identify(connection);
+        }
     }
 
     private static readonly string[] Companions = ["", "-wal", "-shm", "-journal"];
 
-    private static string AsideName(string path)
+    private static string AsideName(string path, string why)
     {
         // The one place a wall clock belongs: the name a person looks for later.
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var folder = Path.GetDirectoryName(path)!;
         var stem = Path.GetFileNameWithoutExtension(path);
         var extension = Path.GetExtension(path);
-        var target = Path.Combine(folder, $"{stem}.damaged-{stamp}{extension}");
+        var target = Path.Combine(folder, $"{stem}.{why}-{stamp}{extension}");
         for (var n = 2; AnyExists(target); n++)
         {
-            target = Path.Combine(folder, $"{stem}.damaged-{stamp}-{n}{extension}");
+            target = Path.Combine(folder, $"{stem}.{why}-{stamp}-{n}{extension}");
         }
 
         return target;
@@ -278,16 +311,16 @@ public sealed partial class SqliteSettingsStore
         return false;
     }
 
-    // Copied while still open and removed after the close: SQLite deletes a -wal and -shm it does not like
-    // when the connection closes, and they belong with the damaged file. With no room for a copy (a full
-    // disk) the files are renamed instead.
-    private static void MoveAside(SqliteConnection? connection, string path, string target)
+    // The files are kept as they were found, before SQLite opened them: opening plays back a journal and
+    // deletes a -wal it does not like when the connection closes. Without that copy (no room for it, or a
+    // folder, pipe or device in the file's place) the files are renamed as they are now.
+    private static void MoveAside(SqliteConnection? connection, string path, string target, FoundFiles? found)
     {
+        connection?.Dispose();
         var kind = FileKinds.Of(path);
         if (kind != FileKind.Regular)
         {
-            // A folder, pipe or device in the file's place: renamed, never read.
-            connection?.Dispose();
+            // Never read.
             if (kind == FileKind.Directory)
             {
                 Directory.Move(path, target);
@@ -300,36 +333,32 @@ public sealed partial class SqliteSettingsStore
             return;
         }
 
-        try
+        if (found is not null)
         {
-            foreach (var suffix in Companions)
+            try
             {
-                if (File.Exists(path + suffix))
+                found.WriteTo(target);
+                foreach (var suffix in Companions)
                 {
-                    File.Copy(path + suffix, target + suffix);
+                    File.Delete(path + suffix);
                 }
-            }
 
-            connection?.Dispose();
-            foreach (var suffix in Companions)
+                return;
+            }
+            catch (IOException)
             {
-                File.Delete(path + suffix);
+                foreach (var suffix in Companions)
+                {
+                    File.Delete(target + suffix);
+                }
             }
         }
-        catch (IOException)
-        {
-            connection?.Dispose();
-            foreach (var suffix in Companions)
-            {
-                File.Delete(target + suffix);
-            }
 
-            foreach (var suffix in Companions)
+        foreach (var suffix in Companions)
+        {
+            if (File.Exists(path + suffix))
             {
-                if (File.Exists(path + suffix))
-                {
-                    File.Move(path + suffix, target + suffix);
-                }
+                File.Move(path + suffix, target + suffix);
             }
         }
     }

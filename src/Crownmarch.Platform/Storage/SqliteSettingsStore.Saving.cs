@@ -1,11 +1,76 @@
 using Crownmarch.Platform.Hosting;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Crownmarch.Platform.Storage;
 
-// Writing: every set straight to the file, failures kept in memory and retried, the connection made again.
+// Writing: what the file lacks goes in one transaction (settings and events together); a failed or
+// blocked write keeps everything in memory and is retried, never waited for.
 public sealed partial class SqliteSettingsStore
 {
+    /// <summary>How long a write waits for another program's lock before it is left for later.</summary>
+    public const int BusyMilliseconds = 20;
+
+    /// <summary>Seconds between tries while the file is locked by someone else or cannot be written.</summary>
+    public const float RetrySeconds = 1f;
+
+    private const int ErrorBusy = 5;
+    private const int ErrorLocked = 6;
+
+    private readonly object _gate = new();
+    private int _batchDepth;
+    private float _retryIn;
+    private bool _busyLogged;
+
+    public SettingsBatch BeginBatch()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _batchDepth++;
+        return new SettingsBatch(this);
+    }
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0 || _disposed)
+        {
+            return;
+        }
+
+        if (--_batchDepth == 0)
+        {
+            // A level end: its keys and events land together, then the log is folded back into the file.
+            if (Flush())
+            {
+                Checkpoint();
+            }
+        }
+    }
+
+    /// <summary>Once a frame: values the file still lacks (a locked or full file) are tried again now and then.</summary>
+    public void Update(float realDt)
+    {
+        if (_disposed || _batchDepth > 0 || !Pending)
+        {
+            return;
+        }
+
+        _retryIn -= realDt;
+        if (_retryIn <= 0f)
+        {
+            Flush(waitMilliseconds: 0);
+        }
+    }
+
+    /// <summary>Whether some value or event is only in memory so far.</summary>
+    public bool Pending => _dirty.Count > 0 || _pendingEvents.Count > 0;
+
+    internal void AddEvent(string service, string name, string parameters)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _pendingEvents.Add(new PendingEvent(service, name, parameters));
+        Flush();
+    }
+
     private void Set(string key, SettingValue value)
     {
         Check(key);
@@ -21,43 +86,115 @@ public sealed partial class SqliteSettingsStore
         SettingKeys.Validate(key);
     }
 
-    /// <summary>Writes every value the file lacks, each its own commit; stops at the first that fails.</summary>
-    private void Flush()
+    /// <summary>Writes every value and event the file lacks in one transaction; true when the file is up to date.</summary>
+    private bool Flush(int waitMilliseconds = BusyMilliseconds)
     {
+        // The window thread writes its own table through the same connection (see WriteTable).
+        lock (_gate)
+        {
+            return FlushNow(waitMilliseconds);
+        }
+    }
+
+    private bool FlushNow(int waitMilliseconds, bool folded = false)
+    {
+        if (_batchDepth > 0 || !Pending)
+        {
+            return !Pending;
+        }
+
+        _retryIn = RetrySeconds;
         if (_unreadable || (_connection is null && !Reconnect()))
         {
-            return;
+            return false;
         }
 
-        _flushing.Clear();
-        foreach (var key in _dirty)
+        var db = _connection!.Handle!;
+        // Once the file is known to be locked, writes do not wait at all until one gets through.
+        raw.sqlite3_busy_timeout(db, _busyLogged && waitMilliseconds <= BusyMilliseconds ? 0 : waitMilliseconds);
+        var begun = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (begun is ErrorBusy or ErrorLocked)
         {
-            _flushing.Add(key);
+            Busy();
+            return false;
         }
 
-        var failed = false;
-        foreach (var key in _flushing)
+        var key = "";
+        try
         {
-            try
+            if (begun != 0)
             {
-                // Outside a transaction every statement commits on its own (autocommit).
-                Persist(key);
-                _dirty.Remove(key);
+                throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), begun);
             }
-            catch (SqliteException e)
+
+            _flushing.Clear();
+            foreach (var dirty in _dirty)
+            {
+                _flushing.Add(dirty);
+            }
+
+            foreach (var dirty in _flushing)
+            {
+                key = dirty;
+                Persist(dirty);
+            }
+
+            key = "events";
+            WriteEvents();
+            var committed = raw.sqlite3_exec(db, "COMMIT");
+            if (committed != 0)
+            {
+                throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), committed);
+            }
+        }
+        catch (SqliteException e)
+        {
+            raw.sqlite3_exec(db, "ROLLBACK");
+            _flushing.Clear();
+            if (!folded && Code(e) is ErrorFull or ErrorIo)
+            {
+                // The write-ahead log's own pages may be what fills the disk: folded back and cut, they
+                // make room for this very write.
+                Checkpoint();
+                return FlushNow(waitMilliseconds, folded: true);
+            }
+
+            if (Code(e) is ErrorBusy or ErrorLocked)
+            {
+                Busy();
+            }
+            else
             {
                 Failed(key, e);
-                failed = true;
-                break;
             }
+
+            return false;
+        }
+
+        foreach (var done in _flushing)
+        {
+            _dirty.Remove(done);
         }
 
         _flushing.Clear();
-        if (!failed && saveProblem != SaveProblem.None)
+        _pendingEvents.Clear();
+        if (saveProblem != SaveProblem.None || _busyLogged)
         {
             saveProblem = SaveProblem.None;
             _loggedFailures.Clear();
+            _busyLogged = false;
             log.Write($"Settings: {path} can be written again; it is up to date.");
+        }
+
+        return true;
+    }
+
+    private void Busy()
+    {
+        if (!_busyLogged)
+        {
+            _busyLogged = true;
+            log.Write($"Settings: {path} is locked by another program; the game goes on and saves once it is free.");
         }
     }
 
@@ -77,6 +214,47 @@ public sealed partial class SqliteSettingsStore
         _real!.Value = value.type == SettingType.Float && !float.IsNaN(value.floatValue) ? (double)value.floatValue : DBNull.Value;
         _text!.Value = value.type == SettingType.Text ? value.textValue! : DBNull.Value;
         _upsert!.ExecuteNonQuery();
+    }
+
+    private void WriteEvents()
+    {
+        if (_pendingEvents.Count == 0)
+        {
+            return;
+        }
+
+        if (eventSession == 0)
+        {
+            eventSession = NextSession(_connection!);
+        }
+
+        _eventSession!.Value = eventSession;
+        foreach (var e in _pendingEvents)
+        {
+            _eventService!.Value = e.service;
+            _eventName!.Value = e.name;
+            _eventParameters!.Value = e.parameters;
+            _insertEvent!.ExecuteNonQuery();
+        }
+
+        // Pruned as they are written, so the table never holds more than its share.
+        _pruneEvents!.ExecuteNonQuery();
+    }
+
+    /// <summary>Folds the write-ahead log into the file and cuts it back to nothing, when no one else reads.</summary>
+    private void Checkpoint()
+    {
+        lock (_gate)
+        {
+            if (_connection?.Handle is not { } db)
+            {
+                return;
+            }
+
+            raw.sqlite3_busy_timeout(db, 0);
+            // A reader elsewhere makes this a partial checkpoint; the next level end tries again.
+            raw.sqlite3_wal_checkpoint_v2(db, null, raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
+        }
     }
 
     // Losing a setting's write is better than stopping the game: the value stays in memory and is
@@ -107,6 +285,14 @@ public sealed partial class SqliteSettingsStore
             return;
         }
 
+        if (!File.Exists(path) || new FileInfo(path).Length == 0)
+        {
+            // Nothing there to lose: the first write that has room makes the file.
+            _values.Clear();
+            log.Write($"Settings: {path} cannot be made ({reason}); progress is kept in memory until it can be saved.");
+            return;
+        }
+
         _values.Clear();
         _unreadable = true;
         log.Write($"Settings: {path} cannot be read ({reason}); this run's progress is kept in memory only and the file is left as it is.");
@@ -118,7 +304,7 @@ public sealed partial class SqliteSettingsStore
         {
             // Immutable: reading needs no -shm file, so a full disk does not stand in the way.
             using var connection = Connect(path, readOnly: true);
-            if (QuickCheck(connection) is not null || SchemaProblem(connection) is not null)
+            if (QuickCheck(connection).damage is not null || SchemaProblem(connection) is not null)
             {
                 return false;
             }
@@ -181,14 +367,45 @@ public sealed partial class SqliteSettingsStore
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         _deleteKey.Value = "";
         _delete.Prepare();
+
+        _insertEvent = connection.CreateCommand();
+        _insertEvent.CommandText = "INSERT INTO events (session, service, name, parameters) VALUES ($session, $service, $name, $parameters)";
+        _eventSession = _insertEvent.Parameters.Add("$session", SqliteType.Integer);
+        _eventService = _insertEvent.Parameters.Add("$service", SqliteType.Text);
+        _eventName = _insertEvent.Parameters.Add("$name", SqliteType.Text);
+        _eventParameters = _insertEvent.Parameters.Add("$parameters", SqliteType.Text);
+        _eventSession.Value = 0L;
+        _eventService.Value = _eventName.Value = _eventParameters.Value = "";
+        _insertEvent.Prepare();
+
+        _pruneEvents = connection.CreateCommand();
+        _pruneEvents.CommandText = "DELETE FROM events WHERE id <= last_insert_rowid() - $kept";
+        _pruneEvents.Parameters.AddWithValue("$kept", KeptEvents);
+        _pruneEvents.Prepare();
+
+        if (eventSession == 0)
+        {
+            eventSession = NextSession(connection);
+        }
+    }
+
+    private static long NextSession(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT coalesce(max(session), 0) + 1 FROM events";
+        return (long)command.ExecuteScalar()!;
     }
 
     private void Detach()
     {
         _upsert?.Dispose();
         _delete?.Dispose();
+        _insertEvent?.Dispose();
+        _pruneEvents?.Dispose();
         _connection?.Dispose();
-        _upsert = _delete = null;
+        _upsert = _delete = _insertEvent = _pruneEvents = null;
         _connection = null;
     }
+
+    private readonly record struct PendingEvent(string service, string name, string parameters);
 }

@@ -5,15 +5,22 @@ using Microsoft.Data.Sqlite;
 namespace Crownmarch.Platform.Storage;
 
 /// <summary>
-/// Settings in one SQLite file. Reads come from a copy loaded at open; every write goes straight to the
-/// file as its own committed transaction, so a crash loses nothing whose set had returned. A file that is
-/// not a usable database, or whose tables are not ours, is moved aside (with its -wal and -shm files) and a
-/// fresh one is made. A row that cannot be read counts as missing. A write that fails (a full disk, an I/O
-/// error) keeps the value in memory; the next write that succeeds brings the file up to date.
+/// Settings in one SQLite file. Reads come from a copy loaded at open; every write goes to the file at
+/// once, in one transaction with whatever else the file still lacks (a batch, such as a level end, lands
+/// whole or not at all). A file that is not a usable database is moved aside with its -wal and -journal as
+/// they were found, and the store starts from the last good copy (<see cref="BackupFileName"/>). A table of
+/// ours in the wrong shape is rebuilt in place. A row that cannot be read counts as missing. A write that
+/// fails or meets another program's lock keeps the value in memory and is tried again later.
 /// </summary>
 public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 {
     public const string FileName = "settings.db";
+
+    /// <summary>The last good copy, made at each start after a clean check.</summary>
+    public const string BackupFileName = "settings.backup.db";
+
+    /// <summary>How many event rows the table keeps; older ones are dropped as new ones are written.</summary>
+    public const int KeptEvents = 10_000;
 
     private const int ErrorReadOnly = 8;
     private const int ErrorIo = 10;
@@ -21,6 +28,9 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     private const int ErrorFull = 13;
     private const int ErrorCantOpen = 14;
     private const int ErrorNotADatabase = 26;
+
+    /// <summary>How long the last write at close waits for another program's lock.</summary>
+    private const int ExitWaitMilliseconds = 2000;
 
     /// <summary>Below this much free space an I/O error is taken for a full disk.</summary>
     private const long NearlyFullBytes = 256 * 1024;
@@ -35,7 +45,19 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         ) STRICT, WITHOUT ROWID
         """;
 
+    private const string CreateEvents = """
+        CREATE TABLE IF NOT EXISTS events (
+            id INTEGER PRIMARY KEY,
+            session INTEGER NOT NULL,
+            service TEXT NOT NULL,
+            name TEXT NOT NULL,
+            parameters TEXT NOT NULL
+        ) STRICT
+        """;
+
     private static readonly string[] SettingsColumns = ["key", "type", "int_value", "real_value", "text_value"];
+
+    private static readonly string[] EventColumns = ["id", "session", "service", "name", "parameters"];
 
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     private readonly SettingReads _reads;
@@ -43,6 +65,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     // Keys whose value in memory is not yet in the file (a failed write, or a start on a full disk).
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly List<string> _flushing = [];
+    private readonly List<PendingEvent> _pendingEvents = [];
     private readonly HashSet<int> _loggedFailures = [];
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -53,6 +76,12 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     private SqliteParameter? _text;
     private SqliteCommand? _delete;
     private SqliteParameter? _deleteKey;
+    private SqliteCommand? _insertEvent;
+    private SqliteParameter? _eventSession;
+    private SqliteParameter? _eventService;
+    private SqliteParameter? _eventName;
+    private SqliteParameter? _eventParameters;
+    private SqliteCommand? _pruneEvents;
 
     // The file could not be read at all: writing this run's values over it could lose more than it saves.
     private bool _unreadable;
@@ -69,38 +98,65 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 
         SqliteConnection? connection = null;
         string? damage;
+        FoundFiles? found;
         try
         {
             // A file that is plainly no database is caught before SQLite opens it, which would rewrite its -shm.
             damage = HeaderProblem(path);
+            // The files as they are before anything opens them: what is moved aside if the file proves damaged.
+            found = damage is null ? FoundFiles.Read(path) : null;
+            if (damage is null && found is not null)
+            {
+                SetAsideForeignCompanions(found);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StartWithoutFile(e.Message, SaveProblem.WriteFailed, readable: false);
+            StartWithoutFile(SafeText.OneLine(e.Message), SaveProblem.WriteFailed, readable: false);
             return;
         }
 
+        var clean = false;
         if (damage is null)
         {
             try
             {
                 connection = Connect(path);
-                damage = QuickCheck(connection) ?? SchemaProblem(connection);
+                connection = SetAsideForeignPages(connection, found);
+                var check = QuickCheck(connection);
+                damage = check.damage ?? SchemaProblem(connection);
                 if (damage is null)
                 {
-                    Prepare(connection);
+                    Prepare(connection, identify: false);
                     Load(connection);
+                    Reshape(connection, check.rowProblems);
+                    Identify(connection);
+                    clean = true;
                 }
             }
             catch (SqliteException e) when (Code(e) is ErrorCorrupt or ErrorNotADatabase)
             {
                 damage = SafeText.OneLine(e.Message);
             }
-            catch (SqliteException e) when (IsWriteFault(e))
+            catch (SqliteException e) when (IsWriteFault(e) || Code(e) is ErrorBusy or ErrorLocked)
             {
+                // Another program's lock held through the open is a write fault too: the game starts from
+                // what the file holds and writes once it can.
                 connection?.Dispose();
                 _values.Clear();
                 StartWithoutFile(SafeText.OneLine(e.Message), Classify(e), readable: true);
+                return;
+            }
+            catch (SqliteException e)
+            {
+                // Whatever else the file makes SQLite say, it is no reason to refuse the start.
+                damage = SafeText.OneLine(e.Message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                connection?.Dispose();
+                _values.Clear();
+                StartWithoutFile(SafeText.Message(e), SaveProblem.WriteFailed, readable: true);
                 return;
             }
             catch
@@ -112,15 +168,22 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 
         if (damage is not null)
         {
-            movedAsideTo = AsideName(path);
-            MoveAside(connection, path, movedAsideTo);
+            movedAsideTo = AsideName(path, "damaged");
+            MoveAside(connection, path, movedAsideTo, found);
             connection = null;
             _values.Clear();
-            log.Write($"Settings: {path} could not be used ({damage}); moved it aside as {Path.GetFileName(movedAsideTo)} and started with fresh settings.");
+            var restored = RestoreBackup();
+            log.Write(restored
+                ? $"Settings: {path} could not be used ({damage}); moved it aside as {Path.GetFileName(movedAsideTo)} and started from the last good copy, {Path.GetFileName(backupPath)}."
+                : $"Settings: {path} could not be used ({damage}); moved it aside as {Path.GetFileName(movedAsideTo)} and started with fresh settings.");
             try
             {
                 connection = Connect(path);
                 Prepare(connection);
+                if (restored)
+                {
+                    Load(connection);
+                }
             }
             catch (SqliteException e) when (IsWriteFault(e))
             {
@@ -131,10 +194,17 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         }
 
         Attach(connection!);
+        if (clean)
+        {
+            Backup();
+        }
     }
 
     /// <summary>Full path of the database file.</summary>
     public string path { get; }
+
+    /// <summary>This run's number in the events table (0 until the file could be read).</summary>
+    public long eventSession { get; private set; }
 
     /// <summary>Where an unusable file found at open was moved; null when the file was fine.</summary>
     public string? movedAsideTo { get; }
@@ -224,9 +294,11 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         }
 
         // A last try for values still only in memory (space may have come back since the last write).
-        if (_dirty.Count > 0)
+        _batchDepth = 0;
+        // No frame to keep now: another program's lock is worth a short wait.
+        if (Flush(ExitWaitMilliseconds))
         {
-            Flush();
+            Checkpoint();
         }
 
         _disposed = true;

@@ -159,6 +159,40 @@ public sealed class CommandLineFileTests : IDisposable
         Assert.Equal(2, after.RootElement.GetProperty("settings").GetProperty("Level").GetInt32());
     }
 
+    [Fact]
+    public void A_killed_shipped_game_leaves_nothing_in_the_temporary_folder_and_a_developer_build_keeps_its_debugger_pipes()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var run = StartLongRun(_temp["data"]);
+        WaitForFile(Path.Combine(_temp["data"], "log.txt"), run);
+        var pid = run.Id;
+        run.Kill();
+        run.WaitForExit();
+
+        var left = Directory.GetFileSystemEntries(Path.GetTempPath(), $"*-{pid}-*")
+            .Select(Path.GetFileName)
+            .Where(n => n!.StartsWith("clr-debug-pipe-", StringComparison.Ordinal) || n.StartsWith("dotnet-diagnostic-", StringComparison.Ordinal))
+            .ToList();
+        var developerBuild = typeof(Desktop.CommandLine.GameCommand).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false)
+            .Cast<DebuggableAttribute>().Any(d => d.IsJITOptimizerDisabled);
+        if (developerBuild)
+        {
+            Assert.NotEmpty(left);
+            foreach (var name in left)
+            {
+                File.Delete(Path.Combine(Path.GetTempPath(), name!));
+            }
+        }
+        else
+        {
+            Assert.Empty(left);
+        }
+    }
+
     private Process StartLongRun(string data)
     {
         var start = new ProcessStartInfo(CrownmarchProgram.dotnet) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _temp.path };

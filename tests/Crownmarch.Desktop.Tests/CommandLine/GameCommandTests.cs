@@ -103,6 +103,66 @@ public sealed class GameCommandTests
         Assert.Contains(result.Errors, e => e.Message.Contains(message, StringComparison.Ordinal));
     }
 
+    // Values from outside are echoed escaped and cut; no type names, no empty path taken for the default.
+    [Theory]
+    [InlineData(new[] { "--seed", "x" }, "--seed must be a whole number, not 'x'.")]
+    [InlineData(new[] { "--seed", "\u001b[2J" }, "--seed must be a whole number, not '\\e[2J'.")]
+    [InlineData(new[] { "--scene", "\u001b]0;x\u0007" }, "--scene must be game, battle or apart, not '\\e]0;x\\a'.")]
+    [InlineData(new[] { "--ad-fill-rate", "\u001b" }, "--ad-fill-rate must be a share from 0 to 1, not '\\e'.")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder name, not an empty one.")]
+    [InlineData(new[] { "--data-dir", "   " }, "--data-dir needs a folder name, not an empty one.")]
+    [InlineData(new[] { "--report", "" }, "--report needs a file name, not an empty one.")]
+    [InlineData(new[] { "--script", " " }, "--script needs a file name, not an empty one.")]
+    [InlineData(new[] { "--screenshot", "", "--at-frame", "3" }, "--screenshot needs a file name, not an empty one.")]
+    [InlineData(new[] { "--data-dir", "/dev" }, "--data-dir '/dev' is inside /dev, which holds no files of programs; name another folder.")]
+    [InlineData(new[] { "--data-dir", "/proc/self/x" }, "--data-dir '/proc/self/x' is inside /proc")]
+    [InlineData(new[] { "--data-dir", "/sys" }, "--data-dir '/sys' is inside /sys")]
+    [InlineData(new[] { "--report", "/proc/r.json" }, "--report '/proc/r.json': the folder '/proc' cannot be written")]
+    public void SaysWhatIsWrongWithAValueInItsOwnWords(string[] args, string message)
+    {
+        if (!OperatingSystem.IsLinux() && message.Contains("/proc", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        var errors = new GameCommand().Parse(args).Errors.Select(e => e.Message).ToList();
+
+        var error = Assert.Single(errors);
+        Assert.StartsWith(message, error);
+        Assert.DoesNotContain(error, c => c < 0x20);
+        Assert.DoesNotContain("System.", error);
+    }
+
+    [Fact]
+    public void AReportLinkThatLeadsNowhereIsNamedAsOneAndItsFolderIsProvedWritableWithoutALeftover()
+    {
+        using var temp = new TempFolder();
+        var link = Path.Combine(temp.path, "r.json");
+        File.CreateSymbolicLink(link, Path.Combine(temp.path, "gone", "r.json"));
+
+        var error = Assert.Single(new GameCommand().Parse(["--report", link]).Errors).Message;
+        Assert.Contains("is a link to", error);
+        Assert.Contains("which does not exist", error);
+
+        Assert.Empty(new GameCommand().Parse(["--report", Path.Combine(temp.path, "new.json")]).Errors);
+        Assert.Equal(["r.json"], Directory.GetFileSystemEntries(temp.path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void TheHelpNamesTheDefaultDataFolderAndTheStepAsASixtieth()
+    {
+        var output = new StringWriter();
+        var command = new GameCommand();
+        var result = command.Parse(["--help"]);
+        result.InvocationConfiguration.Output = output;
+        result.Invoke();
+
+        var help = output.ToString();
+        Assert.Contains("(default 1/60)", help);
+        Assert.DoesNotContain("0.016666", help);
+        Assert.Contains("(default " + Platform.Storage.DataFolder.DefaultOrNull(), help);
+    }
+
     [Fact]
     public void ErrorsComeAloneWithAPointerToTheHelp()
     {

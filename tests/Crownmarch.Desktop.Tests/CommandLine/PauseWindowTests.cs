@@ -38,4 +38,24 @@ public sealed class PauseWindowTests : IDisposable
         var (r, g, b) = ((centre >> 24) & 0xFF, (centre >> 16) & 0xFF, (centre >> 8) & 0xFF);
         Assert.True(r < 60 && g < 60 && b < 80, $"the middle is 0x{centre:X8}, not the panel");
     }
+
+    [XvfbFact]
+    public void TheLogSaysWhenTheGamePausesGoesFullScreenAndHowTheSessionEnded()
+    {
+        var script = _temp.Write("notes.txt", "at 0.5 key Escape down\nat 0.55 key Escape up\nat 0.8 key Escape down\nat 0.85 key Escape up\nat 1.2 key F11 down\nat 1.25 key F11 up\n");
+
+        var result = CrownmarchProgram.RunUnderXvfb(
+            _temp.path,
+            "--width", "360", "--height", "640", "--script", script, "--screenshot", _temp["shot.png"], "--at-frame", "150", "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 0, result.ToString());
+        var log = File.ReadAllLines(Path.Combine(_temp["data"], "log.txt")).Select(l => l[24..]).ToList();
+        Assert.StartsWith("==== session started", log[0]);
+        Assert.Contains("; window; seed 1;", log[0]);
+        var paused = log.IndexOf("game: paused");
+        Assert.True(paused > 0, string.Join("\n", log));
+        Assert.True(log.IndexOf("game: going on") > paused, string.Join("\n", log));
+        Assert.Contains("window: full screen", log);
+        Assert.Equal("==== session ended: the screenshot was taken", log[^1]);
+    }
 }

@@ -15,6 +15,37 @@ public sealed class PreferencesStoreTests : IDisposable
     private string database => _temp[SqliteSettingsStore.FileName];
 
     [Fact]
+    public void PreferencesThroughTheGamesStoreNeverWaitForAnotherProgramsLockAndLandWithTheNextSave()
+    {
+        var log = new Log();
+        using (var game = new SqliteSettingsStore(database, log))
+        {
+            using var store = PreferencesStore.Open(game, log);
+            var p = store.Load();
+            using var other = new SqliteConnection($"Data Source={database};Pooling=False");
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN IMMEDIATE";
+            hold.ExecuteNonQuery();
+            p.musicVolume = 0.25f;
+            store.Save(p);
+            hold.CommandText = "ROLLBACK";
+            hold.ExecuteNonQuery();
+
+            // Not saved while locked, so the next save writes it.
+            store.Save(p);
+        }
+
+        using (var game = new SqliteSettingsStore(database, log))
+        {
+            using var store = PreferencesStore.Open(game, log);
+            Assert.Equal(0.25f, store.Load().musicVolume);
+            using var own = PreferencesStore.Open(database, log);
+            Assert.Equal(0.25f, own.Load().musicVolume);
+        }
+    }
+
+    [Fact]
     public void PreferencesComeBackInTheirOwnTableBesideTheGamesKeys()
     {
         var log = new Log();

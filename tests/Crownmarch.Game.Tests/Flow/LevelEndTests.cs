@@ -13,9 +13,9 @@ namespace Crownmarch.Game.Tests.Flow;
 public class LevelEndTests
 {
     /// <summary>The real game scene with the level started by a drag and the finger lifted.</summary>
-    internal static GameRun Started(long seed = 1, ISettingsStore? store = null)
+    internal static GameRun Started(long seed = 1, ISettingsStore? store = null, Platform.Hosting.PlatformServices? services = null)
     {
-        var run = new GameRun(seed, store);
+        var run = new GameRun(seed, store, services: services);
         run.DragFromCentre(new Vector2(0f, 200f));
         run.PointerUp();
         run.RunFrames(1);

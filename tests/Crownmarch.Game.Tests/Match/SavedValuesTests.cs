@@ -62,6 +62,42 @@ public class SavedValuesTests
         Assert.Equal(level, run.settings.GetInt("Level"));
     }
 
+    [Theory]
+    [InlineData("Level", -5, 1)]
+    [InlineData("Level", int.MinValue, 1)]
+    [InlineData("Money", -20, 0)]
+    [InlineData("RewardsCount", -1, 0)]
+    public void A_number_below_its_range_is_raised_to_it_with_one_line_never_reset_silently(string key, int stored, int expected)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(key, stored);
+        settings.SetInt(key == "Money" ? "Level" : "Money", 7);
+        var run = new GameRun(settings: settings);
+
+        Assert.Equal(expected, run.settings.GetInt(key));
+        Assert.Equal(7, run.settings.GetInt(key == "Money" ? "Level" : "Money"));
+        Assert.Single(run.host.loop.services.log.lines, l => l.Contains($"\"{key}\""));
+    }
+
+    [Theory]
+    [InlineData("-1", "", "0 1 2 3 4 5")]
+    [InlineData("3 -1 99 3 0", "", "3 0 1 2 4 5")]
+    [InlineData("2 1", "1 -4 1", "2 0 3 4 5")]
+    public void A_skin_queue_with_unknown_or_negative_skins_is_repaired_with_a_line_and_the_bar_fills(string queue, string received, string repaired)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetString("SkinsQueue", queue);
+        settings.SetString("ReceivedSkins", received);
+        var run = new GameRun(settings: settings);
+        var rewards = run.scene.FindObjectOfType<RewardManager>()!;
+
+        Assert.Equal(repaired, run.settings.GetString("SkinsQueue"));
+        Assert.Equal(int.Parse(repaired.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture), rewards.currentReward);
+        Assert.Contains(run.host.loop.services.log.lines, l => l.Contains("no reward of the game"));
+        rewards.LevelComplete();
+        Assert.Equal(RewardManager.RewardStep, run.settings.GetFloat("Reward"));
+    }
+
     [Fact]
     public void A_store_that_cannot_write_shows_the_notice_until_a_write_succeeds_and_keeps_the_values()
     {

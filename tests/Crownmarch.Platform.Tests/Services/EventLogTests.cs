@@ -48,6 +48,24 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
+    public void The_table_keeps_its_newest_rows_as_they_are_written_not_only_at_the_next_start()
+    {
+        using var services = PlatformServices.OpenOnDisk(_folder.path, new Log());
+        var store = (SqliteSettingsStore)services.settings;
+        using (store.BeginBatch())
+        {
+            for (var i = 0; i < EventLog.KeptRows + 25; i++)
+            {
+                services.analytics.LogEvent("level_start", new EventParameters().Add("level", i));
+            }
+        }
+
+        services.analytics.LogEvent("level_start", new EventParameters().Add("level", -1));
+        Assert.Equal(EventLog.KeptRows, ReadTable().Count);
+        Assert.EndsWith("{\"level\":-1}", ReadTable()[^1]);
+    }
+
+    [Fact]
     public void In_memory_services_keep_the_events_without_a_file()
     {
         using var services = PlatformServices.InMemory();
@@ -85,11 +103,16 @@ public sealed class EventLogTests : IDisposable
         }
 
         log.Write("after close");
-        var file = File.ReadAllLines(_folder[LogFileWriter.FileName]);
-        Assert.Equal("starting", file[0]);
-        Assert.StartsWith("Settings: ", file[1]);
-        Assert.Equal("running", file[2]);
-        Assert.Equal(3, file.Length);
+        // Each line behind its local time; the session's header first.
+        var stamped = File.ReadAllLines(_folder[LogFileWriter.FileName]);
+        Assert.All(stamped, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", l));
+        var file = stamped.Select(l => l[24..]).ToArray();
+        Assert.StartsWith("==== session started ", file[0]);
+        Assert.EndsWith("; data folder " + _folder.path, file[0]);
+        Assert.Equal("starting", file[1]);
+        Assert.StartsWith("Settings: ", file[2]);
+        Assert.Equal("running", file[3]);
+        Assert.Equal(4, file.Length);
 
         // The console saw every line once, the closing one included.
         Assert.Equal(4, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);

@@ -68,6 +68,21 @@ public sealed class HardStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("1099511627776", int.MaxValue)]
+    [InlineData("-9223372036854775808", int.MinValue)]
+    public void An_integer_past_the_range_of_a_setting_is_read_as_its_nearest_end_with_one_line(string stored, int expected)
+    {
+        Edit($"UPDATE settings SET int_value = {stored} WHERE key = 'Money'");
+        using var store = new SqliteSettingsStore(database, _log);
+
+        Assert.True(store.TryGetInt("Money", out var money));
+        Assert.Equal(expected, money);
+        Assert.Equal(11, store.GetInt("Level"));
+        Assert.Single(_log.lines, l => l.Contains("'Money'") && l.Contains("read as"));
+        Assert.Single(_log.lines);
+    }
+
+    [Theory]
     [InlineData("int", "'11'", 11)]
     [InlineData("text", "' 42 '", 42)]
     public void A_text_that_reads_as_the_number_is_taken(string type, string value, int expected)

@@ -43,8 +43,44 @@ public sealed class SqliteCrashTests : IDisposable
         Assert.Empty(log.lines);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(60)]
+    public void A_level_end_killed_at_any_moment_leaves_the_level_before_or_after_it_whole(int killAfterRound)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var database = _folder[SqliteSettingsStore.FileName];
+        var lastDone = RunAndKill(database, killAfterRound, "--level-ends");
+
+        var log = new Log();
+        int round;
+        using (var store = new SqliteSettingsStore(database, log))
+        {
+            // Rounds 0 to r whole, for r the last reported or the one after; never a part of a round.
+            round = store.GetInt("Level") - 2;
+            Assert.InRange(round, lastDone, lastDone + 1);
+            Assert.Equal((round + 1) * 10, store.GetInt("Money"));
+            Assert.Equal(round % 5, store.GetInt("Floor"));
+            Assert.Equal((round % 3) * 0.34f, store.GetFloat("Reward"));
+            Assert.Equal((round % 7).ToString(CultureInfo.InvariantCulture) + ",1,2", store.GetString("SkinsQueue"));
+            Assert.Empty(log.lines);
+        }
+
+        // And the round's two events with it, no more and no fewer.
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Pooling=False");
+        connection.Open();
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM events";
+        Assert.Equal(2L * (round + 1), (long)count.ExecuteScalar()!);
+    }
+
     /// <summary>Starts the writer, kills it with SIGKILL once it has reported the given round, and returns the last round it reported.</summary>
-    private static int RunAndKill(string database, int killAfterRound)
+    private static int RunAndKill(string database, int killAfterRound, string? mode = null)
     {
         var writer = typeof(RoundKeys).Assembly.Location;
         var start = new ProcessStartInfo(DotnetHost())
@@ -55,6 +91,11 @@ public sealed class SqliteCrashTests : IDisposable
         };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(writer);
+        if (mode is not null)
+        {
+            start.ArgumentList.Add(mode);
+        }
+
         start.ArgumentList.Add(database);
 
         using var process = Process.Start(start)!;
