@@ -156,6 +156,10 @@ internal sealed class ScriptPlayer
         _showGameAt = double.IsNaN(_showGameAt) ? end : Math.Max(_showGameAt, end);
     }
 
+    /// <summary>The behaviour's public parameterless method of that name (Behaviour keeps its methods in a trimmed build).</summary>
+    private static MethodInfo? PublicMethod(Behaviour behaviour, string name) =>
+        behaviour.GetType().GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+
     private void CallGameManager(ScriptEvent e)
     {
         var scene = _loop.scenes.activeScene;
@@ -182,7 +186,7 @@ internal sealed class ScriptPlayer
             return;
         }
 
-        var method = manager.GetType().GetMethod(e.name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        var method = PublicMethod(manager, e.name);
         if (method is null)
         {
             Write(e, $"{GameManagerClass} has no public parameterless method '{SafeText.Quote(e.name)}'");

@@ -2,9 +2,10 @@ using System.Numerics;
 
 namespace Crownmarch.Desktop.Rendering;
 
-/// <summary>The window's icon: our gold crown with a red jewel, drawn into RGBA pixels.</summary>
+/// <summary>The game's icon: our gold crown with a red jewel, drawn into RGBA pixels at any size.</summary>
 internal static class CrownIcon
 {
+    /// <summary>The window's icon size, and the square the outline is laid out in.</summary>
     public const int Size = 64;
 
     // The crown's outline in a 64-pixel square, y downward: the band, then three points.
@@ -17,21 +18,25 @@ internal static class CrownIcon
     private static readonly byte[] DarkGold = [0xC2, 0x8A, 0x12];
     private static readonly byte[] Jewel = [0xE0, 0x3A, 0x3A];
 
-    /// <summary>Rows from the top, four bytes a pixel; the corners are transparent.</summary>
-    public static byte[] Pixels()
+    /// <summary>Rows from the top, four bytes a pixel, <paramref name="size"/> pixels square; the corners are transparent.</summary>
+    public static byte[] Pixels(int size = Size)
     {
-        var pixels = new byte[Size * Size * 4];
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        var pixels = new byte[size * size * 4];
         const int Samples = 4;
-        for (var y = 0; y < Size; y++)
+
+        // Laid out in the 64-pixel square: each pixel is looked at there.
+        var scale = (float)Size / size;
+        for (var y = 0; y < size; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (var x = 0; x < size; x++)
             {
                 var cover = 0;
                 for (var sy = 0; sy < Samples; sy++)
                 {
                     for (var sx = 0; sx < Samples; sx++)
                     {
-                        if (Inside(new Vector2(x + ((sx + 0.5f) / Samples), y + ((sy + 0.5f) / Samples))))
+                        if (Inside(new Vector2(x + ((sx + 0.5f) / Samples), y + ((sy + 0.5f) / Samples)) * scale))
                         {
                             cover++;
                         }
@@ -43,11 +48,11 @@ internal static class CrownIcon
                     continue;
                 }
 
-                var centre = new Vector2(x + 0.5f, y + 0.5f);
+                var centre = new Vector2(x + 0.5f, y + 0.5f) * scale;
                 var colour = Vector2.Distance(centre, new Vector2(32, 45)) < 4.5f ? Jewel
                     : centre.Y is > 38 and < 42 ? DarkGold
                     : Gold;
-                var i = ((y * Size) + x) * 4;
+                var i = ((y * size) + x) * 4;
                 pixels[i] = colour[0];
                 pixels[i + 1] = colour[1];
                 pixels[i + 2] = colour[2];

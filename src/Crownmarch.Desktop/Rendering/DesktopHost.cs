@@ -119,12 +119,20 @@ internal sealed partial class DesktopHost : IDisposable
     /// <exception cref="DisplayUnavailableException">No window can be opened.</exception>
     internal static void Open(int width, int height, bool vsync, bool antiAliasing)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if ((WindowLibrary.Problem() ?? DisplayCheck.Problem()) is { } problem)
         {
             throw new DisplayUnavailableException(problem);
         }
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (OperatingSystem.IsMacOS())
+        {
+            // A Retina screen's own pixels: macOS scales the window and the mouse itself, raylib the picture.
+            // Elsewhere the process is high-density aware already (sharp, one pixel a pixel): raylib's
+            // scaling there leaves a resized window's picture in a corner (measured under X11 at scale 2).
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
         if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;

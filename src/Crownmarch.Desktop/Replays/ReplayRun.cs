@@ -79,7 +79,8 @@ internal sealed class ReplayRun
     private void Call(string name)
     {
         var manager = loop.scenes.activeScene?.FindObjectOfType<GameManager>();
-        var method = manager?.GetType().GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        // The type named, not the object's: a trimmed build keeps what it can see asked for.
+        var method = typeof(GameManager).GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
         if (manager is null || method is null)
         {
             services.log.Write($"replay: no live {ScriptPlayer.GameManagerClass} method '{SafeText.Quote(name)}' to call");

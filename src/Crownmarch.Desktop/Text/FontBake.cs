@@ -35,20 +35,10 @@ internal sealed unsafe class FontBake
     /// <summary>The atlas's size once cut to the rows its glyphs fill.</summary>
     public (int width, int height) atlasSize => (_width, _height);
 
-    /// <summary>Null when the file cannot be read or holds no font raylib can rasterise.</summary>
-    public static FontBake? Make(string? path, int[] codepoints, int size)
+    /// <summary>Null when there is no file or it holds no font raylib can rasterise.</summary>
+    public static FontBake? Make(byte[]? file, int[] codepoints, int size)
     {
-        if (path is null || codepoints.Length == 0)
-        {
-            return null;
-        }
-
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (file is null || file.Length == 0 || codepoints.Length == 0)
         {
             return null;
         }

@@ -55,7 +55,7 @@ internal sealed class TextRenderer : IDisposable
         if (missing is not null)
         {
             var line = usingFallback
-                ? $"text: {missing} could not be loaded; using raylib's built-in font (install fonts-dejavu-core)"
+                ? $"text: {missing} could not be loaded; using raylib's built-in font (the program was built without its fonts)"
                 : $"text: {missing} could not be loaded; using the other DejaVu face for it";
             if (log is not null)
             {

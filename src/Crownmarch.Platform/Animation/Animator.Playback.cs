@@ -317,7 +317,7 @@ public partial class Animator
                 continue;
             }
 
-            var call = graphNow.receivers.For(receiver.GetType(), graphNow.eventMethods)[slot];
+            var call = graphNow.receivers.For(receiver, graphNow.eventMethods)[slot];
             if (call is null)
             {
                 continue;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Crownmarch.Platform.Scenes;
 
@@ -17,9 +18,14 @@ internal sealed class EventReceivers
     private static readonly MethodInfo WithoutArgument =
         typeof(EventReceivers).GetMethod(nameof(CallWithoutArgument), BindingFlags.Static | BindingFlags.NonPublic)!;
 
+    private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private readonly Dictionary<Type, Action<Behaviour, int>?[]> _byType = [];
 
-    public Action<Behaviour, int>?[] For(Type type, string[] methods)
+    /// <summary>The calls for the receiver's type.</summary>
+    public Action<Behaviour, int>?[] For(Behaviour receiver, string[] methods) => For(receiver.GetType(), methods);
+
+    private Action<Behaviour, int>?[] For([DynamicallyAccessedMembers(Methods)] Type type, string[] methods)
     {
         if (_byType.TryGetValue(type, out var calls))
         {
@@ -37,7 +43,9 @@ internal sealed class EventReceivers
     }
 
     /// <summary>The most derived void method of that name taking one int, or else taking nothing.</summary>
-    private static Action<Behaviour, int>? Find(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A behaviour type's bases down to Behaviour are behaviour types, whose methods Behaviour's annotation keeps; Component and object have none to find.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "The two generic helpers ask nothing of their type argument.")]
+    private static Action<Behaviour, int>? Find([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Timing;
 
@@ -22,6 +23,8 @@ namespace Crownmarch.Platform.Scenes;
 /// Where a behaviour stands is its <see cref="Component.state"/>: Built, Awoken, StartQueued, Started,
 /// Destroyed. Whether it is enabled and active right now is a separate matter (isActiveAndEnabled).
 /// </summary>
+// Clip events and delayed calls find a behaviour's methods by name: a trimmed build keeps them all.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     /// <summary>Index in the scene's list of behaviours that get per-frame calls, -1 when not in it.</summary>

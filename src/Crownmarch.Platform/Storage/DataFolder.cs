@@ -6,28 +6,17 @@ public static class DataFolder
     public const string AppFolderName = "crownmarch";
 
     /// <summary>
-    /// The option's folder, else <c>$XDG_DATA_HOME/crownmarch</c>, else <c>~/.local/share/crownmarch</c>
-    /// (the local application data folder on Windows and macOS); created if missing and checked writable.
+    /// The option's folder, else the platform's usual place (see <see cref="DefaultOrNull"/>); created if missing
+    /// and checked writable.
     /// </summary>
     /// <exception cref="DataFolderException">The folder cannot be found, made or written.</exception>
     public static string Resolve(string? option) => Resolve(option, Environment.GetEnvironmentVariable);
 
-    /// <summary>The folder used when none is given (for the help); null where this system names none.</summary>
-    public static string? DefaultOrNull()
-    {
-        try
-        {
-            return DefaultFolder(Environment.GetEnvironmentVariable);
-        }
-        catch (DataFolderException)
-        {
-            return null;
-        }
-    }
+    internal static string Resolve(string? option, Func<string, string?> environment) => Resolve(option, CurrentFamily, environment);
 
-    internal static string Resolve(string? option, Func<string, string?> environment)
+    internal static string Resolve(string? option, OsFamily family, Func<string, string?> environment)
     {
-        var folder = string.IsNullOrWhiteSpace(option) ? DefaultFolder(environment) : option;
+        var folder = string.IsNullOrWhiteSpace(option) ? DefaultFolder(family, environment) : option;
         try
         {
             folder = Path.GetFullPath(folder);
@@ -41,33 +30,69 @@ public static class DataFolder
         return folder;
     }
 
-    internal static string DefaultFolder(Func<string, string?> environment)
+    /// <summary>
+    /// Where the game keeps its data without <c>--data-dir</c> on this machine (for the help), not created: on
+    /// Linux <c>$XDG_DATA_HOME/crownmarch</c>, else <c>~/.local/share/crownmarch</c>; on Windows
+    /// <c>%LOCALAPPDATA%\crownmarch</c>; on macOS <c>~/Library/Application Support/crownmarch</c>.
+    /// Null where the environment names no such place (no home folder).
+    /// </summary>
+    public static string? DefaultOrNull()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        try
         {
-            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            if (string.IsNullOrEmpty(local))
-            {
-                throw new DataFolderException(AppFolderName, "the system names no local application data folder; pass --data-dir");
-            }
-
-            return Path.Combine(local, AppFolderName);
+            return DefaultFolder(CurrentFamily, Environment.GetEnvironmentVariable);
         }
-
-        // The base-directory rules: a relative XDG_DATA_HOME is to be ignored.
-        var dataHome = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome))
+        catch (DataFolderException)
         {
-            return Path.Combine(dataHome, AppFolderName);
+            return null;
         }
+    }
 
+    internal static OsFamily CurrentFamily =>
+        OperatingSystem.IsWindows() ? OsFamily.Windows : OperatingSystem.IsMacOS() ? OsFamily.MacOS : OsFamily.Unix;
+
+    internal static string DefaultFolder(OsFamily family, Func<string, string?> environment)
+    {
+        switch (family)
+        {
+            case OsFamily.Windows:
+                var local = environment("LOCALAPPDATA");
+                if (string.IsNullOrEmpty(local) || !Path.IsPathRooted(local))
+                {
+                    local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+                }
+
+                if (string.IsNullOrEmpty(local))
+                {
+                    throw new DataFolderException(AppFolderName, "the system names no local application data folder (LOCALAPPDATA); pass --data-dir");
+                }
+
+                return Path.Combine(local, AppFolderName);
+
+            case OsFamily.MacOS:
+                return Path.Combine(Home(environment, Path.Combine("~", "Library", "Application Support", AppFolderName)), "Library", "Application Support", AppFolderName);
+
+            default:
+                // The base-directory rules: a relative XDG_DATA_HOME is to be ignored.
+                var dataHome = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome))
+                {
+                    return Path.Combine(dataHome, AppFolderName);
+                }
+
+                return Path.Combine(Home(environment, Path.Combine("~", ".local", "share", AppFolderName)), ".local", "share", AppFolderName);
+        }
+    }
+
+    private static string Home(Func<string, string?> environment, string wanted)
+    {
         var home = environment("HOME");
         if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
         {
-            throw new DataFolderException(Path.Combine("~", ".local", "share", AppFolderName), "HOME is not set to a folder; pass --data-dir");
+            throw new DataFolderException(wanted, "HOME is not set to a folder; pass --data-dir");
         }
 
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        return home;
     }
 
     private static void Prepare(string folder)

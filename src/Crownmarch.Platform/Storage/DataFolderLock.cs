@@ -8,8 +8,10 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "crownmarch.lock";
 
-    // errno values .NET puts in HResult when the OS lock is held elsewhere.
-    private const int WouldBlock = 11;
+    // What .NET puts in HResult when the OS lock is held elsewhere: the raw errno for "would block" on Unix
+    // (EWOULDBLOCK is 11 on Linux, 35 on macOS), the Win32 error as an HRESULT on Windows.
+    private const int LinuxWouldBlock = 11;
+    private const int BsdWouldBlock = 35;
     private const int SharingViolation = unchecked((int)0x80070020);
     private const int LockViolation = unchecked((int)0x80070021);
 
@@ -25,16 +27,16 @@ public sealed class DataFolderLock : IDisposable
 
     /// <exception cref="DataFolderInUseException">Another process holds the folder.</exception>
     /// <exception cref="DataFolderException">The lock file cannot be made.</exception>
-    public static DataFolderLock Take(string folder)
+    public static DataFolderLock Take(string folder) => Take(folder, DataFolder.CurrentFamily, Open);
+
+    internal static DataFolderLock Take(string folder, OsFamily family, Func<string, FileStream> open)
     {
         var path = Path.Combine(folder, FileName);
         try
         {
-            // FileShare.None is an exclusive advisory lock (flock) on Unix and a share lock on Windows.
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
-            return new DataFolderLock(file, path);
+            return new DataFolderLock(open(path), path);
         }
-        catch (IOException e) when (e.HResult is WouldBlock or SharingViolation or LockViolation)
+        catch (IOException e) when (HeldElsewhere(e.HResult, family))
         {
             throw new DataFolderInUseException(folder, e);
         }
@@ -45,4 +47,16 @@ public sealed class DataFolderLock : IDisposable
     }
 
     public void Dispose() => _file.Dispose();
+
+    // FileShare.None is an exclusive advisory lock (flock) on Unix and a share lock on Windows.
+    private static FileStream Open(string path) =>
+        new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+
+    /// <summary>Whether an open that failed with <paramref name="hresult"/> means another process holds the lock.</summary>
+    internal static bool HeldElsewhere(int hresult, OsFamily family) => family switch
+    {
+        OsFamily.Windows => hresult is SharingViolation or LockViolation,
+        OsFamily.MacOS => hresult is BsdWouldBlock,
+        _ => hresult is LinuxWouldBlock,
+    };
 }

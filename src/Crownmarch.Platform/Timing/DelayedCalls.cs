@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Crownmarch.Platform.Scenes;
 
@@ -155,7 +156,8 @@ public sealed class DelayedCalls
         _pending.RemoveAt(index);
     }
 
-    private MethodInfo Resolve(Type type, string methodName)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A behaviour type's bases down to Behaviour are behaviour types, whose methods Behaviour's annotation keeps; Component and object have none to find.")]
+    private MethodInfo Resolve([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string methodName)
     {
         if (_methods.TryGetValue((type, methodName), out var cached))
         {

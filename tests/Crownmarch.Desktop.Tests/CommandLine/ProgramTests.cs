@@ -145,7 +145,29 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void HeadlessRunsWithoutTheGraphicsLibrary()
     {
-        // A copy of the program without raylib: the headless path must never reach for it.
+        var result = CrownmarchProgram.RunDll(CopyWithoutRaylib(keepWrapper: false), _temp.path, "--headless", "--frames", "60", "--report", "r.json", "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 0, result.ToString());
+        Assert.True(File.Exists(_temp["r.json"]));
+    }
+
+    [Fact]
+    public void AWindowRunWithoutTheGraphicsLibrarySaysSoInOneLineNamingThePlatformsItRunsOn()
+    {
+        // As on a platform raylib has no build for: one line and 1, not a crash.
+        var result = CrownmarchProgram.RunDll(CopyWithoutRaylib(keepWrapper: true), _temp.path, "--data-dir", _temp["data"]);
+
+        Assert.True(result.exitCode == 1, result.ToString());
+        var line = result.stderr.Trim();
+        Assert.DoesNotContain('\n', line);
+        Assert.Contains("window library raylib", line);
+        Assert.Contains("linux-x64, win-x64, osx-arm64 and osx-x64", line);
+        Assert.Contains("--headless", line);
+    }
+
+    /// <summary>A copy of the program without raylib's native library (and without its C# wrapper unless kept); its main assembly's path.</summary>
+    private string CopyWithoutRaylib(bool keepWrapper)
+    {
         var copy = Directory.CreateDirectory(_temp["program"]).FullName;
         var here = AppContext.BaseDirectory;
         var native = Path.Combine("runtimes", RuntimeInformation.RuntimeIdentifier);
@@ -153,7 +175,8 @@ public sealed class ProgramTests : IDisposable
             Directory.Exists(Path.Combine(here, native)) ? Directory.EnumerateFiles(Path.Combine(here, native), "*", SearchOption.AllDirectories) : []);
         foreach (var file in files)
         {
-            if (Path.GetFileName(file).Contains("raylib", StringComparison.OrdinalIgnoreCase))
+            var name = Path.GetFileName(file);
+            if (name.Contains("raylib", StringComparison.OrdinalIgnoreCase) && !(keepWrapper && name == "Raylib-cs.dll"))
             {
                 continue;
             }
@@ -163,10 +186,7 @@ public sealed class ProgramTests : IDisposable
             File.Copy(file, target);
         }
 
-        var result = CrownmarchProgram.RunDll(Path.Combine(copy, "crownmarch.dll"), _temp.path, "--headless", "--frames", "60", "--report", "r.json", "--data-dir", _temp["data"]);
-
-        Assert.True(result.exitCode == 0, result.ToString());
-        Assert.True(File.Exists(_temp["r.json"]));
+        return Path.Combine(copy, "crownmarch.dll");
     }
 
     [Fact]

@@ -44,6 +44,38 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(Directory.Exists(folder));
     }
 
+    // Per row: the system, XDG_DATA_HOME, HOME, LOCALAPPDATA (relative to the temp folder, "" unset), expected.
+    [Theory]
+    [InlineData("Unix", "xdg", "home", "local", "xdg/crownmarch")]
+    [InlineData("Unix", "", "home", "local", "home/.local/share/crownmarch")]
+    [InlineData("MacOS", "xdg", "home", "local", "home/Library/Application Support/crownmarch")]
+    [InlineData("Windows", "xdg", "home", "local", "local/crownmarch")]
+    public void Each_system_keeps_the_data_in_its_usual_place(string system, string dataHome, string home, string local, string expected)
+    {
+        var family = Enum.Parse<OsFamily>(system);
+        string? Environment(string name) => (name switch
+        {
+            "XDG_DATA_HOME" => dataHome,
+            "HOME" => home,
+            "LOCALAPPDATA" => local,
+            _ => "",
+        }) is { Length: > 0 } relative ? Path.Combine(_temp.path, relative) : null;
+
+        Assert.Equal(Path.Combine(_temp.path, expected), DataFolder.DefaultFolder(family, Environment));
+        var folder = DataFolder.Resolve(null, family, Environment);
+        Assert.Equal(Path.Combine(_temp.path, expected), folder);
+        Assert.True(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void The_default_path_is_named_without_making_it()
+    {
+        var path = DataFolder.DefaultOrNull();
+        Assert.NotNull(path);
+        Assert.True(Path.IsPathRooted(path));
+        Assert.EndsWith(DataFolder.AppFolderName, path, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void No_home_and_no_data_home_is_a_clear_error()
     {
