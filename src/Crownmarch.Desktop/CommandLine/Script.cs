@@ -14,7 +14,7 @@ namespace Crownmarch.Desktop.CommandLine;
 /// at SECONDS call NAME    calls the public parameterless method NAME of the scene's GameManager
 /// at SECONDS hide FOR     the social service's screens hide the game (its time stands still) for FOR seconds
 /// at SECONDS key NAME down a key goes down: W A S D or Up Down Left Right steer while held;
-///                         Escape, P, F3, F11, Enter, Space, Backspace act as in the window
+///                         Escape, P, F3, F11, F12, Enter, Space, Backspace act as in the window
 /// at SECONDS key NAME up   the key is released
 /// at SECONDS type TEXT    types TEXT (the rest of the line) into the focused text field
 /// at SECONDS pad N stick X Y  pad N's left stick held at X, Y (each -1 to 1; 0 0 lets go): pad 1 steers the

@@ -112,6 +112,8 @@ internal sealed class ScriptPlayer
     {
         if (steering.Set(key, true, fromScript: true))
         {
+            // Steering keys move about an open panel too, as the keyboard's do.
+            keys.Add(key);
             return;
         }
 

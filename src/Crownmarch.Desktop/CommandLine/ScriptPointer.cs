@@ -7,7 +7,8 @@ namespace Crownmarch.Desktop.CommandLine;
 /// The pointer as a script holds it: a position in screen pixels (origin bottom left) and whether it
 /// is pressed, like a mouse with one button. <see cref="Apply"/> writes it into the frame loop's
 /// pointer before every frame, so a held press stays held from frame to frame. Until a script moves
-/// it, it writes nothing, so the window's own mouse keeps the pointer.
+/// it, and again once the script's release has been written, it writes nothing, so the window's own
+/// mouse keeps the pointer.
 /// </summary>
 internal sealed class ScriptPointer(PointerState target)
 {
@@ -17,7 +18,7 @@ internal sealed class ScriptPointer(PointerState target)
 
     public bool pressed { get; private set; }
 
-    /// <summary>A script event has set the pointer: from now on the script owns it.</summary>
+    /// <summary>The script holds the pointer: from its down or move until its release has been written.</summary>
     public bool active { get; private set; }
 
     public void Press(Vector2 at)
@@ -49,5 +50,10 @@ internal sealed class ScriptPointer(PointerState target)
 
         _target.mousePosition = position;
         _target.mousePressed = pressed;
+        // Up, the script hands the pointer back: real clicks work as without a script.
+        if (!pressed)
+        {
+            active = false;
+        }
     }
 }

@@ -38,14 +38,7 @@ internal sealed class DesktopInput
             keyboard.AddTyped(c);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-        {
-            keyboard.backspaceCount++;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-        {
-            keyboard.enterPressed = true;
-        }
+        // The edit keys (Backspace, Delete, the arrows, Home, End, Enter, Ctrl+A) come from the shell,
+        // which reads raylib's queue of pressed keys for its own keys too.
     }
 }

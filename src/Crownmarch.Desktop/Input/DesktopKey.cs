@@ -15,6 +15,7 @@ internal enum DesktopKey
     P,
     F3,
     F11,
+    F12,
     Enter,
     Space,
     Backspace,

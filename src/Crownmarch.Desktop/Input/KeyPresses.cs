@@ -1,6 +1,6 @@
 namespace Crownmarch.Desktop.Input;
 
-/// <summary>The non-steering keys pressed since the window last looked, from the keyboard and the script, in order.</summary>
+/// <summary>The keys pressed since the window last looked (steering keys too, for the panels), from the keyboard and the script, in order.</summary>
 internal sealed class KeyPresses
 {
     private const int Capacity = 16;

@@ -14,9 +14,10 @@ internal sealed class DesktopMenu
 {
     public const float VolumeStep = 0.1f;
 
+    /// <summary>The window-size presets, portrait then landscape, the default first; those the screen cannot hold are skipped, never shrunk.</summary>
     public static readonly (int width, int height)[] WindowSizes =
     [
-        (720, 1280), (540, 960), (1080, 1920), (1280, 720), (1920, 1080),
+        (720, 1280), (540, 960), (1080, 1920), (1280, 720), (1600, 900), (1920, 1080),
     ];
 
     /// <summary>Rows of recorded levels the replays panel shows (the newest).</summary>
@@ -237,7 +238,7 @@ internal sealed class DesktopMenu
             case MenuItem.Fullscreen:
                 _requestedSize = null;
                 _window.SetFullscreen(!_window.isFullscreen);
-                p.fullscreen = _window.isFullscreen;
+                _window.Record(p);
                 break;
             case MenuItem.WindowSize:
                 TurnWindowSize(1);
@@ -292,8 +293,14 @@ internal sealed class DesktopMenu
     /// <summary>The window moved to fullscreen or back by other means (F11): keep the row and the store in step.</summary>
     public void WindowChanged()
     {
-        _requestedSize = null;
-        preferences.fullscreen = _window.isFullscreen;
+        // A window manager may take a few pixels for its frame: that is still the preset turned to.
+        var (width, height) = _window.windowSize;
+        if (_requestedSize is { } asked && !_window.isFullscreen && (Math.Abs(asked.width - width) > 8 || Math.Abs(asked.height - height) > 8))
+        {
+            _requestedSize = null;
+        }
+
+        _window.Record(preferences);
         Changed();
     }
 
@@ -414,6 +421,19 @@ internal sealed class DesktopMenu
         version++;
     }
 
+    /// <summary>Whether preset <paramref name="index"/> fits the screen at its own size.</summary>
+    public bool PresetFits(int index) => _window.Fits(WindowSizes[index].width, WindowSizes[index].height);
+
+    /// <summary>The preset the window is at (or was last turned to), -1 when it is at a size of its own.</summary>
+    public int presetIndex
+    {
+        get
+        {
+            var (width, height) = _requestedSize ?? _window.windowSize;
+            return Array.FindIndex(WindowSizes, s => s.width == width && s.height == height);
+        }
+    }
+
     private void OpenReplays()
     {
         IReadOnlyList<Replays.ReplayListEntry> entries;
@@ -434,22 +454,37 @@ internal sealed class DesktopMenu
         Open(MenuPage.Replays);
     }
 
+    /// <summary>On to the next preset that fits, either way round the list; nothing when no other fits.</summary>
     private void TurnWindowSize(int sign)
     {
-        var (width, height) = _requestedSize ?? _window.windowSize;
-        var current = Array.FindIndex(WindowSizes, s => s.width == width && s.height == height);
-        var next = current < 0 ? (sign > 0 ? 0 : WindowSizes.Length - 1) : (((current + sign) % WindowSizes.Length) + WindowSizes.Length) % WindowSizes.Length;
+        var current = presetIndex;
+        var count = WindowSizes.Length;
+        var next = -1;
+        for (var step = 1; step <= count && next < 0; step++)
+        {
+            var i = current < 0
+                ? (sign > 0 ? step - 1 : count - step)
+                : (((current + (sign * step)) % count) + count) % count;
+            if (i != current && PresetFits(i))
+            {
+                next = i;
+            }
+        }
+
+        if (next < 0)
+        {
+            return;
+        }
+
         var (w, h) = WindowSizes[next];
         if (_window.isFullscreen)
         {
             _window.SetFullscreen(false);
-            preferences.fullscreen = false;
         }
 
         _window.SetWindowSize(w, h);
         _requestedSize = (w, h);
-        preferences.windowWidth = w;
-        preferences.windowHeight = h;
+        _window.Record(preferences);
         Changed();
     }
 
@@ -473,7 +508,7 @@ internal sealed class DesktopMenu
         _values[(int)MenuItem.MusicVolume] = Percent(p.musicVolume);
         _values[(int)MenuItem.EffectsVolume] = Percent(p.effectsVolume);
         _values[(int)MenuItem.Mute] = OnOff(p.muted);
-        _values[(int)MenuItem.Fullscreen] = OnOff(p.fullscreen);
+        _values[(int)MenuItem.Fullscreen] = OnOff(_window.isFullscreen);
         var (w, h) = _requestedSize ?? _window.windowSize;
         _values[(int)MenuItem.WindowSize] = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
         _values[(int)MenuItem.TeamMarks] = OnOff(p.teamMarks);

@@ -21,7 +21,7 @@ internal sealed partial class DesktopHost
         try
         {
             _replaySound = true;
-            Show(WindowComforts.Transient());
+            DesktopShell.ShowWindow(WindowComforts.Transient(), _options.width, _options.height, _options.fullscreen);
             Use(viewer.run.loop);
             Watch(viewer);
             return 0;

@@ -25,9 +25,6 @@ internal sealed partial class DesktopHost : IDisposable
     /// <summary>Frames drawn before a bench starts timing, so start-up work stays out of the figures.</summary>
     public const int BenchWarmUpFrames = 60;
 
-    /// <summary>Share of the monitor's height the window may take (room for a title bar and a panel).</summary>
-    private const float MonitorHeightShare = 0.92f;
-
     private FrameLoop _loop = null!;
     private readonly WindowOptions _options;
     private readonly SceneRenderer _scene;
@@ -188,8 +185,8 @@ internal sealed partial class DesktopHost : IDisposable
                 shell.preferences.muted = true;
             }
 
-            Show(shell);
-            _shell = new DesktopShell(loop, shell with { volume = _audio }, _text, _scene);
+            var windowed = DesktopShell.ShowWindow(shell, _options.width, _options.height, _options.fullscreen);
+            _shell = new DesktopShell(loop, shell with { volume = _audio }, _text, _scene, windowed);
             if (dataFolder is { } folder)
             {
                 _shell.menu.listReplays = () => ReplayListEntry.List(folder, DesktopMenu.ReplayRows, recordingFile);
@@ -285,31 +282,6 @@ internal sealed partial class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>The window at its remembered size (when it is remembered) and in its mode, then on the screen.</summary>
-    private void Show(WindowComforts comforts)
-    {
-        var p = comforts.preferences;
-        int width = Math.Max(64, _options.width), height = Math.Max(64, _options.height);
-        var fullscreen = _options.fullscreen;
-        if (comforts.rememberWindow)
-        {
-            if (p.hasWindowSize)
-            {
-                (width, height) = (Math.Max(64, p.windowWidth), Math.Max(64, p.windowHeight));
-                Raylib.SetWindowSize(width, height);
-            }
-
-            fullscreen = p.fullscreen;
-        }
-
-        FitToMonitor(width, height);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-    }
-
     private void ApplyRenderSettings()
     {
         var settings = _loop.renderSettings;
@@ -336,20 +308,6 @@ internal sealed partial class DesktopHost : IDisposable
             Raylib.SetTargetFPS(fps);
             _presenter.SetTargetFps(fps);
         }
-    }
-
-    /// <summary>Shrinks the window, keeping its shape, when it is taller than the monitor allows.</summary>
-    private static void FitToMonitor(int width, int height)
-    {
-        var monitor = Raylib.GetCurrentMonitor();
-        var available = (int)(Raylib.GetMonitorHeight(monitor) * MonitorHeightShare);
-        if (available <= 0 || height <= available)
-        {
-            return;
-        }
-
-        var scale = (float)available / height;
-        Raylib.SetWindowSize(Math.Max(64, (int)(width * scale)), available);
     }
 
     private static RlColor ToRaylib(Color c) => new(

@@ -14,10 +14,28 @@ namespace Crownmarch.Desktop.Rendering;
 internal sealed class InterfaceRenderer(TextRenderer text)
 {
     private static readonly PColor Grey = new(0.55f, 0.55f, 0.58f);
+    private static readonly PColor RefusalColor = new(0.85f, 0.2f, 0.2f);
+    private static readonly Raylib_cs.Color Selection = new(120, 170, 255, 150);
+
+    /// <summary>How long a refused letter reddens the field, and how long its note shows.</summary>
+    private const double RefusalSeconds = 0.4;
+    private const double NoteSeconds = 1.6;
+    private const string FontNote = "That letter can't be shown";
 
     private readonly TextRenderer _text = text;
     private readonly Dictionary<Widget, InterfaceText> _texts = [];
     private readonly Dictionary<Widget, InterfaceText> _placeholders = [];
+    private readonly Dictionary<InputField, (int count, double at)> _refusals = [];
+    private readonly Dictionary<InputField, InterfaceText> _carets = [];
+    private readonly Dictionary<InputField, string> _caretText = [];
+    private readonly Dictionary<InputField, int> _caretAt = [];
+    private readonly InterfaceText _limitNote = new();
+    private readonly InterfaceText _fontNote = new();
+    private int _limitShown = -1;
+    private Func<InputField, float, int>? _caretAtCache;
+
+    private Func<InputField, float, int> caretFromX => _caretAtCache ??= CaretAt;
+    private string _limitText = "";
     private Scene? _scene;
 
     /// <summary>The skin rewards' pictures; without them a skin is drawn as a plain figure shape.</summary>
@@ -148,27 +166,154 @@ internal sealed class InterfaceRenderer(TextRenderer text)
 
     private void DrawInputField(InputField field, int screenHeight)
     {
+        field.caretAt ??= caretFromX;
+        var now = Raylib_cs.Raylib.GetTime();
+        var refused = Refused(field, now);
         var color = field.interactable ? field.color : PColor.Lerp(field.color, Grey, 0.5f);
+        if (refused < RefusalSeconds)
+        {
+            // A refused letter flashes the field red for a moment.
+            color = PColor.Lerp(color, RefusalColor, 0.6f * (1f - (float)(refused / RefusalSeconds)));
+        }
+
         InterfaceShapes.Draw(new InterfaceBox(field, screenHeight), field.sprite, color, field.fillAmount);
         var empty = field.text.Length == 0;
         var entry = empty
             ? Entry(_placeholders, field, field.placeholder, field.bold)
             : Entry(_texts, field, field.text, field.bold);
         var padding = field.screenRect.height * 0.15f;
-        var end = DrawLine(field, entry, field.bold, field.fontSize, field.alignment,
+        var rect = field.screenRect;
+        var size = MathF.Min(field.fontSize * field.screenScale, rect.height);
+        var y = screenHeight - rect.center.Y - (size / 2f);
+        var (lineLeft, lineWidth, _) = Layout(field, entry, field.fontSize, field.alignment, padding);
+        if (field.isFocused && field.allSelected && !empty)
+        {
+            Raylib_cs.Raylib.DrawRectangleRec(new Raylib_cs.Rectangle(rect.x + lineLeft, y, lineWidth, size), Selection);
+        }
+
+        DrawLine(field, entry, field.bold, field.fontSize, field.alignment,
             empty ? field.placeholderColor : field.textColor, PColor.Clear, screenHeight, padding);
 
         // Blinks twice a second; the host may read real time.
-        if (field.isFocused && Raylib_cs.Raylib.GetTime() % 1.0 < 0.5)
+        if (field.isFocused && !field.allSelected && now % 1.0 < 0.5)
         {
-            var rect = field.screenRect;
-            var size = MathF.Min(field.fontSize * field.screenScale, rect.height);
-            var x = empty ? CaretForEmpty(field, padding) : end;
-            var y = screenHeight - rect.center.Y - (size / 2f);
+            var x = empty ? CaretForEmpty(field, padding) : rect.x + lineLeft + (lineWidth * CaretShare(field, entry));
             Raylib_cs.Raylib.DrawRectangleRec(
                 new Raylib_cs.Rectangle(x, y, MathF.Max(2f, size * 0.08f), size),
                 InterfaceShapes.ToRaylib(field.textColor));
         }
+
+        if (refused < NoteSeconds)
+        {
+            DrawRefusalNote(field, screenHeight);
+        }
+    }
+
+    /// <summary>The caret position whose place on the drawn line is nearest screen x <paramref name="x"/> (measured on a press only, allocating then).</summary>
+    private int CaretAt(InputField field, float x)
+    {
+        var text = field.text;
+        if (text.Length == 0)
+        {
+            return 0;
+        }
+
+        // Called from the game's step, on its own thread: the drawing's caches are not touched, only the
+        // fonts' measures, which stay as they were loaded.
+        var entry = new InterfaceText();
+        entry.Refresh(text, field.bold, _text);
+        var padding = field.screenRect.height * 0.15f;
+        var (left, width, _) = Layout(field, entry, field.fontSize, field.alignment, padding);
+        var start = field.screenRect.x + left;
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        var prefix = new InterfaceText();
+        for (var k = 0; k <= text.Length; k++)
+        {
+            var share = 1f;
+            if (k < text.Length)
+            {
+                prefix.Refresh(text[..k], field.bold, _text);
+                share = entry.unitWidth > 0f ? prefix.unitWidth / entry.unitWidth : 0f;
+            }
+
+            var d = MathF.Abs(start + (width * share) - x);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = k;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Seconds since the field last refused a letter (infinity when it never did since it was first drawn).</summary>
+    private double Refused(InputField field, double now)
+    {
+        if (!_refusals.TryGetValue(field, out var seen))
+        {
+            _refusals[field] = (field.refusals, double.NegativeInfinity);
+            return double.PositiveInfinity;
+        }
+
+        if (seen.count != field.refusals)
+        {
+            seen = (field.refusals, now);
+            _refusals[field] = seen;
+        }
+
+        return now - seen.at;
+    }
+
+    /// <summary>A short line under the field: why the letter did not go in.</summary>
+    private void DrawRefusalNote(InputField field, int screenHeight)
+    {
+        var note = field.lastRefusal == TextRefusal.Limit ? _limitNote : _fontNote;
+        note.Refresh(field.lastRefusal == TextRefusal.Limit ? LimitText(field.characterLimit) : FontNote, true, _text);
+        var rect = field.screenRect;
+        var size = rect.height * 0.32f;
+        var width = note.unitWidth * size;
+        var origin = new Vector2(rect.center.X - (width / 2f), screenHeight - rect.y + (size * 0.25f));
+        _text.Draw(note.utf8, true, origin, Vector2.Zero, 0f, size,
+            InterfaceShapes.ToRaylib(PColor.White), InterfaceShapes.ToRaylib(RefusalColor));
+    }
+
+    private string LimitText(int limit)
+    {
+        if (limit != _limitShown)
+        {
+            _limitShown = limit;
+            _limitText = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{limit} letters at most");
+        }
+
+        return _limitText;
+    }
+
+    /// <summary>Where the caret stands along the drawn line, 0 at its start and 1 at its end.</summary>
+    private float CaretShare(InputField field, InterfaceText entry)
+    {
+        var caret = field.caretPosition;
+        if (caret >= field.text.Length || entry.unitWidth <= 0f)
+        {
+            return 1f;
+        }
+
+        if (!_carets.TryGetValue(field, out var before))
+        {
+            before = new InterfaceText();
+            _carets.Add(field, before);
+        }
+
+        // Measured again only when the text or the caret moves.
+        if (!ReferenceEquals(field.text, _caretText.GetValueOrDefault(field)) || _caretAt.GetValueOrDefault(field) != caret)
+        {
+            _caretText[field] = field.text;
+            _caretAt[field] = caret;
+            before.Refresh(field.text[..caret], field.bold, _text);
+        }
+
+        return Math.Clamp(before.unitWidth / entry.unitWidth, 0f, 1f);
     }
 
     private static float CaretForEmpty(InputField field, float padding)
@@ -194,9 +339,8 @@ internal sealed class InterfaceRenderer(TextRenderer text)
         return entry;
     }
 
-    /// <summary>One line in the widget's rectangle, shrunk to fit its width; returns where the line ends (raylib x, unturned).</summary>
-    private float DrawLine(Widget widget, InterfaceText entry, bool bold, float fontSize, TextAlignment alignment,
-        PColor color, PColor outline, int screenHeight, float padding)
+    /// <summary>Where a line sits in the widget's rectangle: its left edge from the rectangle's, its width and its size, shrunk to fit.</summary>
+    private static (float left, float width, float size) Layout(Widget widget, InterfaceText entry, float fontSize, TextAlignment alignment, float padding)
     {
         var rect = widget.screenRect;
         var room = MathF.Max(0f, rect.width - (2f * padding));
@@ -214,6 +358,15 @@ internal sealed class InterfaceRenderer(TextRenderer text)
             TextAlignment.Right => rect.width - padding - width,
             _ => (rect.width - width) / 2f,
         };
+        return (left, width, size);
+    }
+
+    /// <summary>One line in the widget's rectangle, shrunk to fit its width; returns where the line ends (raylib x, unturned).</summary>
+    private float DrawLine(Widget widget, InterfaceText entry, bool bold, float fontSize, TextAlignment alignment,
+        PColor color, PColor outline, int screenHeight, float padding)
+    {
+        var rect = widget.screenRect;
+        var (left, width, size) = Layout(widget, entry, fontSize, alignment, padding);
         if (entry.isEmpty || color.a <= 0f)
         {
             return rect.x + left + width;

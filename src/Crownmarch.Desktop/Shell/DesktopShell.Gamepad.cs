@@ -100,6 +100,19 @@ internal sealed partial class DesktopShell
             return;
         }
 
+        // In play the screen has no buttons of the game's: the d-pad finds the pause button.
+        if (PlayShown())
+        {
+            _padOnPause |= _padUp || _padDown;
+            if (_padA && _padOnPause)
+            {
+                _menu.TogglePause();
+            }
+
+            return;
+        }
+
+        _padOnPause = false;
         if (_padUp || _padDown)
         {
             MovePadFocus(_padDown ? 1 : -1);
@@ -144,6 +157,14 @@ internal sealed partial class DesktopShell
 
     private void DrawPadFocus(int height)
     {
+        if (!_menu.isOpen && _padOnPause && PlayShown())
+        {
+            var pause = PauseButton(Raylib.GetScreenWidth(), height);
+            Raylib.DrawCircleLinesV(pause.center, (pause.width / 2f) + 5f, new Color(255, 210, 63, 255));
+            Raylib.DrawCircleLinesV(pause.center, (pause.width / 2f) + 6f, new Color(255, 210, 63, 255));
+            return;
+        }
+
         if (_menu.isOpen || _padFocus is not { } button || !button.IsAlive() || !button.isActiveAndEnabled)
         {
             return;

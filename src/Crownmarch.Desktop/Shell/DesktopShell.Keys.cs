@@ -1,5 +1,6 @@
 using Crownmarch.Desktop.Input;
 using Crownmarch.Desktop.Menus;
+using Crownmarch.Platform.Input;
 using Raylib_cs;
 
 namespace Crownmarch.Desktop.Shell;
@@ -13,6 +14,7 @@ internal sealed partial class DesktopShell
         KeyboardKey.P => DesktopKey.P,
         KeyboardKey.F3 => DesktopKey.F3,
         KeyboardKey.F11 => DesktopKey.F11,
+        KeyboardKey.F12 => DesktopKey.F12,
         KeyboardKey.M => DesktopKey.M,
         KeyboardKey.Enter or KeyboardKey.KpEnter => DesktopKey.Enter,
         KeyboardKey.Space => DesktopKey.Space,
@@ -26,6 +28,39 @@ internal sealed partial class DesktopShell
         KeyboardKey.Right => DesktopKey.Right,
         _ => null,
     };
+
+    private static readonly KeyboardKey[] RepeatingEditKeys = [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
+
+    private static readonly TextKey[] RepeatingEdits = [TextKey.Backspace, TextKey.Delete, TextKey.Left, TextKey.Right];
+
+    /// <summary>
+    /// A key from the queue as an edit of the text field that has the keyboard. <paramref name="control"/>:
+    /// a Control key is down, or came through the queue this frame (a quick Ctrl+A is over before the frame reads it).
+    /// </summary>
+    private static TextKey? EditKey(KeyboardKey key, bool control) => key switch
+    {
+        KeyboardKey.Backspace => TextKey.Backspace,
+        KeyboardKey.Delete => TextKey.Delete,
+        KeyboardKey.Left => TextKey.Left,
+        KeyboardKey.Right => TextKey.Right,
+        KeyboardKey.Home => TextKey.Home,
+        KeyboardKey.End => TextKey.End,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => TextKey.Enter,
+        KeyboardKey.A when control || Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => TextKey.SelectAll,
+        _ => null,
+    };
+
+    /// <summary>Held edit keys repeat, as the system's key repeat says.</summary>
+    private static void AddHeldEditKeys(KeyboardState keyboard)
+    {
+        for (var i = 0; i < RepeatingEditKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressedRepeat(RepeatingEditKeys[i]))
+            {
+                keyboard.AddKey(RepeatingEdits[i]);
+            }
+        }
+    }
 
     private void Handle(DesktopKey key)
     {
@@ -42,6 +77,9 @@ internal sealed partial class DesktopShell
                 return;
             case DesktopKey.F11:
                 _menu.ToggleFullscreen();
+                return;
+            case DesktopKey.F12:
+                AskScreenshot();
                 return;
             case DesktopKey.M:
                 // Not while the letter is being typed into the nickname.

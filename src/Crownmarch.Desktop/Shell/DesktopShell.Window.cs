@@ -1,4 +1,3 @@
-using System.Numerics;
 using Crownmarch.Desktop.Preferences;
 using Crownmarch.Desktop.Rendering;
 using Raylib_cs;
@@ -9,6 +8,44 @@ namespace Crownmarch.Desktop.Shell;
 // The window itself: fullscreen, size, its remembered place and its icon.
 internal sealed partial class DesktopShell
 {
+    /// <summary>Frames after the shell moved or resized the window in which the window system may still report the old place.</summary>
+    private const int SettleFrames = 30;
+
+    /// <summary>The window's last windowed place: where leaving fullscreen goes back to, and what is stored.</summary>
+    private WindowRect _windowed;
+
+    private int _settle;
+
+    /// <summary>
+    /// Sizes and places the hidden window, shows it, and makes it fullscreen when asked: the stored state
+    /// when this run remembers the window, else the command line's one-off. Returns the windowed place.
+    /// </summary>
+    public static WindowRect ShowWindow(WindowComforts comforts, int width, int height, bool fullscreen)
+    {
+        var p = comforts.preferences;
+        int x = DesktopPreferences.Unset, y = DesktopPreferences.Unset;
+        if (comforts.rememberWindow)
+        {
+            if (p.hasWindowSize)
+            {
+                (width, height) = (p.windowWidth, p.windowHeight);
+            }
+
+            (x, y, fullscreen) = (p.windowX, p.windowY, p.fullscreen);
+        }
+
+        var place = WindowPlacement.Place(Math.Max(64, width), Math.Max(64, height), x, y, Monitors(), Raylib.GetCurrentMonitor());
+        Raylib.SetWindowSize(place.width, place.height);
+        Raylib.SetWindowPosition(place.x, place.y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return place;
+    }
+
     public void SetFullscreen(bool on)
     {
         if (on == isFullscreen)
@@ -18,58 +55,88 @@ internal sealed partial class DesktopShell
 
         if (on)
         {
-            RememberWindowedPlace();
+            CaptureWindowed();
+            Raylib.ToggleBorderlessWindowed();
+            _settle = SettleFrames;
+            return;
         }
 
         Raylib.ToggleBorderlessWindowed();
+        // Raylib goes back to a place of its own, which need not be on the screen: ours is the last windowed one.
+        Apply(WindowPlacement.Place(_windowed.width, _windowed.height, _windowed.x, _windowed.y, Monitors(), Raylib.GetCurrentMonitor()));
     }
 
     public void SetWindowSize(int width, int height)
     {
-        // Keep the shape but fit the monitor, as the first window does.
-        var monitor = Raylib.GetCurrentMonitor();
-        var room = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor) * 0.92f);
-        var scale = 1f;
-        if (room.X > 0 && room.Y > 0)
-        {
-            scale = MathF.Min(1f, MathF.Min(room.X / width, room.Y / height));
-        }
-
-        Raylib.SetWindowSize(Math.Max(DesktopPreferences.MinimumWindowSide, (int)(width * scale)), Math.Max(DesktopPreferences.MinimumWindowSide, (int)(height * scale)));
+        CaptureWindowed();
+        Apply(WindowPlacement.Resize(_windowed, width, height, Monitors(), Raylib.GetCurrentMonitor()));
     }
 
-    private void RememberWindowedPlace()
+    /// <summary>Whether a window of this size fits the monitor the window is on without shrinking.</summary>
+    public bool Fits(int width, int height)
     {
-        if (!_comforts.rememberWindow || minimised)
+        var monitors = Monitors();
+        var at = WindowPlacement.MostOf(_windowed, monitors);
+        var m = monitors.Length == 0 ? -1 : Math.Clamp(at < 0 ? Raylib.GetCurrentMonitor() : at, 0, monitors.Length - 1);
+        return m < 0 || WindowPlacement.Fits(width, height, monitors[m]);
+    }
+
+    /// <summary>Writes the window's state into <paramref name="p"/>, when this run remembers the window; sizes only from a windowed state.</summary>
+    public void Record(DesktopPreferences p)
+    {
+        if (!_comforts.rememberWindow)
         {
             return;
         }
 
-        var p = _comforts.preferences;
-        var position = Raylib.GetWindowPosition();
-        p.windowWidth = Raylib.GetScreenWidth();
-        p.windowHeight = Raylib.GetScreenHeight();
-        p.windowX = (int)position.X;
-        p.windowY = (int)position.Y;
+        CaptureWindowed();
+        p.fullscreen = isFullscreen;
+        if (_windowed.width >= DesktopPreferences.MinimumWindowSide && _windowed.height >= DesktopPreferences.MinimumWindowSide)
+        {
+            (p.windowWidth, p.windowHeight, p.windowX, p.windowY) = (_windowed.width, _windowed.height, _windowed.x, _windowed.y);
+        }
     }
 
-    /// <summary>Whether a window placed at (x, y) would show a good piece of itself on a monitor (one may have gone since).</summary>
-    private static bool OnSomeMonitor(int x, int y)
+    /// <summary>Once a frame: the place the shell set has had time to arrive.</summary>
+    private void SettleWindow()
     {
-        const int Piece = 96;
-        var count = Raylib.GetMonitorCount();
+        if (_settle > 0)
+        {
+            _settle--;
+        }
+    }
+
+    /// <summary>The window's place now, when it is windowed, shown and not just moved by the shell.</summary>
+    private void CaptureWindowed()
+    {
+        if (isFullscreen || minimised || _settle > 0)
+        {
+            return;
+        }
+
+        var position = Raylib.GetWindowPosition();
+        _windowed = new WindowRect((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void Apply(WindowRect place)
+    {
+        Raylib.SetWindowSize(place.width, place.height);
+        Raylib.SetWindowPosition(place.x, place.y);
+        _windowed = place;
+        _settle = SettleFrames;
+    }
+
+    private static WindowRect[] Monitors()
+    {
+        var count = Math.Max(0, Raylib.GetMonitorCount());
+        var monitors = new WindowRect[count];
         for (var m = 0; m < count; m++)
         {
             var at = Raylib.GetMonitorPosition(m);
-            var w = Raylib.GetMonitorWidth(m);
-            var h = Raylib.GetMonitorHeight(m);
-            if (x + Piece <= at.X + w && x >= at.X - Piece && y >= at.Y && y + Piece <= at.Y + h)
-            {
-                return true;
-            }
+            monitors[m] = new WindowRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
         }
 
-        return false;
+        return monitors;
     }
 
     private static unsafe void SetIcon()

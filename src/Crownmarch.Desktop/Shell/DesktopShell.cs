@@ -36,6 +36,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
     private readonly GamePause _pause;
     private readonly MenuRenderer _menuRenderer;
     private readonly FrameOverlay _overlay;
+    private readonly ShellText _shellText;
     private readonly TeamMarkRenderer _marks = new();
     private readonly FrameStats _stats = new();
     private readonly List<Button> _buttons = [];
@@ -54,24 +55,22 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
     private bool _padStart;
     private bool _stickWasCentred = true;
 
-    public DesktopShell(FrameLoop loop, WindowComforts comforts, TextRenderer text, SceneRenderer sceneRenderer)
+    /// <param name="windowed">Where the window was placed when it opened (its windowed place, even when it opened fullscreen).</param>
+    public DesktopShell(FrameLoop loop, WindowComforts comforts, TextRenderer text, SceneRenderer sceneRenderer, WindowRect windowed = default)
     {
         _loop = loop;
         _comforts = comforts;
         _sceneRenderer = sceneRenderer;
         var shellText = new ShellText(text);
+        _shellText = shellText;
         _menuRenderer = new MenuRenderer(shellText);
         _overlay = new FrameOverlay(shellText);
         _pause = new GamePause(loop.clock);
         _notes = new SessionNotes(loop.services.log);
         _menu = new DesktopMenu(comforts.preferences, comforts.volume, this, comforts.store.Save);
         SetIcon();
-
-        var p = comforts.preferences;
-        if (comforts.rememberWindow && p.hasWindowPosition && !isFullscreen && OnSomeMonitor(p.windowX, p.windowY))
-        {
-            Raylib.SetWindowPosition(p.windowX, p.windowY);
-        }
+        _windowed = windowed;
+        _settle = SettleFrames;
     }
 
     public DesktopMenu menu => _menu;
@@ -88,13 +87,16 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
     public void BeforeInput()
     {
         var now = _clock.Elapsed.TotalMilliseconds;
+        var since = _frameStart >= 0 ? now - _frameStart : 0;
         if (_frameStart >= 0)
         {
-            _stats.Add(now - _frameStart, _simulation);
+            _stats.Add(since, _simulation);
         }
 
         _frameStart = now;
         minimised = Raylib.IsWindowMinimized();
+        PauseWhenMinimised(since);
+        SettleWindow();
         if (Raylib.IsWindowResized())
         {
             _menu.WindowChanged();
@@ -106,13 +108,23 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
         var open = _menu.isOpen;
 
         // Raylib's queue of pressed keys keeps a tap that began and ended within one slow frame.
+        var keyboard = _loop.pointer.keyboard;
+        var control = false;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            control |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            if (EditKey(key, control) is { } edit)
+            {
+                keyboard.AddKey(edit);
+            }
+
             if (Named(key) is { } name && (name != DesktopKey.P || !typing))
             {
                 keys.Add(name);
             }
         }
+
+        AddHeldEditKeys(keyboard);
 
         if (open)
         {
@@ -178,6 +190,10 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
             _menu.OpenSettingsFromGameMenu();
             _captured = true;
         }
+        else if (pressed && PressCorner(mouse, width, height))
+        {
+            _captured = true;
+        }
 
         if (!Raylib.IsMouseButtonDown(MouseButton.Left))
         {
@@ -236,6 +252,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
             MenuRenderer.DrawGear(gear, gear.Contains(Raylib.GetMousePosition()));
         }
 
+        DrawCorner(width, height);
         if (_menu.isOpen)
         {
             _menuRenderer.Draw(_menu, width, height);
@@ -243,24 +260,18 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
 
         if (_menu.preferences.frameOverlay)
         {
-            var u = DesktopMenu.Unit(width, height);
-            _overlay.Draw(_stats, _sceneRenderer, scene, GameMenuShown() ? gear.bottom + (12f * u) : 12f * u, u);
+            DrawFrameOverlay(scene, width, height);
         }
+
+        TakeScreenshotAndNote(width, height);
     }
 
     /// <summary>Stores the window's place (when this run remembers it) with the other preferences; frees the marks' mesh while the window is open.</summary>
     public void Dispose()
     {
         var p = _comforts.preferences;
-        if (_comforts.rememberWindow)
-        {
-            p.fullscreen = isFullscreen;
-            if (!p.fullscreen)
-            {
-                RememberWindowedPlace();
-            }
-        }
-
+        _settle = 0;
+        Record(p);
         _comforts.store.Save(p);
         _marks.Dispose();
     }

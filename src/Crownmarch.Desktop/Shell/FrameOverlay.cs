@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Crownmarch.Desktop.Shell;
 
-/// <summary>F3: the frame's figures in the top left corner, written four times a second.</summary>
+/// <summary>F3: the frame's figures on a dark backdrop, written four times a second; the shell picks a place that hides no interface text.</summary>
 internal sealed class FrameOverlay(ShellText text)
 {
     private const double RefreshSeconds = 0.25;
@@ -16,7 +16,8 @@ internal sealed class FrameOverlay(ShellText text)
     private readonly InterfaceText[] _lines = [new(), new(), new(), new()];
     private double _lastWrite = double.NegativeInfinity;
 
-    public void Draw(FrameStats stats, SceneRenderer renderer, Scene scene, float top, float unit)
+    /// <summary>Writes the figures again when a quarter second has passed.</summary>
+    public void Refresh(FrameStats stats, SceneRenderer renderer, Scene scene)
     {
         var now = Raylib.GetTime();
         if (now - _lastWrite >= RefreshSeconds)
@@ -28,19 +29,34 @@ internal sealed class FrameOverlay(ShellText text)
             _text.Refresh(_lines[2], string.Create(c, $"{renderer.drawCalls} draw calls  {renderer.submittedTriangles} triangles"));
             _text.Refresh(_lines[3], string.Create(c, $"{scene.liveObjectCount} live objects"));
         }
+    }
 
-        var size = MathF.Max(12f, 22f * unit);
+    /// <summary>The backdrop's size, in window pixels.</summary>
+    public (float width, float height) Size(float unit)
+    {
+        var size = LineSize(unit);
         var width = 0f;
         foreach (var line in _lines)
         {
             width = MathF.Max(width, line.unitWidth * size);
         }
 
-        var x = 12f * unit;
-        Raylib.DrawRectangleRec(new Rectangle(x - (6f * unit), top - (6f * unit), width + (12f * unit), (_lines.Length * size * 1.25f) + (12f * unit)), Back);
+        return (width + (12f * unit), (_lines.Length * size * 1.25f) + (12f * unit));
+    }
+
+    /// <summary>The backdrop with its top left at (<paramref name="left"/>, <paramref name="top"/>), and the lines on it.</summary>
+    public void Draw(float left, float top, float unit)
+    {
+        var size = LineSize(unit);
+        var (width, height) = Size(unit);
+        Raylib.DrawRectangleRec(new Rectangle(left, top, width, height), Back);
+        var x = left + (6f * unit);
+        var y = top + (6f * unit);
         for (var i = 0; i < _lines.Length; i++)
         {
-            _text.Left(_lines[i], x, top + (size * 0.6f) + (i * size * 1.25f), size, Ink);
+            _text.Left(_lines[i], x, y + (size * 0.6f) + (i * size * 1.25f), size, Ink);
         }
     }
+
+    private static float LineSize(float unit) => MathF.Max(12f, 22f * unit);
 }

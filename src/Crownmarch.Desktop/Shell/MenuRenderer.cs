@@ -16,6 +16,8 @@ internal sealed class MenuRenderer(ShellText text)
     private static readonly Color Dim = new(170, 176, 190, 255);
     private static readonly Color Track = new(70, 76, 96, 255);
     private static readonly Color Quit = new(255, 120, 105, 255);
+    private static readonly Color Greyed = new(100, 104, 118, 255);
+    private static readonly string?[] PresetLabels = new string?[DesktopMenu.WindowSizes.Length];
 
     private readonly ShellText _text = text;
 
@@ -58,6 +60,42 @@ internal sealed class MenuRenderer(ShellText text)
                 Raylib.DrawCircleV(new Vector2(fill.right, track.center.Y), track.height * 0.9f, Ink);
             }
         }
+
+        if (menu.page == MenuPage.Settings && items[menu.focus] == MenuItem.WindowSize)
+        {
+            DrawPresets(menu, panel, u);
+        }
+    }
+
+    /// <summary>Every window-size preset in a strip under the panel: the one chosen in gold, those the screen cannot hold greyed.</summary>
+    private void DrawPresets(DesktopMenu menu, MenuBox panel, float u)
+    {
+        var sizes = DesktopMenu.WindowSizes;
+        var size = 22f * u;
+        var gap = 14f * u;
+        var total = 0f;
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            total += _text.Width(PresetLabel(i), size, bold: true) + (i > 0 ? gap : 0f);
+        }
+
+        var strip = new MenuBox(panel.center.X - (total / 2f) - (16f * u), panel.bottom + (10f * u), total + (32f * u), size * 2f);
+        Raylib.DrawRectangleRounded(Rect(strip), 0.4f, 6, Plate);
+        var x = strip.x + (16f * u);
+        var current = menu.presetIndex;
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var label = PresetLabel(i);
+            var colour = i == current ? Gold : menu.PresetFits(i) ? Ink : Greyed;
+            _text.Left(label, x, strip.center.Y, size, colour, bold: true);
+            x += _text.Width(label, size, bold: true) + gap;
+        }
+    }
+
+    private static string PresetLabel(int index)
+    {
+        var (w, h) = DesktopMenu.WindowSizes[index];
+        return PresetLabels[index] ??= string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{w}×{h}");
     }
 
     /// <summary>A round button with a cog, over the game's own menu screen.</summary>

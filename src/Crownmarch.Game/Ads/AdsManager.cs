@@ -53,6 +53,18 @@ public sealed class AdsManager : Behaviour
 
     public int retryAttempt;
 
+    /// <summary>This scene asked for the rewarded card now on the screen; only such a card pays here.</summary>
+    public bool rewardedAsked { get; private set; }
+
+    /// <summary>A rewarded card has paid in this scene: the offers stay shut until the next level.</summary>
+    public bool rewardPaid { get; private set; }
+
+    /// <summary>The scene is on its way out: no offer starts and no second load is asked.</summary>
+    public bool leaving { get; private set; }
+
+    /// <summary>Whether an offer may start now: none is being watched or has paid, and the level is not being left.</summary>
+    public bool offersOpen => !rewardedAsked && !rewardPaid && !leaving;
+
     private IAdService? _sdk;
     private string _interstitialAdUnitId = "";
     private string _rewardedAdUnitId = "";
@@ -129,8 +141,9 @@ public sealed class AdsManager : Behaviour
     /// <summary>Shows the rewarded ad when one is ready; otherwise nothing happens.</summary>
     public void ShowRewardedAd()
     {
-        if (_sdk is not null && _sdk.rewarded.IsReady(_rewardedAdUnitId))
+        if (offersOpen && _sdk is not null && _sdk.rewarded.IsReady(_rewardedAdUnitId))
         {
+            rewardedAsked = true;
             _sdk.rewarded.Show(_rewardedAdUnitId);
         }
     }
@@ -138,6 +151,7 @@ public sealed class AdsManager : Behaviour
     /// <summary>Keeps the interval's time for the next scene, then loads the scene with build index <paramref name="scene"/>.</summary>
     public void Load(int scene)
     {
+        leaving = true;
         var here = gameObject.scene;
         here.services.settings.SetFloat(SavedKeys.Timer, timer.Time);
         here.sceneManager.LoadScene(scene);
@@ -146,6 +160,7 @@ public sealed class AdsManager : Behaviour
     /// <summary>Keeps the interval's time, then loads the active scene again.</summary>
     public void Reload()
     {
+        leaving = true;
         var here = gameObject.scene;
         here.services.settings.SetFloat(SavedKeys.Timer, timer.Time);
         var active = here.sceneManager.activeScene ?? here;
@@ -309,18 +324,30 @@ public sealed class AdsManager : Behaviour
 
     private void OnRewardedAdHiddenEvent(string adUnitId)
     {
+        rewardedAsked = false;
         rewardedAdLoaded = false;
         LoadRewardedAd();
     }
 
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error)
     {
+        rewardedAsked = false;
         rewardedAdLoaded = false;
         LoadRewardedAd();
     }
 
-    // The label and amount are the service's; the match controller knows what the ad was watched for.
-    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward) => Match?.GetRewardFromAd();
+    // The label and amount are the service's; the match controller knows what the ad was watched for. A card
+    // another level asked for pays nothing here, and a level pays one card at most.
+    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward)
+    {
+        if (!rewardedAsked || rewardPaid)
+        {
+            return;
+        }
+
+        rewardPaid = true;
+        Match?.GetRewardFromAd();
+    }
 
     private void MakeHandlers()
     {

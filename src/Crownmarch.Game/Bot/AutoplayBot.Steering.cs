@@ -51,6 +51,14 @@ public partial class AutoplayBot
     private int _goalSoldierLife;
     private King? _goalKing;
     private Bonus? _goalBonus;
+
+    // A doubling pick-up is crossed, not stood on, so the soldiers pass over it: the way across, and the
+    // pick-up given up on when the king gets no nearer to it.
+    private Bonus? _chasedBonus;
+    private Vector2 _crossDirection;
+    private float _chaseBest;
+    private double _chaseSince;
+    private Bonus? _givenUpBonus;
     private Vector2 _goalPoint;
     private double _nextPlan;
     private int _lastArmy;
@@ -70,6 +78,8 @@ public partial class AutoplayBot
         _goalSoldier = null;
         _goalKing = null;
         _goalBonus = null;
+        _chasedBonus = null;
+        _givenUpBonus = null;
         _nextPlan = 0;
         _lastArmy = -1;
         _lastKings = -1;
@@ -244,6 +254,13 @@ public partial class AutoplayBot
         var army = king.KingsUnitsCount;
         var best = float.MaxValue;
         var hunted = _goal == BotGoal.Hunt ? _goalKing : null;
+        // Pick-ups are reused: one that went away comes back as a new one.
+        if (_chasedBonus is not null && !(_chasedBonus.IsAlive() && _chasedBonus.canCatch && _chasedBonus.gameObject.activeInHierarchy))
+        {
+            _chasedBonus = null;
+            _givenUpBonus = null;
+        }
+
         _goal = BotGoal.None;
         _goalSoldier = null;
         _goalKing = null;
@@ -290,7 +307,7 @@ public partial class AutoplayBot
         }
 
         if (match.CurrentBonus is { } picked && picked.IsAlive() && picked.activeInHierarchy &&
-            picked.GetComponent<Bonus>() is { canCatch: true } bonus &&
+            picked.GetComponent<Bonus>() is { canCatch: true } bonus && bonus != _givenUpBonus &&
             (bonus.type != BonusType.TwoX || (army >= 4 && army <= King.ArmyLimit - 8)))
         {
             var at = Ground(picked.transform.position);
@@ -301,6 +318,7 @@ public partial class AutoplayBot
                 _goal = BotGoal.PickUp;
                 _goalKing = null;
                 _goalBonus = bonus;
+                Chase(bonus, me, at);
             }
         }
 
@@ -343,6 +361,40 @@ public partial class AutoplayBot
         }
     }
 
+    /// <summary>Seconds the king may go without getting nearer to a pick-up before the bot gives it up.</summary>
+    private const float ChasePatience = 4f;
+
+    /// <summary>How far past a doubling pick-up the king walks, so his soldiers pass over it.</summary>
+    private const float CrossPast = 2.5f;
+
+    /// <summary>Keeps the way across a doubling pick-up, turning back once past it, and gives up one that comes no nearer.</summary>
+    private void Chase(Bonus bonus, Vector2 me, Vector2 at)
+    {
+        var offset = at - me;
+        var d = offset.Length();
+        if (bonus != _chasedBonus)
+        {
+            _chasedBonus = bonus;
+            _crossDirection = d > 0.001f ? offset / d : Vector2.UnitX;
+            _chaseBest = d;
+            _chaseSince = now;
+        }
+        else if (Vector2.Dot(at + (_crossDirection * CrossPast) - me, _crossDirection) <= 0.5f)
+        {
+            _crossDirection = -_crossDirection;
+        }
+
+        if (d < _chaseBest - 0.5f)
+        {
+            _chaseBest = d;
+            _chaseSince = now;
+        }
+        else if (now - _chaseSince > ChasePatience && d > 1.5f)
+        {
+            _givenUpBonus = bonus;
+        }
+    }
+
     /// <summary>Extra cost of a place near a clearly stronger king.</summary>
     private float Danger(Vector2 at, int army)
     {
@@ -372,6 +424,7 @@ public partial class AutoplayBot
     {
         BotGoal.Gather when _goalSoldier.IsAlive(_goalSoldierLife) => Ground(_goalSoldier!.transform.position),
         BotGoal.Hunt or BotGoal.Crown when _goalKing.IsAlive() => Ground(_goalKing!.transform.position),
+        BotGoal.PickUp when _goalBonus.IsAlive() && _goalBonus!.type == BonusType.TwoX => Ground(_goalBonus.transform.position) + (_crossDirection * CrossPast),
         BotGoal.PickUp when _goalBonus.IsAlive() => Ground(_goalBonus!.transform.position),
         _ => _goalPoint,
     };

@@ -11,6 +11,12 @@ public static class FigureStats
     public const float WalkRangeX = 17f;
     public const float WalkRangeZ = 27f;
 
+    // Pick-ups are placed up to the field's border, corners included, and a doubling one is collected only by
+    // a soldier touching it. So the player's formation places may go up to the border (not only to the
+    // wandering range), and the player's king may stand a little past it: then he walks on into a corner and
+    // places of every ring land in it. Enemy kings keep the field's own limits, which their patrols are drawn from.
+    public const float PlayerEdgeReach = 0.3f;
+
     public const float UnitMaxSpawnRange = 12f;
 
     public const float SoldierPatrolSpeed = 1.4f;

@@ -51,12 +51,14 @@ public static partial class GameInterface
 
         // The skin-reward bar: the skin's picture, dim, filling up in full colour, a plain strip that
         // follows the same fill, and the percentage below.
+        // Bar and picture keep to the band between the title and the king, whom the end camera frames
+        // below them: they never cover his figure.
         var fillScale = Add<Widget>(top.gameObject, "RewardFillScale");
-        Place(fillScale, Top, Centre, new Vector2(0f, -720f), new Vector2(560f, 560f));
+        Place(fillScale, Top, Centre, new Vector2(0f, -585f), new Vector2(560f, 300f));
         fillScale.gameObject.SetActive(false);
         ui.RewardFillScale = fillScale;
         var barBackground = Add<Image>(fillScale.gameObject, "RewardBarBackground");
-        Place(barBackground, Top, Top, new Vector2(0f, -20f), new Vector2(340f, 340f));
+        Place(barBackground, Top, Top, new Vector2(0f, 0f), new Vector2(190f, 190f));
         barBackground.color = Track;
         Decorate(barBackground);
         ui.RewardBarBackground = barBackground;
@@ -66,7 +68,7 @@ public static partial class GameInterface
         Decorate(bar);
         ui.RewardBar = bar;
         var strip = Add<Image>(fillScale.gameObject, "RewardProgressTrack");
-        Place(strip, Bottom, Centre, new Vector2(0f, 165f), new Vector2(420f, 40f));
+        Place(strip, Bottom, Centre, new Vector2(0f, 86f), new Vector2(420f, 26f));
         strip.sprite = SpriteNames.Panel;
         strip.color = Track;
         Decorate(strip);
@@ -78,23 +80,23 @@ public static partial class GameInterface
         Decorate(progress);
         ui.rewardProgress = progress;
         var percent = Add<Label>(fillScale.gameObject, "RewartPercentText");
-        Place(percent, Bottom, Bottom, new Vector2(0f, 20f), new Vector2(400f, 110f));
-        percent.fontSize = 90f;
+        Place(percent, Bottom, Bottom, new Vector2(0f, 0f), new Vector2(400f, 72f));
+        percent.fontSize = 56f;
         percent.text = "0%";
         Decorate(percent);
         ui.RewartPercentText = percent;
 
         var imageParent = Add<Widget>(top.gameObject, "RewardImageParent");
-        Place(imageParent, Top, Centre, new Vector2(0f, -720f), new Vector2(560f, 560f));
+        Place(imageParent, Top, Centre, new Vector2(0f, -585f), new Vector2(560f, 300f));
         imageParent.gameObject.SetActive(false);
         ui.RewardImageParent = imageParent;
         var image = Add<Image>(imageParent.gameObject, "RewardImage");
-        Place(image, Top, Top, new Vector2(0f, -20f), new Vector2(340f, 340f));
+        Place(image, Top, Top, new Vector2(0f, 0f), new Vector2(215f, 215f));
         Decorate(image);
         ui.RewardImage = image;
         var newSkin = Add<Label>(imageParent.gameObject, "NewSkinText");
-        Place(newSkin, Bottom, Bottom, new Vector2(0f, 20f), new Vector2(500f, 110f));
-        newSkin.fontSize = 80f;
+        Place(newSkin, Bottom, Bottom, new Vector2(0f, 0f), new Vector2(500f, 80f));
+        newSkin.fontSize = 58f;
         newSkin.color = Gold;
         newSkin.text = "New skin!";
         Decorate(newSkin);

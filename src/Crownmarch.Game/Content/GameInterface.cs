@@ -101,9 +101,9 @@ public static partial class GameInterface
         ui.YesDoubleMoneyButton.onClick.Add(() => LevelLinks.DoubleCoins(ui.gameManager));
         ui.YesDoubleMoneyButtonGameOver.onClick.Add(() => LevelLinks.DoubleCoins(ui.gameManager));
         ui.YesGetRewardButton.onClick.Add(() => LevelLinks.AfterLevelReward(ui.gameManager));
-        ui.NoThanksDoubleMoneyButton.onClick.Add(() => LevelLinks.RestartGame(ui.gameManager));
-        ui.NoThanksDoubleMoneyButtonGameOver.onClick.Add(() => LevelLinks.RestartGame(ui.gameManager));
-        ui.NoThanksGetRewardButton.onClick.Add(() => LevelLinks.RestartGame(ui.gameManager));
+        ui.NoThanksDoubleMoneyButton.onClick.Add(() => LevelLinks.NoThanks(ui.gameManager));
+        ui.NoThanksDoubleMoneyButtonGameOver.onClick.Add(() => LevelLinks.NoThanks(ui.gameManager));
+        ui.NoThanksGetRewardButton.onClick.Add(() => LevelLinks.NoThanks(ui.gameManager));
 
         ui.pointerBorderX = PointerBorderDivisorX;
         ui.pointerBorderY = PointerBorderDivisorY;
@@ -122,7 +122,7 @@ public static partial class GameInterface
         var top = TopStrip(panel.gameObject, "Menu_top", 700f, 0f);
         ui.Menu_top = top;
         ui.levelText = Text(top.gameObject, "LevelText", "Level 1", 150f, new Vector2(0f, -170f), new Vector2(900f, 200f));
-        ui.recievedRewardsText = Text(top.gameObject, "RecievedRewardsText", "Rewards recieved 0", 60f, new Vector2(0f, -390f), new Vector2(900f, 90f));
+        ui.recievedRewardsText = Text(top.gameObject, "RecievedRewardsText", "Rewards received 0", 60f, new Vector2(0f, -390f), new Vector2(900f, 90f));
         var track = Add<Image>(top.gameObject, MenuRewardTrack);
         Place(track, Top, Top, new Vector2(0f, -500f), new Vector2(600f, 50f));
         track.sprite = SpriteNames.Panel;
@@ -193,6 +193,7 @@ public static partial class GameInterface
         var pointer = Add<Widget>(parent, kind + "Pointer" + index);
         Place(pointer, Centre, Centre, Vector2.Zero, new Vector2(150f, 150f));
         Decorate(pointer);
+        pointer.yieldsToLabels = true;
         pointer.gameObject.SetActive(false);
 
         var badge = Add<Image>(pointer.gameObject, "Badge");
@@ -222,6 +223,7 @@ public static partial class GameInterface
     {
         var plate = Add<Image>(root, CoinCounter);
         ui.coinCounter = plate;
+        plate.keepsLabelsClear = true;
         var corner = new Vector2(1f, 1f);
         Place(plate, corner, corner, new Vector2(-30f, -30f), new Vector2(320f, 110f));
         plate.sprite = SpriteNames.Panel;

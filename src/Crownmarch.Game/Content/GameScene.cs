@@ -34,8 +34,15 @@ public static class GameScene
     public const float StartPitch = 27f;
     public const int StartPriority = 20;
 
-    /// <summary>The end camera follows the king closely.</summary>
-    public static readonly Vector3 EndOffset = new(0f, 4.8f, -7f);
+    /// <summary>
+    /// The end camera follows the king closely, from high enough that his own soldiers (a wizard's hat in
+    /// the nearest ring) stay below the line to his chest, and looks a little over him, so he stands below
+    /// the end screen's title and skin picture and above its buttons.
+    /// </summary>
+    public static readonly Vector3 EndOffset = new(0f, 7f, -6f);
+
+    /// <summary>The point over the king's feet the end camera looks at.</summary>
+    public const float EndLookHeight = 1.5f;
     public const float EndFieldOfView = 40f;
 
     public static IEnumerable<float> Build(Scene scene)
@@ -73,7 +80,7 @@ public static class GameScene
         GameInterface.Build(scene, ui);
 
         var king = KingFigure.Build(scene, palette, animations, curves, isPlayer: true);
-        var focus = king.gameObject.CreateChild("Focus", new Vector3(0f, 0.9f, 0f));
+        var focus = king.gameObject.CreateChild("Focus", new Vector3(0f, EndLookHeight, 0f));
         var steering = scene.CreateObject("Player Controller").AddComponent<PlayerController>();
         steering.MovingObject = king.transform;
         steering.king = king;

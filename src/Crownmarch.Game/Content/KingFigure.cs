@@ -76,8 +76,12 @@ public static class KingFigure
         king.CircleRadius = FigureStats.KingCircleRadius;
         king.startRetreatDistance = FigureStats.KingRetreatDistance;
         king.whatIsPlayer = GameLayers.ArmyQuery;
-        king.MoveLimitX = FigureStats.FieldHalfX;
-        king.MoveLimitZ = FigureStats.FieldHalfZ;
+        king.MoveLimitX = FigureStats.FieldHalfX + (isPlayer ? FigureStats.PlayerEdgeReach : 0f);
+        king.MoveLimitZ = FigureStats.FieldHalfZ + (isPlayer ? FigureStats.PlayerEdgeReach : 0f);
+        if (isPlayer)
+        {
+            (king.formationRangeX, king.formationRangeZ) = (FigureStats.FieldHalfX, FigureStats.FieldHalfZ);
+        }
         king.appearCurve = curves.crownAppear;
         king.curve = curves.shrink;
 
@@ -198,6 +202,7 @@ public static class KingFigure
         var panel = go.AddComponent<WorldPanel>();
         panel.size = new Vector2(LabelSize.X, LabelSize.Y);
         panel.pixelsPerUnit = 100f;
+        panel.keepApart = true;
 
         var name = go.CreateChild("Name").AddComponent<Label>();
         name.anchorMin = name.anchorMax = new Vector2(0.5f, 1f);

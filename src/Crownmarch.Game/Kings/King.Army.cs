@@ -206,8 +206,10 @@ public partial class King
         {
             var soldier = _kingsUnits[i];
             var slot = _slots[i];
-            slot.X = Math.Clamp(slot.X, -soldier.walkPointRangeX, soldier.walkPointRangeX);
-            slot.Z = Math.Clamp(slot.Z, -soldier.walkPointRangeZ, soldier.walkPointRangeZ);
+            var rx = formationRangeX > 0f ? formationRangeX : soldier.walkPointRangeX;
+            var rz = formationRangeZ > 0f ? formationRangeZ : soldier.walkPointRangeZ;
+            slot.X = Math.Clamp(slot.X, -rx, rx);
+            slot.Z = Math.Clamp(slot.Z, -rz, rz);
             soldier.walkPoint = slot;
         }
     }

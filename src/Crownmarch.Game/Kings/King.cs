@@ -88,6 +88,10 @@ public sealed partial class King : Unit
     public float MoveLimitUpOffsetZ;
     public float MoveLimitDownOffsetZ;
     public float MoveLimitRadius;
+
+    /// <summary>Half-sizes of the rectangle the formation's places are clamped to; 0 takes each soldier's own wandering range.</summary>
+    public float formationRangeX;
+    public float formationRangeZ;
     public bool moving;
     public bool speedBonus;
     public bool fireArrowsBonus;

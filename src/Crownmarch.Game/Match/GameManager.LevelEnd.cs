@@ -142,6 +142,11 @@ public partial class GameManager
     /// <summary>End-screen action: watch an ad to be paid the level's coins twice.</summary>
     public void DoubleCoins()
     {
+        if (Ads is { offersOpen: false })
+        {
+            return;
+        }
+
         rewardType = RewardType.money;
         Ads?.ShowRewardedAd();
     }
@@ -149,6 +154,11 @@ public partial class GameManager
     /// <summary>End-screen action: watch an ad for the skin of the full reward bar.</summary>
     public void AfterLevelReward()
     {
+        if (Ads is { offersOpen: false })
+        {
+            return;
+        }
+
         rewardType = RewardType.afterLevel;
         Ads?.ShowRewardedAd();
     }
@@ -196,10 +206,29 @@ public partial class GameManager
         RestartGame();
     }
 
-    /// <summary>End-screen action: on to the next level through the loading scene.</summary>
+    /// <summary>
+    /// A "no thanks" button. While the rewarded card this level asked for is on, the choice is made: the
+    /// level goes on once the card ends, so the card cannot pay into the next level.
+    /// </summary>
+    public void NoThanks()
+    {
+        if (Ads is { rewardedAsked: true })
+        {
+            return;
+        }
+
+        RestartGame();
+    }
+
+    /// <summary>End-screen action: on to the next level through the loading scene, once.</summary>
     public void RestartGame()
     {
         var ads = Ads;
+        if (ads is { leaving: true })
+        {
+            return;
+        }
+
         if (ads is not null)
         {
             ads.Load(0);

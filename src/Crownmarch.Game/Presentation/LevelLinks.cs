@@ -9,8 +9,11 @@ namespace Crownmarch.Game.Presentation;
 /// <summary>The screens' calls into the level's end, the ad flow and the object pool.</summary>
 internal static class LevelLinks
 {
-    /// <summary>Whether this scene's ad flow has a rewarded ad loaded (one left over from another scene does not count).</summary>
-    public static bool RewardedAdLoaded(Scene scene) => AdsManager.instane.OfScene(scene)?.rewardedAdLoaded == true;
+    /// <summary>
+    /// Whether this scene's offers can be taken: its ad flow (not one left over from another scene) has a
+    /// rewarded ad loaded, and no offer is being watched, has paid, or was turned down.
+    /// </summary>
+    public static bool OffersLive(Scene scene) => AdsManager.instane.OfScene(scene) is { rewardedAdLoaded: true, offersOpen: true };
 
     /// <summary>The accept button of a double-coins offer.</summary>
     public static void DoubleCoins(GameManager? match) => match?.DoubleCoins();
@@ -19,7 +22,7 @@ internal static class LevelLinks
     public static void AfterLevelReward(GameManager? match) => match?.AfterLevelReward();
 
     /// <summary>Every "no thanks" button.</summary>
-    public static void RestartGame(GameManager? match) => match?.RestartGame();
+    public static void NoThanks(GameManager? match) => match?.NoThanks();
 
     /// <summary>
     /// One coin image for a flight, placed and active, in the screens' coin layer: from the pool's "CoinImage"

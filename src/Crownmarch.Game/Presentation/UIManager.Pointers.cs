@@ -16,7 +16,8 @@ public partial class UIManager
         {
             var brain = kings[j];
             var king = brain.IsAlive() ? brain.king : null;
-            if (king is not null && king.IsAlive() && !king.isDead && !InHalfOfHisOwn(match, king))
+            // A king whose label is on the screen, count and all, needs no pointer repeating it.
+            if (king is not null && king.IsAlive() && !king.isDead && !InHalfOfHisOwn(match, king) && !LabelShown(match, king))
             {
                 SetPointer(KingPointers[j], RotatingKingPointers[j], king.transform.position);
                 var army = king.KingsUnitsCount;
@@ -43,6 +44,28 @@ public partial class UIManager
         }
 
         SpreadPointers();
+    }
+
+    /// <summary>
+    /// Whether the king's floating label is on the screen: its point projects onto it, as the layout will
+    /// place it. A split screen's halves keep their own pointer rules.
+    /// </summary>
+    private bool LabelShown(GameManager match, Kings.King king)
+    {
+        if (match.cameraManager is { split: true })
+        {
+            return false;
+        }
+
+        var camera = gameManager?.mainCamera ?? scene.cameraBrain.outputCamera;
+        if (camera is null || king.canvas is not { } label || !label.activeInHierarchy)
+        {
+            return false;
+        }
+
+        var screen = scene.pointer.screenSize;
+        var p = camera.WorldToScreenPoint(label.transform.position, screen);
+        return p.Z > 0f && p.X >= 0f && p.X <= screen.X && p.Y >= 0f && p.Y <= screen.Y;
     }
 
     /// <summary>Places an edge-of-screen pointer toward a point of the world, seen through the match's camera.</summary>

@@ -200,7 +200,7 @@ public sealed partial class UIManager : Behaviour
         UpdateCoinCount();
         startPos = HandAnimation.anchoredPosition;
         levelText.text = "Level " + settings.GetInt(SavedKeys.Level).ToString(CultureInfo.InvariantCulture);
-        recievedRewardsText.text = "Rewards recieved " + settings.GetInt(SavedKeys.RewardsCount).ToString(CultureInfo.InvariantCulture);
+        recievedRewardsText.text = "Rewards received " + settings.GetInt(SavedKeys.RewardsCount).ToString(CultureInfo.InvariantCulture);
         if (menuRewardBar is not null)
         {
             menuRewardBar.fillAmount = Math.Clamp(startRewardPercent, 0f, 1f);
@@ -240,7 +240,7 @@ public sealed partial class UIManager : Behaviour
             return;
         }
 
-        var loaded = LevelLinks.RewardedAdLoaded(scene);
+        var loaded = LevelLinks.OffersLive(scene);
         foreach (var button in RewardedAdsButtons)
         {
             if (button.interactable != loaded)

@@ -136,6 +136,8 @@ public sealed class InputSystem
         {
             _focused = field;
             field.isFocused = true;
+            // As desktop fields do: the first press selects the whole text, and typing replaces it.
+            field.SelectAll();
         }
     }
 
@@ -215,7 +217,15 @@ public sealed class InputSystem
         }
         else if (target is InputField field && field.interactable && field.isActiveAndEnabled)
         {
-            Focus(field);
+            // The first press selects the whole text; a press on the field being edited places the caret.
+            if (_focused == field)
+            {
+                field.PressAt(position.X);
+            }
+            else
+            {
+                Focus(field);
+            }
         }
     }
 
@@ -283,9 +293,22 @@ public sealed class InputSystem
         }
 
         var changed = false;
-        for (var i = 0; i < keyboard.typedCount; i++)
+        var enter = false;
+        for (var i = 0; i < keyboard.count && !enter; i++)
         {
-            changed |= field.Type(keyboard.GetTyped(i));
+            var entry = keyboard[i];
+            if (!KeyboardState.IsKey(entry, out var key))
+            {
+                changed |= field.Type(entry);
+            }
+            else if (key == TextKey.Enter)
+            {
+                enter = true;
+            }
+            else
+            {
+                changed |= field.Edit(key);
+            }
         }
 
         for (var i = 0; i < keyboard.backspaceCount; i++)
@@ -298,7 +321,7 @@ public sealed class InputSystem
             field.RaiseValueChanged();
         }
 
-        if (keyboard.enterPressed && _focused == field)
+        if ((enter || keyboard.enterPressed) && _focused == field)
         {
             Focus(null);
         }

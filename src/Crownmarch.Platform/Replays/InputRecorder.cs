@@ -104,9 +104,11 @@ public sealed class InputRecorder
         }
 
         var keyboard = _loop.pointer.keyboard;
-        for (var i = 0; i < keyboard.typedCount; i++)
+        for (var i = 0; i < keyboard.count; i++)
         {
-            Count(ReplayRecord.Typed, keyboard.GetTyped(i));
+            // An edit key goes in as a number past every code point.
+            var entry = keyboard[i];
+            Count(ReplayRecord.Typed, KeyboardState.IsKey(entry, out var key) ? KeyboardState.KeyCodeBase + (int)key : entry);
         }
 
         if (keyboard.backspaceCount > 0)

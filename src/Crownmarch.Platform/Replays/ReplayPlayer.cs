@@ -1,4 +1,5 @@
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Platform.Input;
 using Crownmarch.Platform.Services;
 using Crownmarch.Platform.UI;
 
@@ -99,6 +100,9 @@ public sealed class ReplayPlayer
                     break;
                 case ReplayRecord.TimeScale:
                     state = state with { timeScale = e.x };
+                    break;
+                case ReplayRecord.Typed when e.number >= KeyboardState.KeyCodeBase:
+                    keyboard.AddKey((TextKey)(e.number - KeyboardState.KeyCodeBase));
                     break;
                 case ReplayRecord.Typed:
                     keyboard.AddTyped((int)e.number);

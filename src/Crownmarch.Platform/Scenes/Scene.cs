@@ -117,6 +117,9 @@ public sealed partial class Scene
     /// <summary>Live world-space panels, in the order they came alive.</summary>
     public readonly ComponentSet<WorldPanel> worldPanels = new();
 
+    /// <summary>The layout's scratch for keeping floating labels and edge pointers apart.</summary>
+    internal readonly LabelSpacing labelSpacing = new();
+
     /// <summary>Game time at activation, for time since the scene loaded.</summary>
     public double loadTime { get; private set; }
 

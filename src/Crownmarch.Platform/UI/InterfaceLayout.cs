@@ -21,6 +21,7 @@ public static class InterfaceLayout
         var panels = scene.worldPanels;
         if (panels.Count == 0)
         {
+            scene.labelSpacing.Resolve(scene, screenSize);
             return;
         }
 
@@ -51,5 +52,7 @@ public static class InterfaceLayout
             // A label near the edge slides inward so it reads whole.
             panel.Layout(WorldPanelPlacement.OnScreen(panel.size * scale, panel.pivot, at, screenSize, WorldPanelPlacement.MarkRoom * scale), scale, p.Z);
         }
+
+        scene.labelSpacing.Resolve(scene, screenSize);
     }
 }

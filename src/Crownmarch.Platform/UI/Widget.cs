@@ -24,6 +24,12 @@ public class Widget : Component
     /// <summary>Whether the raycast may find this widget (decorative widgets say no).</summary>
     public bool raycastTarget = true;
 
+    /// <summary>Floating labels (<see cref="WorldPanel.keepApart"/>) are moved off this widget (a counter in a corner).</summary>
+    public bool keepsLabelsClear;
+
+    /// <summary>This widget (an edge pointer) slides along its screen edge off floating labels, keep-clear widgets and other such widgets.</summary>
+    public bool yieldsToLabels;
+
     /// <summary>
     /// Screen rectangle from the last layout (pixels, origin bottom left), scaled but not turned:
     /// <see cref="screenRotation"/> turns it about <see cref="screenPivot"/>.

@@ -21,6 +21,9 @@ public sealed class WorldPanel : Component
 
     public Vector2 pivot = new(0.5f, 0.5f);
 
+    /// <summary>Stacked apart from other such panels where they would overlap on screen, and kept off <see cref="Widget.keepsLabelsClear"/> widgets.</summary>
+    public bool keepApart;
+
     /// <summary>Screen pixels per panel pixel, from the last layout.</summary>
     public float screenScale => _scale;
 

@@ -67,6 +67,28 @@ public sealed class ScriptPlayerTests
         Assert.True(player.pointer.pressed);
     }
 
+    [Theory]
+    [InlineData("at 0.1 down 10 20\nat 0.2 up")]
+    [InlineData("at 0.1 down 10 20\nat 0.15 move 30 40\nat 0.2 up\nat 0.25 move 50 60")]
+    public void OnceTheScriptsPointerIsUpTheWindowsMouseHasItAgain(string script)
+    {
+        var (host, _, player) = Play(script);
+        host.RunFrames(18);
+        Assert.False(host.loop.pointer.mousePressed);
+
+        // What the window's mouse writes before each frame is no longer overwritten.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            host.loop.pointer.mousePosition = new Vector2(300 + frame, 400);
+            host.loop.pointer.mousePressed = frame % 10 < 5;
+            host.RunFrames(1);
+            Assert.Equal(new Vector2(300 + frame, 400), host.loop.pointer.mousePosition);
+            Assert.Equal(frame % 10 < 5, host.loop.pointer.mousePressed);
+        }
+
+        Assert.False(player.pointer.active);
+    }
+
     [Fact]
     public void MissingTargetsAreLoggedAndTheRunGoesOn()
     {

@@ -35,7 +35,7 @@ public sealed class SoundReportTests : IDisposable
     {
         var script = _temp.Write("level.txt", RoundTheField());
 
-        var result = CrownmarchProgram.Run(_temp.path, "--headless", "--seed", "2", "--frames", "7200", "--script", script, "--report", "r.json", "--data-dir", _temp["data"]);
+        var result = CrownmarchProgram.Run(_temp.path, "--headless", "--seed", "8", "--frames", "7200", "--script", script, "--report", "r.json", "--data-dir", _temp["data"]);
 
         Assert.True(result.exitCode == 0, result.ToString());
         using var report = JsonDocument.Parse(File.ReadAllBytes(_temp["r.json"]));

@@ -102,7 +102,7 @@ public sealed class KeySteeringTests : IDisposable
     [Fact]
     public void AScriptTypesIntoTheNicknameField()
     {
-        // A tap on the field (bottom middle), one Backspace, five letters and Enter.
+        // A tap on the field (bottom middle) selects the name, one Backspace clears it, five letters and Enter.
         var report = Run("type", """
             at 0.5 down 360 134
             at 0.55 up
@@ -111,7 +111,7 @@ public sealed class KeySteeringTests : IDisposable
             at 0.8 key Enter down
             """);
 
-        Assert.Equal("Playerince", report.GetProperty("settings").GetProperty("Nickname").GetString());
+        Assert.Equal("rince", report.GetProperty("settings").GetProperty("Nickname").GetString());
         Assert.False(report.GetProperty("match").GetProperty("started").GetBoolean());
     }
 

@@ -28,6 +28,20 @@ public sealed class DesktopMenuTests
         public void SetWindowSize(int width, int height) => windowSize = (width, height);
     }
 
+    /// <summary>A window on a 1920 × 1080 screen that holds a window up to 993 pixels high.</summary>
+    private sealed class ScreenWindow : IWindowControl
+    {
+        public bool isFullscreen { get; set; }
+
+        public (int width, int height) windowSize { get; set; } = (720, 1280);
+
+        public void SetFullscreen(bool on) => isFullscreen = on;
+
+        public void SetWindowSize(int width, int height) => windowSize = (width, height);
+
+        public bool Fits(int width, int height) => width <= 1920 && height <= 993;
+    }
+
     private readonly Knobs _knobs = new();
     private readonly FakeWindow _window = new();
     private readonly List<DesktopPreferences> _saved = [];
@@ -129,6 +143,31 @@ public sealed class DesktopMenuTests
         Assert.False(_window.isFullscreen);
         Assert.Equal(DesktopMenu.WindowSizes[1], _window.windowSize);
         Assert.Equal((540, 960, false), (_saved[^1].windowWidth, _saved[^1].windowHeight, _saved[^1].fullscreen));
+    }
+
+    [Theory]
+    [InlineData(1, "540×960 1280×720 1600×900 540×960 1280×720")]
+    [InlineData(-1, "1600×900 1280×720 540×960 1600×900 1280×720")]
+    public void BothWaysTheWindowSizesWalkEveryPresetThatFitsAndSkipTheRest(int sign, string walk)
+    {
+        var window = new ScreenWindow();
+        var menu = new DesktopMenu(new DesktopPreferences(), _knobs, window, s => _saved.Add(s.Copy()));
+        menu.OpenSettingsFromGameMenu();
+        while (menu.items[menu.focus] != MenuItem.WindowSize)
+        {
+            menu.MoveFocus(1);
+        }
+
+        Assert.Equal([false, true, false, true, true, false], Enumerable.Range(0, 6).Select(menu.PresetFits).ToArray());
+        var seen = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            menu.AdjustFocused(sign);
+            seen.Add($"{window.windowSize.width}×{window.windowSize.height}");
+            Assert.Equal(window.windowSize, DesktopMenu.WindowSizes[menu.presetIndex]);
+        }
+
+        Assert.Equal(walk, string.Join(' ', seen));
     }
 
     [Fact]

@@ -97,6 +97,116 @@ public class AutoplayTests
         Assert.Equal(BotPhase.Playing, p.bot.phase);
     }
 
+    /// <summary>The doubling pick-up alone on the field, at (<paramref name="x"/>, <paramref name="z"/>), catchable once it has appeared.</summary>
+    private static Bonus PlaceDoubling(GameRun run, float x, float z)
+    {
+        var match = run.match;
+        foreach (var other in match.bonuses)
+        {
+            other.SetActive(false);
+        }
+
+        var pickUp = match.bonuses.Select(b => b.GetComponent<Bonus>()!).First(b => b.type == BonusType.TwoX);
+        pickUp.transform.position = new Vector3(x, 0f, z);
+        pickUp.gameObject.SetActive(true);
+        match.CurrentBonus = pickUp.gameObject;
+        match.isBonusActive = true;
+        return pickUp;
+    }
+
+    /// <summary>Runs up to <paramref name="seconds"/> until a soldier of the player's army has touched <paramref name="pickUp"/>.</summary>
+    private static bool TouchedByThePlayersArmy(GameRun run, Bonus pickUp, float seconds)
+    {
+        var team = run.match.playerKing.team;
+        for (var t = 0f; t < seconds; t += 0.1f)
+        {
+            run.RunSeconds(0.1f);
+            if (pickUp.usedUnits.Any(u => u.IsAlive() && u.unit.team == team))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 35)]
+    [InlineData(1f, -1f, 7)]
+    [InlineData(-1f, 1f, 7)]
+    public void ADragHeldIntoTheFieldsCornerBringsASoldierOntoADoublingPickUpThere(float dx, float dz, long seed)
+    {
+        // Gathering away from the corner first, then the pick-up in it, as far as the placement's clamp may
+        // put one; then the whole way into the corner.
+        var run = new GameRun(seed);
+        var toward = new Vector2(dx, dz) * 200f;
+        run.DragFromCentre(-toward);
+        run.RunSeconds(15f);
+        var king = run.match.playerKing;
+        Assert.True(run.match.playing && king.KingsUnitsCount >= 4, $"an army of {king.KingsUnitsCount}");
+
+        var at = new Vector2(dx * run.match.spawnRangeX, dz * run.match.spawnRangeZ);
+        var pickUp = PlaceDoubling(run, at.X, at.Y);
+        run.PointerMove((run.screen / 2f) + toward);
+        Assert.True(TouchedByThePlayersArmy(run, pickUp, 40f), $"no soldier of the army of {king.KingsUnitsCount} touched the pick-up at {at}; the king stands at {king.transform.position}");
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 35)]
+    [InlineData(-1f, -1f, 35)]
+    [InlineData(1f, -1f, 35)]
+    [InlineData(-1f, 1f, 7)]
+    public void TheBotDoesNotStandAtADoublingPickUpInTheCornerThatItsSoldiersCannotReach(float dx, float dz, long seed)
+    {
+        var p = Start(seed);
+        var run = p.run;
+        var match = run.match;
+        for (var t = 0f; !(match.playing && match.playerKing.KingsUnitsCount >= 12); t += 0.1f)
+        {
+            Assert.True(t < 120f, "the bot gathered no army of 12");
+            run.RunSeconds(0.1f);
+        }
+
+        // In a corner, as far as the placement's clamp may put one.
+        var king = match.playerKing;
+        var pickUp = PlaceDoubling(run, dx * match.spawnRangeX, dz * match.spawnRangeZ);
+        var since = run.host.loop.clock.timeAsDouble;
+        var still = king.transform.position;
+        var longest = 0.0;
+        for (var t = 0f; t < 40f && match.playing && !pickUp.usedUnits.Any(u => u.IsAlive() && u.unit.team == king.team); t += 0.1f)
+        {
+            run.RunSeconds(0.1f);
+            var now = run.host.loop.clock.timeAsDouble;
+            if (Vector3.Distance(king.transform.position, still) > 1f)
+            {
+                still = king.transform.position;
+                since = now;
+            }
+
+            longest = Math.Max(longest, now - since);
+        }
+
+        Assert.True(longest < 10.0, $"the king of {king.KingsUnitsCount} stood {longest:0.0} s at {still}, by the pick-up at ({dx * match.spawnRangeX}, {dz * match.spawnRangeZ})");
+    }
+
+    [Fact]
+    public void TheBotWalksItsSoldiersAcrossADoublingPickUpInsteadOfStoppingOnIt()
+    {
+        var p = Start(seed: 35);
+        var run = p.run;
+        var match = run.match;
+        for (var t = 0f; !(match.playing && match.playerKing.KingsUnitsCount >= 12); t += 0.1f)
+        {
+            Assert.True(t < 120f, "the bot gathered no army of 12");
+            run.RunSeconds(0.1f);
+        }
+
+        // Under the king, among his soldiers as it appears: only soldiers that walk onto it take it.
+        var king = match.playerKing.transform.position;
+        var pickUp = PlaceDoubling(run, king.X, king.Z);
+        Assert.True(TouchedByThePlayersArmy(run, pickUp, 15f), $"no soldier of the army of {match.playerKing.KingsUnitsCount} touched the pick-up; the king stands at {match.playerKing.transform.position}");
+    }
+
     [Fact]
     public void TheSameSeedPlaysTheSameGames()
     {

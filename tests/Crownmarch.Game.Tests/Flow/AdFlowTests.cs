@@ -381,6 +381,105 @@ public class AdFlowTests
         Assert.Equal(20, run.settings.GetInt(SavedKeys.Money));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADoubleCoinsOfferPaysOnceAndStaysGreyedUntilTheNextLevel(bool won)
+    {
+        var run = Run();
+        StartLevel(run);
+        if (won)
+        {
+            Win(run);
+        }
+        else
+        {
+            run.match.GameOver();
+        }
+
+        run.RunSeconds(7f);
+        var ui = Ui(run);
+        var yes = won ? ui.YesDoubleMoneyButton : ui.YesDoubleMoneyButtonGameOver;
+        var named = new NamedButtons();
+        var services = run.host.loop.services;
+        Assert.Equal(NamedPress.Pressed, named.Press(run.scene, services, yes.gameObject.name));
+        run.RunSeconds(ServiceSettings.DefaultRewardedSeconds + 0.1f);
+        Assert.Equal(20, run.settings.GetInt(SavedKeys.Money));
+
+        // The next rewarded ad loads within the 3 s before the next level, and the offer stays shut meanwhile.
+        var level = run.scene;
+        run.RunSeconds(1.5f);
+        Assert.True(Ads(run).rewardedAdLoaded);
+        Assert.Same(level, run.scene);
+        Assert.False(yes.interactable);
+        Assert.Equal(NamedPress.NotInteractable, named.Press(run.scene, services, yes.gameObject.name));
+        run.match.DoubleCoins();
+        Assert.False(House(run).isShowing);
+        RunUntilGameSceneAfter(run, level);
+        Assert.Equal(20, run.settings.GetInt(SavedKeys.Money));
+        Assert.False(House(run).isShowing);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NoThanksAndTheOfferInOneFrameDoOnlyTheFirst(bool noThanksFirst)
+    {
+        var run = Run();
+        StartLevel(run);
+        Win(run);
+        run.RunSeconds(7f);
+        var ui = Ui(run);
+        var level = run.scene;
+
+        // Clicked straight, as a focused button is pressed from the keyboard or a gamepad.
+        if (noThanksFirst)
+        {
+            ui.NoThanksDoubleMoneyButton.Click();
+            ui.YesDoubleMoneyButton.Click();
+        }
+        else
+        {
+            ui.YesDoubleMoneyButton.Click();
+            ui.NoThanksDoubleMoneyButton.Click();
+        }
+
+        Assert.Equal(!noThanksFirst, House(run).isShowing);
+        run.RunSeconds(ServiceSettings.DefaultRewardedSeconds + 0.1f);
+        Assert.Equal(noThanksFirst ? 10 : 20, run.settings.GetInt(SavedKeys.Money));
+        RunUntilGameSceneAfter(run, level);
+        Assert.Equal(2, run.settings.GetInt(SavedKeys.Level));
+        Assert.Equal(noThanksFirst ? 10 : 20, run.settings.GetInt(SavedKeys.Money));
+        Assert.False(House(run).isShowing);
+    }
+
+    [Fact]
+    public void ACardAskedForByOneLevelNeverPaysTheNext()
+    {
+        var run = Run(stored: s => s.SetFloat(ServiceSettings.RewardedSeconds, 40f));
+        StartLevel(run);
+        Win(run);
+        run.RunSeconds(7f);
+        Assert.Equal(NamedPress.Pressed, new NamedButtons().Press(run.scene, run.host.loop.services, "YesDoubleMoneyButton"));
+        Assert.True(House(run).isShowing);
+
+        // The level is left while its card shows (as the design's restart would), and the next one is lost
+        // quickly; its own offer, taken while the old card still covers the screen, cannot start.
+        NextLevel(run);
+        Assert.True(House(run).isShowing);
+        run.match.StartGame();
+        run.RunFrames(1);
+        run.match.GameOver();
+        run.RunSeconds(5f);
+        var money = run.settings.GetInt(SavedKeys.Money);
+        run.match.DoubleCoins();
+        run.RunSeconds(40f);
+        Assert.False(House(run).isShowing);
+        Assert.Equal(money, run.settings.GetInt(SavedKeys.Money));
+        Assert.False(Ads(run).rewardPaid);
+        Assert.True(Ui(run).YesDoubleMoneyButtonGameOver.interactable);
+    }
+
     [Fact]
     public void TheCardTakesThePointerAndItsCloseButtonOpensOnlyAfterAFewSeconds()
     {

@@ -58,7 +58,7 @@ public class CounterTests
         });
 
         Assert.Equal("Level 7", f.ui.levelText.text);
-        Assert.Equal("Rewards recieved 2", f.ui.recievedRewardsText.text);
+        Assert.Equal("Rewards received 2", f.ui.recievedRewardsText.text);
         Assert.Equal("120", f.ui.CoinCountText.text);
         Assert.Equal(0.68f, f.ui.startRewardPercent);
         Assert.Equal(0.68f, f.ui.menuRewardBar!.fillAmount);

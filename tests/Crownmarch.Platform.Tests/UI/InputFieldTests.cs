@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crownmarch.Platform.Input;
 using Crownmarch.Platform.UI;
 
 namespace Crownmarch.Platform.Tests.UI;
@@ -8,12 +9,13 @@ public class InputFieldTests
     private static readonly Vector2 OnField = new(360f, 640f);
     private static readonly Vector2 Elsewhere = new(100f, 100f);
 
-    private static (InterfaceFixture f, InputField field, List<string> ended) Focused(int limit)
+    private static (InterfaceFixture f, InputField field, List<string> ended) Focused(int limit, string text = "")
     {
         var f = new InterfaceFixture();
         var field = f.Add<InputField>("nickname");
         field.sizeDelta = new Vector2(600f, 120f);
         field.characterLimit = limit;
+        field.text = text;
         var ended = new List<string>();
         field.onEndEdit.Add(ended.Add);
         f.Mouse(OnField, down: true);
@@ -21,6 +23,79 @@ public class InputFieldTests
         Assert.True(field.isFocused);
         Assert.Same(field, f.scene.input.focusedField);
         return (f, field, ended);
+    }
+
+    /// <summary>Types <paramref name="keys"/> in one frame: characters, and edit keys written {Name}.</summary>
+    private static void Keys(InterfaceFixture f, string keys)
+    {
+        var k = f.host.loop.pointer.keyboard;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (keys[i] != '{')
+            {
+                k.AddTyped(keys[i]);
+                continue;
+            }
+
+            var end = keys.IndexOf('}', i);
+            k.AddKey(Enum.Parse<TextKey>(keys[(i + 1)..end]));
+            i = end;
+        }
+
+        f.host.RunFrames(1);
+    }
+
+    [Theory]
+    [InlineData("Ж", "Ж", 1)] // the first press selects the name: typing replaces it
+    [InlineData("{End}Ж", "PlayerЖ", 7)]
+    [InlineData("{Home}X", "XPlayer", 1)]
+    [InlineData("{Right}{Left}{Left}{Delete}", "Playr", 4)]
+    [InlineData("{Left}{Backspace}", "Player", 0)] // Left ends the selection at its start
+    [InlineData("{End}{Backspace}{Backspace}", "Play", 4)]
+    [InlineData("{Home}{Delete}{Right}{Backspace}", "ayer", 0)]
+    [InlineData("{End}{SelectAll}Zed", "Zed", 3)]
+    [InlineData("{Delete}", "", 0)]
+    [InlineData("{End}ab{Backspace}c", "Playerac", 8)] // one frame's keys in their order
+    [InlineData("{Home}{Left}{End}{Right}!", "Player!", 7)]
+    public void Edit_keys_move_the_caret_and_delete_as_desktop_fields_do(string keys, string text, int caret)
+    {
+        var (f, field, _) = Focused(limit: 16, text: "Player");
+        Assert.True(field.allSelected);
+
+        Keys(f, keys);
+
+        Assert.Equal((text, caret), (field.text, field.caretPosition));
+    }
+
+    [Fact]
+    public void A_second_press_on_the_field_puts_the_caret_where_the_host_says_the_press_was()
+    {
+        var (f, field, _) = Focused(limit: 16, text: "Player");
+        var asked = new List<float>();
+        field.caretAt = (_, x) =>
+        {
+            asked.Add(x);
+            return 2;
+        };
+
+        f.Mouse(OnField + new Vector2(-40f, 0f), down: true);
+        f.Mouse(OnField, down: false);
+        Keys(f, "X");
+
+        Assert.Equal([OnField.X - 40f], asked);
+        Assert.Equal(("PlXayer", 3), (field.text, field.caretPosition));
+    }
+
+    [Theory]
+    [InlineData("{End}abc", "Playerab", TextRefusal.Limit, 1)] // cut at the limit, and it says so
+    [InlineData("字", "Player", TextRefusal.CannotDraw, 1)] // not in the font: refused, the selection kept
+    [InlineData("{End}\t\u0007", "Player", TextRefusal.None, 0)] // control characters are not letters
+    public void A_refused_character_is_counted_with_its_reason(string keys, string text, TextRefusal why, int refusals)
+    {
+        var (f, field, _) = Focused(limit: 8, text: "Player");
+        Keys(f, System.Text.RegularExpressions.Regex.Unescape(keys));
+
+        Assert.Equal((text, why, refusals), (field.text, field.lastRefusal, field.refusals));
     }
 
     [Fact]
