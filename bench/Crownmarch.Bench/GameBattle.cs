@@ -19,6 +19,7 @@ internal static class GameBattle
     {
         var host = new HeadlessHost(seed);
         host.loop.errorPolicy = ErrorPolicy.Log;
+        host.loop.unseen = true;
         SceneCatalog.Register(host.loop.scenes);
         host.Start(0);
         Populate(host, new FullBattle(meet, armySize, neutral));

@@ -22,7 +22,7 @@ internal static class SoakRun
         try
         {
             using var services = PlatformServices.OpenOnDisk(folder, new Log(), seed);
-            var loop = new FrameLoop(seed, services);
+            var loop = new FrameLoop(seed, services) { unseen = true };
             SceneCatalog.Register(loop.scenes);
             var tally = new LevelTally(loop);
             var bot = new AutoplayBot(loop);

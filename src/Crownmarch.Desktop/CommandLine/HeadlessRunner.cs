@@ -14,6 +14,7 @@ internal static class HeadlessRunner
     public static void Run(PreparedRun run, RunOptions options)
     {
         var loop = run.loop;
+        loop.unseen = true;
         loop.pointer.screenSize = new Vector2(options.width, options.height);
         var recorder = run.recording?.recorder;
         var host = new HeadlessHost(loop, options.step)

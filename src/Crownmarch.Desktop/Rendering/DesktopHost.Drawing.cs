@@ -45,6 +45,7 @@ internal sealed partial class DesktopHost
             var waitStart = Stopwatch.GetTimestamp();
             scene = worker.Join();
             waited = Stopwatch.GetTimestamp() - waitStart;
+            _waitTicks = waited;
         }
 
         _simulationTicks = worker.stepTicks;

@@ -10,6 +10,9 @@ internal sealed partial class DesktopHost
     /// The one frame driver of window and bench runs: measured time (or the bench's fixed step) into the
     /// loop, frame after frame. A bench times the frames after its warm-up and prints one line.
     /// </summary>
+    private int _benchCollections;
+    private long _benchBytes;
+
     private void RunFrames(Action<long>? beforeFrame, Func<bool>? finished)
     {
         var frames = isBench ? (int)Math.Min(_options.benchFrames, int.MaxValue - BenchWarmUpFrames) : 0;
@@ -33,6 +36,7 @@ internal sealed partial class DesktopHost
             _simulationTicks = 0;
             _collectTicks = 0;
             _showTicks = 0;
+            _waitTicks = 0;
             var done = Frame(beforeFrame, step ?? dt);
             var now = clock.Elapsed.TotalSeconds;
             dt = (float)(now - last);
@@ -46,11 +50,14 @@ internal sealed partial class DesktopHost
                     Stopwatch.GetElapsedTime(0, _simulationTicks).TotalMilliseconds,
                     draw,
                     Stopwatch.GetElapsedTime(0, _collectTicks).TotalMilliseconds,
-                    Stopwatch.GetElapsedTime(0, _showTicks).TotalMilliseconds);
+                    Stopwatch.GetElapsedTime(0, _showTicks).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(0, _waitTicks).TotalMilliseconds);
             }
             else if (isBench && i == BenchWarmUpFrames - 1)
             {
                 _audio.ResetCost();
+                _benchCollections = Collections();
+                _benchBytes = GC.GetTotalAllocatedBytes();
             }
 
             if (done || (finished?.Invoke() ?? false))
@@ -74,11 +81,18 @@ internal sealed partial class DesktopHost
         }
     }
 
+    private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+
     private void WriteBenchLine(FrameTimes times)
     {
+        var collections = Collections() - _benchCollections;
+        var bytes = times.count == 0 ? 0.0 : (GC.GetTotalAllocatedBytes() - _benchBytes) / (double)times.count;
+        var slow = times.Slowest(0.99);
         var mean = times.mean;
         Console.Out.WriteLine(FormattableString.Invariant(
             $"bench: {times.count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} after {BenchWarmUpFrames} warm-up: mean {mean:F2} ms, p99 {times.Percentile(0.99):F2} ms, {(mean > 0 ? 1000.0 / mean : 0.0):F1} fps on {Environment.ProcessorCount} cores; simulation {times.meanSimulation:F2} ms, collect {times.meanCollect:F2} ms, show {times.meanShow:F2} ms (the three side by side on two threads), draw {times.meanDraw:F2} ms; {_scene.drawCalls} calls, {_scene.drawnInstances} instances, {_scene.submittedTriangles} triangles, {_scene.drawnRenderers} renderers, {_scene.drawnParticles} particles, {_scene.drawnTrailSegments} trail segments; first frame {_firstFrameMs:F0} ms, first game frame {_firstGameFrameMs:F0} ms after launch"));
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"bench slowest 1 %: {slow.count} frames of {slow.frame:F2} ms on average: show {slow.show:F2} ms, draw {slow.draw:F2} ms, waiting for the step {slow.wait:F2} ms (step {slow.simulation:F2} ms); {collections} collections and {bytes:F0} bytes allocated a frame while measured"));
         Console.Out.WriteLine(FormattableString.Invariant(
             $"bench audio: mean {_audio.meanUpdateMilliseconds:F4} ms a frame on the main thread (mixer {_audio.meanMixMilliseconds:F4} ms), {(_audio.audible ? "device open" : "silent, no device")}, {_audio.mixer.voicesStarted} voices started"));
     }

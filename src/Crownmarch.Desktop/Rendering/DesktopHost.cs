@@ -46,6 +46,7 @@ internal sealed partial class DesktopHost : IDisposable
     private long _simulationTicks;
     private long _collectTicks;
     private long _showTicks;
+    private long _waitTicks;
     private long _tickStart;
     private SimulationWorker? _worker;
 

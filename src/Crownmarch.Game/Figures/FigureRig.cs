@@ -62,6 +62,8 @@ public sealed class FigureRig : Behaviour
     private Vector3 _poseRest;
     private Vector3 _bodyRest;
     private float _offset;
+    private RigPose _last;
+    private bool _applied;
 
     /// <summary>Only its own figure refers to a rig, so a fallen soldier's rig can serve a new one.</summary>
     protected override bool Recycle()
@@ -82,11 +84,14 @@ public sealed class FigureRig : Behaviour
         _poseRest = Vector3.Zero;
         _bodyRest = Vector3.Zero;
         _offset = 0f;
+        _last = default;
+        _applied = false;
         return true;
     }
 
     public override void Awake()
     {
+        _applied = false;
         _poseRest = pose?.localPosition ?? Vector3.Zero;
         _bodyRest = body?.localPosition ?? Vector3.Zero;
 
@@ -98,6 +103,7 @@ public sealed class FigureRig : Behaviour
 
     public override void OnEnable()
     {
+        _applied = false;
         // A variant that was hidden comes back in its default state: give it the figure's current value.
         if (unit is not null && animator is not null && parameter.Length > 0)
         {
@@ -135,78 +141,26 @@ public sealed class FigureRig : Behaviour
         switch (motion)
         {
             case RigMotion.Idle:
-                {
-                    var breath = MathF.Sin(Cycle(t + _offset));
-                    p.bodyLift = 0.012f * (1f + breath);
-                    p.leftArmPitch = p.rightArmPitch = -4f - (2f * breath);
-                    p.leftArmRoll -= 2f * breath;
-                    p.rightArmRoll += 2f * breath;
-                    if (attackStyle == AttackStyle.Bow)
-                    {
-                        p.leftArmPitch = -18f;
-                    }
-
-                    break;
-                }
-
+                Idle(ref p, t);
+                break;
             case RigMotion.Walk:
-                {
-                    var phase = Cycle(t + _offset);
-                    var s = MathF.Sin(phase);
-                    p.leftLegPitch = 30f * s;
-                    p.rightLegPitch = -30f * s;
-                    p.leftArmPitch = -26f * s;
-                    p.rightArmPitch = 26f * s;
-                    p.bodyLift = 0.035f * MathF.Abs(MathF.Cos(phase));
-                    p.bodyPitch = 4f;
-                    break;
-                }
-
+                Walk(ref p, t);
+                break;
             case RigMotion.Run:
-                {
-                    var phase = Cycle(t + _offset);
-                    var s = MathF.Sin(phase);
-                    p.leftLegPitch = 55f * s;
-                    p.rightLegPitch = -55f * s;
-                    p.leftArmPitch = -15f - (50f * s);
-                    p.rightArmPitch = -15f + (50f * s);
-                    p.bodyLift = 0.07f * MathF.Abs(MathF.Cos(phase));
-                    p.bodyPitch = 14f;
-                    break;
-                }
-
+                Run(ref p, t);
+                break;
             case RigMotion.Attack:
                 Attack(ref p, t);
                 break;
-
             case RigMotion.Death:
-                {
-                    var tip = Smooth(0f, 0.14f, t);
-                    p.posePitch = -84f * tip;
-                    p.poseLift = -0.5f * Smooth(0.3f, 1f, t);
-                    p.leftArmPitch = p.rightArmPitch = -120f * tip;
-                    p.leftArmRoll -= 25f * tip;
-                    p.rightArmRoll += 25f * tip;
-                    p.leftLegPitch = -12f * tip;
-                    p.rightLegPitch = 8f * tip;
-                    break;
-                }
-
+                Death(ref p, t);
+                break;
             case RigMotion.HorseIdle:
-                {
-                    var s = MathF.Sin(Cycle(t + _offset));
-                    p.posePitch = 1.2f * s;
-                    p.poseLift = 0.01f * (1f + s);
-                    break;
-                }
-
+                HorseIdle(ref p, t);
+                break;
             case RigMotion.HorseGallop:
-                {
-                    var phase = Cycle(t);
-                    p.posePitch = 7f * MathF.Sin(phase);
-                    p.poseLift = 0.09f * MathF.Abs(MathF.Sin(phase));
-                    break;
-                }
+                HorseGallop(ref p, t);
+                break;
         }
 
         if (shield is not null && shield.activeSelf && motion != RigMotion.Death)
@@ -216,6 +170,69 @@ public sealed class FigureRig : Behaviour
         }
 
         return p;
+    }
+
+    private void Idle(ref RigPose p, float t)
+    {
+        var breath = MathF.Sin(Cycle(t + _offset));
+        p.bodyLift = 0.012f * (1f + breath);
+        p.leftArmPitch = p.rightArmPitch = -4f - (2f * breath);
+        p.leftArmRoll -= 2f * breath;
+        p.rightArmRoll += 2f * breath;
+        if (attackStyle == AttackStyle.Bow)
+        {
+            p.leftArmPitch = -18f;
+        }
+    }
+
+    private void Walk(ref RigPose p, float t)
+    {
+        var phase = Cycle(t + _offset);
+        var s = MathF.Sin(phase);
+        p.leftLegPitch = 30f * s;
+        p.rightLegPitch = -30f * s;
+        p.leftArmPitch = -26f * s;
+        p.rightArmPitch = 26f * s;
+        p.bodyLift = 0.035f * MathF.Abs(MathF.Cos(phase));
+        p.bodyPitch = 4f;
+    }
+
+    private void Run(ref RigPose p, float t)
+    {
+        var phase = Cycle(t + _offset);
+        var s = MathF.Sin(phase);
+        p.leftLegPitch = 55f * s;
+        p.rightLegPitch = -55f * s;
+        p.leftArmPitch = -15f - (50f * s);
+        p.rightArmPitch = -15f + (50f * s);
+        p.bodyLift = 0.07f * MathF.Abs(MathF.Cos(phase));
+        p.bodyPitch = 14f;
+    }
+
+    private static void Death(ref RigPose p, float t)
+    {
+        var tip = Smooth(0f, 0.14f, t);
+        p.posePitch = -84f * tip;
+        p.poseLift = -0.5f * Smooth(0.3f, 1f, t);
+        p.leftArmPitch = p.rightArmPitch = -120f * tip;
+        p.leftArmRoll -= 25f * tip;
+        p.rightArmRoll += 25f * tip;
+        p.leftLegPitch = -12f * tip;
+        p.rightLegPitch = 8f * tip;
+    }
+
+    private void HorseIdle(ref RigPose p, float t)
+    {
+        var s = MathF.Sin(Cycle(t + _offset));
+        p.posePitch = 1.2f * s;
+        p.poseLift = 0.01f * (1f + s);
+    }
+
+    private static void HorseGallop(ref RigPose p, float t)
+    {
+        var phase = Cycle(t);
+        p.posePitch = 7f * MathF.Sin(phase);
+        p.poseLift = 0.09f * MathF.Abs(MathF.Sin(phase));
     }
 
     private void Attack(ref RigPose p, float t)
@@ -249,38 +266,136 @@ public sealed class FigureRig : Behaviour
         }
     }
 
+    // A joint is set only when its angles changed since the rig last set it: the same angles give the
+    // same rotation, so the figure is posed exactly as before, and a still joint costs no rotation and
+    // leaves its parts' cached matrices alone. Other code never turns these joints.
     private void Apply(in RigPose p)
+    {
+        if (!_applied)
+        {
+            _last = p;
+            LiftPose(p);
+            TurnPose(p);
+            LiftBody(p);
+            TurnBody(p);
+            SetArm(leftArm, p.leftArmPitch, p.leftArmRoll);
+            SetArm(rightArm, p.rightArmPitch, p.rightArmRoll);
+            SetLeg(leftLeg, p.leftLegPitch);
+            SetLeg(rightLeg, p.rightLegPitch);
+            _applied = true;
+            return;
+        }
+
+        ref var last = ref _last;
+        if (Changed(ref last.poseLift, p.poseLift))
+        {
+            LiftPose(p);
+        }
+
+        if (Changed(ref last.posePitch, p.posePitch))
+        {
+            TurnPose(p);
+        }
+
+        // A breathing body rises and falls without turning.
+        if (Changed(ref last.bodyLift, p.bodyLift))
+        {
+            LiftBody(p);
+        }
+
+        if (Changed(ref last.bodyPitch, p.bodyPitch) | Changed(ref last.bodyYaw, p.bodyYaw))
+        {
+            TurnBody(p);
+        }
+
+        // Unseen, only the arm a shot leaves from is posed (the bow's hand, the staff's tip); nothing the
+        // game reads hangs on the other arm or on the legs.
+        var unseen = scene.unseen;
+        if ((!unseen || attackStyle == AttackStyle.Bow) &&
+            (Changed(ref last.leftArmPitch, p.leftArmPitch) | Changed(ref last.leftArmRoll, p.leftArmRoll)))
+        {
+            SetArm(leftArm, p.leftArmPitch, p.leftArmRoll);
+        }
+
+        if ((!unseen || attackStyle == AttackStyle.Staff) &&
+            (Changed(ref last.rightArmPitch, p.rightArmPitch) | Changed(ref last.rightArmRoll, p.rightArmRoll)))
+        {
+            SetArm(rightArm, p.rightArmPitch, p.rightArmRoll);
+        }
+
+        if (unseen)
+        {
+            return;
+        }
+
+        if (Changed(ref last.leftLegPitch, p.leftLegPitch))
+        {
+            SetLeg(leftLeg, p.leftLegPitch);
+        }
+
+        if (Changed(ref last.rightLegPitch, p.rightLegPitch))
+        {
+            SetLeg(rightLeg, p.rightLegPitch);
+        }
+    }
+
+    /// <summary>Keeps <paramref name="now"/> in <paramref name="kept"/>; true when its bits differ.</summary>
+    private static bool Changed(ref float kept, float now)
+    {
+        if (BitConverter.SingleToInt32Bits(kept) == BitConverter.SingleToInt32Bits(now))
+        {
+            return false;
+        }
+
+        kept = now;
+        return true;
+    }
+
+    private void LiftPose(in RigPose p)
     {
         if (pose is not null)
         {
             pose.localPosition = new Vector3(_poseRest.X, _poseRest.Y + p.poseLift, _poseRest.Z);
+        }
+    }
+
+    private void TurnPose(in RigPose p)
+    {
+        if (pose is not null)
+        {
             pose.localRotation = Rotations.Euler(p.posePitch, 0f, 0f);
         }
+    }
 
+    private void LiftBody(in RigPose p)
+    {
         if (body is not null)
         {
             body.localPosition = new Vector3(_bodyRest.X, _bodyRest.Y + p.bodyLift, _bodyRest.Z);
+        }
+    }
+
+    private void TurnBody(in RigPose p)
+    {
+        if (body is not null)
+        {
             body.localRotation = Rotations.Euler(p.bodyPitch, p.bodyYaw, 0f);
         }
+    }
 
-        if (leftArm is not null)
+    private static void SetArm(Transform? arm, float pitch, float roll)
+    {
+        if (arm is not null)
         {
-            leftArm.localRotation = Rotations.Euler(p.leftArmPitch, 0f, p.leftArmRoll);
+            arm.localRotation = Rotations.Euler(pitch, 0f, roll);
         }
+    }
 
-        if (rightArm is not null)
+    private static void SetLeg(Transform? leg, float pitch)
+    {
+        if (leg is not null)
         {
-            rightArm.localRotation = Rotations.Euler(p.rightArmPitch, 0f, p.rightArmRoll);
-        }
-
-        if (leftLeg is not null)
-        {
-            leftLeg.localRotation = Rotations.Euler(p.leftLegPitch, 0f, 0f);
-        }
-
-        if (rightLeg is not null)
-        {
-            rightLeg.localRotation = Rotations.Euler(p.rightLegPitch, 0f, 0f);
+            leg.localRotation = Rotations.Euler(pitch, 0f, 0f);
         }
     }
 

@@ -189,7 +189,8 @@ public partial class King
         hitEnemyUnits.Clear();
         foreach (var hit in hitEnemyColliders)
         {
-            var other = hit.GetComponent<Unit>();
+            // A soldier's brain is found by its type alone and knows its figure; a king has no brain.
+            var other = hit.GetComponent<UnitAI>() is { unit: { } soldier } ? soldier : hit.GetComponent<Unit>();
             if (other is not null && !other.isDead && other.team != 0 && other.team != team)
             {
                 hitEnemyUnits.Add(other);
@@ -229,14 +230,40 @@ public partial class King
         {
             var count = positionCount[k];
             var radius = distance * (k + 1);
+            var ring = count < RingDirections.Length ? RingDirections[count] : RingOf(count);
             for (var j = 0; j < count; j++)
             {
-                var theta = 360f / count * j * (MathF.PI / 180f);
-                _slots.Add(startPosition + (new Vector3(MathF.Cos(theta), 0f, -MathF.Sin(theta)) * radius));
+                _slots.Add(startPosition + (ring[j] * radius));
             }
         }
 
         return _slots;
+    }
+
+    // Every king places his rings every frame: their directions are worked out once per ring size.
+    private static readonly Vector3[][] RingDirections = RingTable(31);
+
+    private static Vector3[][] RingTable(int sizes)
+    {
+        var table = new Vector3[sizes][];
+        for (var count = 0; count < sizes; count++)
+        {
+            table[count] = RingOf(count);
+        }
+
+        return table;
+    }
+
+    private static Vector3[] RingOf(int count)
+    {
+        var ring = new Vector3[count];
+        for (var j = 0; j < count; j++)
+        {
+            var theta = 360f / count * j * (MathF.PI / 180f);
+            ring[j] = new Vector3(MathF.Cos(theta), 0f, -MathF.Sin(theta));
+        }
+
+        return ring;
     }
 
     public void JoinUnit(UnitAI unit)

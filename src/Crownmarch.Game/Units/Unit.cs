@@ -190,24 +190,74 @@ public abstract class Unit : Behaviour
     public override void Update()
     {
         EndWaits();
-        var reference = wasKilled ? transform : currentSkin.center;
-        shadowPos = reference.position;
-        if (deathEffect is not null)
-        {
-            deathEffect.transform.position = shadowPos;
-        }
 
-        shadowPos.Y = 0.009f;
-        if (currentSkin.shadow is not null)
+        // The shadow, puff and flame only follow the figure for the eye; the puff and flame emit where
+        // they are, which decides nothing in the game.
+        var placed = scene.unseen || (!wasKilled && FollowCentreOnFigure());
+        if (!placed)
         {
-            currentSkin.shadow.position = shadowPos;
+            var reference = wasKilled ? transform : currentSkin.center;
+            shadowPos = reference.position;
+            if (deathEffect is not null)
+            {
+                deathEffect.transform.position = shadowPos;
+            }
+
+            shadowPos.Y = 0f;
+            if (currentSkin.shadow is not null)
+            {
+                currentSkin.shadow.position = shadowPos;
+            }
         }
 
         OnUpdate();
-        if (flame is not null)
+        if (!placed && flame is not null)
         {
             flame.transform.position = currentSkin.center.position;
         }
+    }
+
+    /// <summary>
+    /// The shadow, the death puff and the flame follow the body's centre. They hang on the figure's own
+    /// objects, so the centre is worked out in their parents' space along the figure's links alone,
+    /// instead of into the world and back down for each, which was a third of a battle's step. The shadow
+    /// stays at its variant's floor, which is the ground while the figure stands on it. False, with
+    /// nothing moved, for a figure built otherwise.
+    /// </summary>
+    private bool FollowCentreOnFigure()
+    {
+        var skin = currentSkin;
+        var shadow = skin.shadow;
+        var variant = shadow?.parent;
+        if (variant is null || !skin.center.TryPositionIn(variant, out var inVariant))
+        {
+            return false;
+        }
+
+        var figure = variant.parent;
+        var puff = deathEffect?.transform;
+        var burning = flame?.transform;
+        if ((puff is not null && puff.parent != figure) || (burning is not null && burning.parent != figure))
+        {
+            return false;
+        }
+
+        shadow!.localPosition = new Vector3(inVariant.X, 0f, inVariant.Z);
+        if (puff is not null || burning is not null)
+        {
+            var inFigure = variant.LocalToParent(inVariant);
+            if (puff is not null)
+            {
+                puff.localPosition = inFigure;
+            }
+
+            if (burning is not null)
+            {
+                burning.localPosition = inFigure;
+            }
+        }
+
+        return true;
     }
 
     public void OnAppear()

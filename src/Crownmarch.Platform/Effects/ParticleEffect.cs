@@ -228,6 +228,14 @@ public sealed partial class ParticleEffect : Component
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
+
+            // Most of a battle's effects wait for a death or a bonus: nothing of theirs moves or is born.
+            // Their buffers were made as they were built or came alive (see maxParticles).
+            if (effect._count == 0 && !effect._emitting && effect._pendingEmit == 0 && !effect._autoPlayPending)
+            {
+                continue;
+            }
+
             effect.Advance(dt, random);
             if (effect._count > 0)
             {
@@ -248,7 +256,14 @@ public sealed partial class ParticleEffect : Component
         }
 
         EnsureCapacity();
-        Simulate(dt);
+        if (scene.unseen)
+        {
+            Age(dt);
+        }
+        else
+        {
+            Simulate(dt);
+        }
 
         var births = _pendingEmit;
         _pendingEmit = 0;
@@ -275,6 +290,24 @@ public sealed partial class ParticleEffect : Component
         _count = Math.Min(_count, size);
         Array.Copy(_particles, bigger, _count);
         _particles = bigger;
+    }
+
+    /// <summary>Unseen: particles only grow old and die, which is all the game can tell of them.</summary>
+    private void Age(float dt)
+    {
+        var i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                p = _particles[--_count];
+                continue;
+            }
+
+            i++;
+        }
     }
 
     private void Simulate(float dt)

@@ -46,6 +46,14 @@ public sealed class FrameLoop
     /// </summary>
     public bool reuseDestroyedTrees = true;
 
+    /// <summary>
+    /// Nothing shows this loop's scenes (a headless run): work that changes only what would be seen is left
+    /// out, such as shadows and flames following figures, legs swinging and particles drifting. What
+    /// decides the game (positions, hands, emissions and their random draws) is done all the same, so the
+    /// game plays the same either way.
+    /// </summary>
+    public bool unseen;
+
     /// <summary>One frame: the services' callbacks, steps 1–9, the interface layout, the host's drawing, then step 11.</summary>
     public void Tick(float unscaledStep, Action<Scene>? draw = null)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Crownmarch.Platform.Physics;
 
 /// <summary>
@@ -23,10 +25,6 @@ internal sealed class ColliderGrid
     private const byte Absent = 0;
     private const byte Gridded = 1;
     private const byte Big = 2;
-
-    // A cell and the four ahead of it. Arrays, not span properties: a Debug build makes those anew at every read.
-    private static readonly int[] ForwardX = [0, 1, -1, 0, 1];
-    private static readonly int[] ForwardZ = [0, 0, 1, 1, 1];
 
     private int[] _bucketStart = new int[17];
     private int _bucketMask = 15;
@@ -92,8 +90,10 @@ internal sealed class ColliderGrid
         cellSize = MathF.Max((2f * largest) + margin, MinCellSize);
         _inverseCell = 1f / cellSize;
 
+        // Eight buckets a circle: most cells ahead of a circle are empty, and their buckets are then
+        // mostly empty too instead of holding other cells' circles to step over.
         var buckets = 16;
-        while (buckets < count * 2 && buckets < (1 << 30))
+        while (buckets < count * 8 && buckets < (1 << 30))
         {
             buckets <<= 1;
         }
@@ -176,17 +176,8 @@ internal sealed class ColliderGrid
     public void WalkPairs<T>(float margin, ref T handler)
         where T : struct, IGridPairHandler
     {
-        var n = _count;
-        var starts = _bucketStart;
-        var mask = _bucketMask;
-        var items = _entryItem;
-        var cellsX = _entryCx;
-        var cellsZ = _entryCz;
         var kinds = _kind;
-        var xs = _x;
-        var zs = _z;
-        var rs = _r;
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < _count; i++)
         {
             if (kinds[i] != Gridded)
             {
@@ -194,36 +185,75 @@ internal sealed class ColliderGrid
             }
 
             int cx = _cellX[i], cz = _cellZ[i];
-            float xi = xs[i], zi = zs[i], ri = rs[i] + margin;
-            for (var k = 0; k < 5; k++)
-            {
-                int gx = cx + ForwardX[k], gz = cz + ForwardZ[k];
-                var h = Hash(gx, gz) & mask;
-                var end = starts[h + 1];
-                for (var e = starts[h]; e < end; e++)
-                {
-                    var j = items[e];
-                    if ((k == 0 && j <= i) || cellsX[e] != gx || cellsZ[e] != gz)
-                    {
-                        continue;
-                    }
-
-                    float dx = xs[j] - xi, dz = zs[j] - zi, reach = ri + rs[j];
-                    if ((dx * dx) + (dz * dz) < reach * reach)
-                    {
-                        if (i < j)
-                        {
-                            handler.Pair(i, j);
-                        }
-                        else
-                        {
-                            handler.Pair(j, i);
-                        }
-                    }
-                }
-            }
+            var circle = new Circle(i, _x[i], _z[i], _r[i] + margin);
+            OwnCell(circle, cx, cz, ref handler);
+            CellAhead(circle, cx + 1, cz, ref handler);
+            CellAhead(circle, cx - 1, cz + 1, ref handler);
+            CellAhead(circle, cx, cz + 1, ref handler);
+            CellAhead(circle, cx + 1, cz + 1, ref handler);
         }
 
+        WalkOversize(ref handler);
+    }
+
+    /// <summary>A circle's turn: its index, its centre as its turn comes, and its radius plus the margin.</summary>
+    private readonly record struct Circle(int i, float x, float z, float reach);
+
+    /// <summary>The circle against those after it in its own cell.</summary>
+    private void OwnCell<T>(in Circle circle, int gx, int gz, ref T handler)
+        where T : struct, IGridPairHandler
+    {
+        var h = Hash(gx, gz) & _bucketMask;
+        var end = _bucketStart[h + 1];
+        for (var e = _bucketStart[h]; e < end; e++)
+        {
+            var j = _entryItem[e];
+            if (j > circle.i && _entryCx[e] == gx && _entryCz[e] == gz)
+            {
+                Test(circle, j, ref handler);
+            }
+        }
+    }
+
+    /// <summary>The circle against every one in cell (<paramref name="gx"/>, <paramref name="gz"/>) ahead of its own.</summary>
+    private void CellAhead<T>(in Circle circle, int gx, int gz, ref T handler)
+        where T : struct, IGridPairHandler
+    {
+        var h = Hash(gx, gz) & _bucketMask;
+        var end = _bucketStart[h + 1];
+        for (var e = _bucketStart[h]; e < end; e++)
+        {
+            if (_entryCx[e] == gx && _entryCz[e] == gz)
+            {
+                Test(circle, _entryItem[e], ref handler);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Test<T>(in Circle circle, int j, ref T handler)
+        where T : struct, IGridPairHandler
+    {
+        float dx = _x[j] - circle.x, dz = _z[j] - circle.z, reach = circle.reach + _r[j];
+        if ((dx * dx) + (dz * dz) < reach * reach)
+        {
+            if (circle.i < j)
+            {
+                handler.Pair(circle.i, j);
+            }
+            else
+            {
+                handler.Pair(j, circle.i);
+            }
+        }
+    }
+
+    /// <summary>Every circle with each oversize one, unchecked.</summary>
+    private void WalkOversize<T>(ref T handler)
+        where T : struct, IGridPairHandler
+    {
+        var n = _count;
+        var kinds = _kind;
         for (var k = 0; k < _oversizeCount; k++)
         {
             var o = _oversize[k];

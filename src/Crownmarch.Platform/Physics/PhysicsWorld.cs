@@ -26,8 +26,8 @@ public sealed partial class PhysicsWorld
     private readonly ColliderGrid _grid = new();
     private List<ContactPair> _pairs = [];
     private List<ContactPair> _lastPairs = [];
-    private HashSet<ulong> _keys = [];
-    private HashSet<ulong> _lastKeys = [];
+    private PairKeys _keys = new();
+    private PairKeys _lastKeys = new();
 
     // Snapshot of the last step, by slot: centre and radius on the ground plane.
     private float[] _x = [];

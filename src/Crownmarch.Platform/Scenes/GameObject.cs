@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Crownmarch.Platform.Scenes;
 
@@ -101,7 +102,24 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        var components = _components;
+        if (ExactType<T>.sealedClass)
+        {
+            // Nothing derives from a sealed type, so its own type is the whole test, and a cheap one:
+            // the game asks a sealed brain or pick-up of every collider a king's search finds.
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.GetType() == typeof(T))
+                {
+                    return Unsafe.As<T>(c);
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var c in components)
         {
             if (c is T match)
             {
@@ -110,6 +128,11 @@ public sealed class GameObject
         }
 
         return null;
+    }
+
+    private static class ExactType<T>
+    {
+        public static readonly bool sealedClass = typeof(T).IsSealed && !typeof(T).IsInterface;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

@@ -11,11 +11,18 @@ public static class Rotations
     /// <summary>Roll about z, then pitch about x, then yaw about y.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+        var qx = About(Vector3.UnitX, x);
+        var qy = About(Vector3.UnitY, y);
+        var qz = About(Vector3.UnitZ, z);
         return Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Concatenate(qz, qx), qy));
     }
+
+    /// <summary>
+    /// The turn about one axis. Most joints turn about one or two axes, and a turn of exactly +0 is the
+    /// identity, which the sine and cosine would give anyway, bit for bit.
+    /// </summary>
+    private static Quaternion About(Vector3 axis, float degrees) =>
+        BitConverter.SingleToInt32Bits(degrees) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis, degrees * Deg2Rad);
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
@@ -79,6 +86,13 @@ public static class Rotations
     /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
+        // Already there, as a figure walking straight or standing is: the angle of a near-unit rotation to
+        // itself is rounding, a tenth of a degree at most, so the answer is the goal without working it out.
+        if (maxDegrees >= 1f && Same(from, to) && from.LengthSquared() is >= 0.5f and <= 2f)
+        {
+            return to;
+        }
+
         var angle = Angle(from, to);
         if (angle <= 1e-4f || angle <= maxDegrees)
         {
@@ -87,6 +101,12 @@ public static class Rotations
 
         return Quaternion.Normalize(Quaternion.Slerp(from, to, MathF.Max(0f, maxDegrees) / angle));
     }
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Moves <paramref name="current"/> toward <paramref name="target"/> by at most <paramref name="maxDistance"/>, never past it.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)

@@ -52,6 +52,9 @@ public sealed partial class Scene
     /// <summary>True once the scene has been replaced (or dropped half-built) and every object has left it.</summary>
     public bool isUnloaded { get; private set; }
 
+    /// <summary>See <see cref="FrameLoop.unseen"/>: nothing shows this scene, so work for the eye alone is left out.</summary>
+    public bool unseen => _loop.unseen;
+
     /// <summary>The run's clock.</summary>
     public Clock clock => _loop.clock;
 

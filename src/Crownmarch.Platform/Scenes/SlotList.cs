@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Crownmarch.Platform.Scenes;
 
 /// <summary>How a <see cref="SlotList{T, TSlot}"/> finds the slot an item keeps of its place in that list.</summary>
@@ -70,13 +72,18 @@ internal sealed class SlotList<T, TSlot>
     }
 
     /// <summary>Closes the holes, keeping the order. Only between passes over the list.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Compact()
     {
-        if (_holes == 0)
+        // Read on every access of a set: the common case, no hole, stays a compare at the caller.
+        if (_holes != 0)
         {
-            return;
+            CloseHoles();
         }
+    }
 
+    private void CloseHoles()
+    {
         var w = 0;
         for (var r = 0; r < _count; r++)
         {

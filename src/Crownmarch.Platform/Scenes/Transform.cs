@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Crownmarch.Platform.Scenes;
 
@@ -69,35 +70,43 @@ public sealed class Transform : Component
     /// <summary>Position in the world.</summary>
     public Vector3 position
     {
-        get
-        {
-            var p = _localPosition;
-            for (var t = _parent; t is not null; t = t._parent)
-            {
-                p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
-            }
-
-            return p;
-        }
+        // A root's own position is its world one: read at once, where the caller asks (brains and
+        // projectiles ask all the time); the walk up the chain is a call of its own.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _parent is null ? _localPosition : WorldPosition();
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>Rotation in the world.</summary>
     public Quaternion rotation
     {
-        get
-        {
-            var r = _localRotation;
-            for (var t = _parent; t is not null; t = t._parent)
-            {
-                r = Quaternion.Concatenate(r, t._localRotation);
-            }
-
-            return r;
-        }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _parent is null ? _localRotation : WorldRotation();
         set => localRotation = _parent is null
             ? value
             : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(_parent.rotation)));
+    }
+
+    private Vector3 WorldPosition()
+    {
+        var p = _localPosition;
+        for (var t = _parent; t is not null; t = t._parent)
+        {
+            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+        }
+
+        return p;
+    }
+
+    private Quaternion WorldRotation()
+    {
+        var r = _localRotation;
+        for (var t = _parent; t is not null; t = t._parent)
+        {
+            r = Quaternion.Concatenate(r, t._localRotation);
+        }
+
+        return r;
     }
 
     /// <summary>Product of the scales up the chain (rotation ignored, as the figures never shear).</summary>
@@ -162,6 +171,32 @@ public sealed class Transform : Component
 
         return p;
     }
+
+    /// <summary>
+    /// Where this object's origin lies in the space of <paramref name="ancestor"/>, walking only the links
+    /// between the two: cheaper than a world position and back for objects that hang on one figure. False
+    /// when <paramref name="ancestor"/> is not above this object.
+    /// </summary>
+    public bool TryPositionIn(Transform ancestor, out Vector3 point)
+    {
+        var p = _localPosition;
+        for (var t = _parent; t is not null; t = t._parent)
+        {
+            if (t == ancestor)
+            {
+                point = p;
+                return true;
+            }
+
+            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+        }
+
+        point = default;
+        return false;
+    }
+
+    /// <summary>A point of this object's own space in its parent's space.</summary>
+    public Vector3 LocalToParent(Vector3 local) => _localPosition + Vector3.Transform(local * _localScale, _localRotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {

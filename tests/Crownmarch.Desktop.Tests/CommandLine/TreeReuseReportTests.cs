@@ -1,6 +1,4 @@
 using Crownmarch.Desktop.CommandLine;
-using Crownmarch.Platform.Hosting;
-using Crownmarch.Platform.Scenes;
 
 namespace Crownmarch.Desktop.Tests.CommandLine;
 
@@ -17,31 +15,8 @@ public sealed class TreeReuseRuns
 [Collection(TreeReuseRuns.Name)]
 public sealed class TreeReuseReportTests
 {
-    /// <summary>The report of the run and how many objects builds were handed back over all its scenes.</summary>
-    private static (byte[] report, long reused) Run(RunOptions options, bool reuse)
-    {
-        using var services = PlatformServices.InMemory(new Log(), options.seed);
-        var run = PreparedRun.Make(options, services);
-        run.loop.reuseDestroyedTrees = reuse;
-        run.loop.pointer.screenSize = new System.Numerics.Vector2(options.width, options.height);
-        var host = new HeadlessHost(run.loop, options.step) { beforeFrame = run.beforeFrame };
-        long reused = 0;
-        Scene? scene = null;
-        for (long frame = 1; frame <= options.frames; frame++)
-        {
-            run.tally.Observe();
-            host.RunFrames(1);
-            var now = run.loop.scenes.activeScene;
-            if (now != scene)
-            {
-                reused += scene?.reusedObjectCount ?? 0;
-                scene = now;
-            }
-        }
-
-        run.tally.Observe();
-        return (new RunReport(run.loop, options, run.tally).ToJson(), reused + (scene?.reusedObjectCount ?? 0));
-    }
+    private static (byte[] report, long reused) Run(RunOptions options, bool reuse) =>
+        HeadlessReportRun.Run(options, loop => loop.reuseDestroyedTrees = reuse);
 
     [Theory]
     [InlineData(1, false, 3600)]

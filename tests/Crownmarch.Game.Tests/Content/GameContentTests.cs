@@ -177,6 +177,12 @@ public class GameContentTests
         Assert.Single(unit.skins, s => s.gameObject.activeSelf);
         Assert.True(unit.currentSkin.gameObject.activeSelf);
         Assert.Same(unit.currentSkin.gameObject, unit.currentSkin.anim!.gameObject);
-        Assert.Equal(0.009f, unit.currentSkin.shadow!.position.Y, 3);
+
+        // The shadow lies on the ground, under the body's centre.
+        var shadow = unit.currentSkin.shadow!.position;
+        var centre = unit.currentSkin.center.position;
+        Assert.Equal(0f, shadow.Y, 3);
+        Assert.Equal(centre.X, shadow.X, 3);
+        Assert.Equal(centre.Z, shadow.Z, 3);
     }
 }
