@@ -14,7 +14,7 @@ public sealed class EventLogTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Events_land_in_the_table_in_order_with_their_typed_parameters()
+    public void EventsLandInTheTableInOrderWithTheirTypedParameters()
     {
         using (var services = PlatformServices.OpenOnDisk(_folder.path, new Log()))
         {
@@ -48,7 +48,7 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
-    public void The_table_keeps_its_newest_rows_as_they_are_written_not_only_at_the_next_start()
+    public void TheTableKeepsItsNewestRowsAsTheyAreWrittenNotOnlyAtTheNextStart()
     {
         using var services = PlatformServices.OpenOnDisk(_folder.path, new Log());
         var store = (SqliteSettingsStore)services.settings;
@@ -66,7 +66,7 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
-    public void In_memory_services_keep_the_events_without_a_file()
+    public void InMemoryServicesKeepTheEventsWithoutAFile()
     {
         using var services = PlatformServices.InMemory();
         SendLostLevel(services);
@@ -76,7 +76,7 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
-    public void Parameters_keep_their_order_and_refuse_a_second_value_for_a_key()
+    public void ParametersKeepTheirOrderAndRefuseASecondValueForAKey()
     {
         var parameters = new EventParameters().Add("ad_type", "inter").Add("connection", "false").Add("level_count", 3);
         Assert.Equal(["ad_type", "connection", "level_count"], Enumerable.Range(0, parameters.count).Select(i => parameters[i].key));
@@ -90,7 +90,7 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
-    public void The_data_folder_gets_the_log_file_with_lines_from_before_and_after_it_was_opened()
+    public void TheDataFolderGetsTheLogFileWithLinesFromBeforeAndAfterItWasOpened()
     {
         var console = new StringWriter();
         var log = new Log(console);

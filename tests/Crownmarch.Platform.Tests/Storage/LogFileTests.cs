@@ -11,7 +11,7 @@ public sealed class LogFileTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void A_log_past_its_size_rolls_over_during_the_run_and_keeps_three_generations()
+    public void ALogPastItsSizeRollsOverDuringTheRunAndKeepsThreeGenerations()
     {
         var path = _folder[LogFileWriter.FileName];
         var line = new string('x', 1000);

@@ -24,7 +24,7 @@ public sealed class SqliteBackupTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_is_moved_aside_with_its_wal_as_found_and_the_game_starts_from_the_last_good_copy()
+    public void ADamagedFileIsMovedAsideWithItsWalAsFoundAndTheGameStartsFromTheLastGoodCopy()
     {
         Save(database, 9, 777);
         // This start checks the file clean and copies it; what it writes later is not in the copy.
@@ -65,7 +65,7 @@ public sealed class SqliteBackupTests : IDisposable
     }
 
     [Fact]
-    public void A_wal_left_by_another_database_is_set_aside_and_the_progress_stays()
+    public void AWalLeftByAnotherDatabaseIsSetAsideAndTheProgressStays()
     {
         Save(database, 9, 777);
         var other = _folder["other.db"];
@@ -93,7 +93,7 @@ public sealed class SqliteBackupTests : IDisposable
     }
 
     [Fact]
-    public void A_hot_journal_left_by_another_database_is_not_played_back()
+    public void AHotJournalLeftByAnotherDatabaseIsNotPlayedBack()
     {
         Save(database, 9, 777);
         var other = _folder["other.db"];

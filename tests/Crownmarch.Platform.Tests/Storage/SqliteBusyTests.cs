@@ -14,7 +14,7 @@ public sealed class SqliteBusyTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Writes_while_another_program_holds_the_lock_stay_in_memory_and_land_together_once_it_lets_go()
+    public void WritesWhileAnotherProgramHoldsTheLockStayInMemoryAndLandTogetherOnceItLetsGo()
     {
         var log = new Log();
         using var services = PlatformServices.OpenOnDisk(_folder.path, log);
@@ -60,7 +60,7 @@ public sealed class SqliteBusyTests : IDisposable
     }
 
     [Fact]
-    public void A_file_another_program_holds_exclusively_at_start_is_read_as_it_is_and_written_once_it_is_free()
+    public void AFileAnotherProgramHoldsExclusivelyAtStartIsReadAsItIsAndWrittenOnceItIsFree()
     {
         var path = _folder[SqliteSettingsStore.FileName];
         using (var first = new SqliteSettingsStore(path, new Log()))

@@ -17,7 +17,7 @@ public sealed class SqliteCrashTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(300)]
-    public void A_store_opened_after_the_writer_was_killed_holds_every_value_whose_set_had_returned(int killAfterRound)
+    public void AStoreOpenedAfterTheWriterWasKilledHoldsEveryValueWhoseSetHadReturned(int killAfterRound)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -47,7 +47,7 @@ public sealed class SqliteCrashTests : IDisposable
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(60)]
-    public void A_level_end_killed_at_any_moment_leaves_the_level_before_or_after_it_whole(int killAfterRound)
+    public void ALevelEndKilledAtAnyMomentLeavesTheLevelBeforeOrAfterItWhole(int killAfterRound)
     {
         if (OperatingSystem.IsWindows())
         {

@@ -16,7 +16,7 @@ public sealed class SqliteRecoveryTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void A_file_of_garbage_is_moved_aside_with_its_wal_and_shm_and_the_store_starts_empty()
+    public void AFileOfGarbageIsMovedAsideWithItsWalAndShmAndTheStoreStartsEmpty()
     {
         var garbage = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("this is no database, just words. ", 200)));
         File.WriteAllBytes(database, garbage);
@@ -50,7 +50,7 @@ public sealed class SqliteRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_real_database_is_moved_aside_and_the_store_starts_empty(string damage)
+    public void ADamagedRealDatabaseIsMovedAsideAndTheStoreStartsEmpty(string damage)
     {
         using (var store = new SqliteSettingsStore(database, _log))
         {
@@ -107,7 +107,7 @@ public sealed class SqliteRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Two_damaged_files_in_a_row_are_both_kept_under_different_names()
+    public void TwoDamagedFilesInARowAreBothKeptUnderDifferentNames()
     {
         File.WriteAllText(database, "first garbage, long enough to be read as a header of a database file ...........");
         string first;
