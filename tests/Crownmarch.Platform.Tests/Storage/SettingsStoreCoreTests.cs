@@ -1,5 +1,6 @@
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Platform.Tests.Storage;
@@ -9,7 +10,7 @@ public sealed class SettingsStoreCoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    private string database => _folder.File(SqliteSettingsStore.FileName);
+    private string database => _folder[SqliteSettingsStore.FileName];
 
     public void Dispose() => _folder.Dispose();
 
