@@ -118,10 +118,9 @@ internal sealed partial class DesktopShell
             MovePadFocus(_padDown ? 1 : -1);
         }
 
-        if (_padA && _padFocus is { } focused && focused.IsAlive() && focused.isActiveAndEnabled && focused.interactable)
+        if (_padA)
         {
-            _loop.services.recorder?.Pressed(focused.gameObject.name);
-            focused.Click();
+            PressFocused();
         }
     }
 

@@ -18,6 +18,7 @@ internal sealed partial class DesktopShell
         KeyboardKey.M => DesktopKey.M,
         KeyboardKey.Enter or KeyboardKey.KpEnter => DesktopKey.Enter,
         KeyboardKey.Space => DesktopKey.Space,
+        KeyboardKey.Tab => DesktopKey.Tab,
         KeyboardKey.W => DesktopKey.W,
         KeyboardKey.A => DesktopKey.A,
         KeyboardKey.S => DesktopKey.S,
@@ -93,6 +94,7 @@ internal sealed partial class DesktopShell
 
         if (!_menu.isOpen)
         {
+            HandleFocusKey(key);
             return;
         }
 
