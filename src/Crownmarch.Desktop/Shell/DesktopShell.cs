@@ -293,9 +293,7 @@ internal sealed partial class DesktopShell : IWindowControl, IDisposable
 
     private GameManager? Match()
     {
-        var match = GameManager.instance;
-        var scene = _loop.scenes.activeScene;
-        return scene is not null && match.IsAlive() && match!.scene == scene ? match : null;
+        return GameManager.instance.OfScene(_loop.scenes.activeScene);
     }
 
 }

@@ -34,7 +34,7 @@ public class SimulationWorkerTests
     }
 
     [Fact]
-    public void Steps_on_the_worker_play_the_same_game_as_steps_in_turn()
+    public void StepsOnTheWorkerPlayTheSameGameAsStepsInTurn()
     {
         var (inTurn, a) = Start(7);
         for (var i = 0; i < 120; i++)
@@ -62,7 +62,7 @@ public class SimulationWorkerTests
     }
 
     [Fact]
-    public void A_fault_in_the_step_reaches_the_window_thread_and_the_worker_goes_on()
+    public void AFaultInTheStepReachesTheWindowThreadAndTheWorkerGoesOn()
     {
         var (host, _) = Start(3);
         var failNext = true;
@@ -85,7 +85,7 @@ public class SimulationWorkerTests
     }
 
     [Fact]
-    public void A_worker_left_mid_step_is_waited_for_when_disposed()
+    public void AWorkerLeftMidStepIsWaitedForWhenDisposed()
     {
         var (host, _) = Start(5);
         var frames = host.loop.clock.frameCount;
