@@ -109,6 +109,7 @@ internal sealed class DeviceInput(FrameLoop loop, WindowComforts comforts)
         KeyboardKey.M => DesktopKey.M,
         KeyboardKey.Enter or KeyboardKey.KpEnter => DesktopKey.Enter,
         KeyboardKey.Space => DesktopKey.Space,
+        KeyboardKey.Tab => DesktopKey.Tab,
         KeyboardKey.W => DesktopKey.W,
         KeyboardKey.A => DesktopKey.A,
         KeyboardKey.S => DesktopKey.S,

@@ -68,10 +68,9 @@ internal sealed partial class PausePanels
             MovePadFocus(_devices.padDown ? 1 : -1);
         }
 
-        if (_devices.padA && _padFocus is { } focused && focused.IsAlive() && focused.isActiveAndEnabled && focused.interactable)
+        if (_devices.padA)
         {
-            _loop.services.recorder?.Pressed(focused.gameObject.name);
-            focused.Click();
+            PressFocused();
         }
     }
 

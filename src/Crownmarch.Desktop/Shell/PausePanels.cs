@@ -176,6 +176,7 @@ internal sealed partial class PausePanels
 
         if (!_menu.isOpen)
         {
+            HandleFocusKey(key);
             return;
         }
 
