@@ -254,18 +254,42 @@ public partial class AutoplayBot
         var army = king.KingsUnitsCount;
         var best = float.MaxValue;
         var hunted = _goal == BotGoal.Hunt ? _goalKing : null;
-        // Pick-ups are reused: one that went away comes back as a new one.
+        ForgetGoneChase();
+        ClearGoal();
+        WeighKings(me, army, hunted, fight, ref best);
+        WeighPickUp(match, me, army, ref best);
+        if (army < King.ArmyLimit)
+        {
+            WeighSoldiers(match, me, army, ref best);
+        }
+
+        if (_goal == BotGoal.None)
+        {
+            PlanStroll(match);
+        }
+    }
+
+    /// <summary>Pick-ups are reused: one that went away comes back as a new one.</summary>
+    private void ForgetGoneChase()
+    {
         if (_chasedBonus is not null && !(_chasedBonus.IsAlive() && _chasedBonus.canCatch && _chasedBonus.gameObject.activeInHierarchy))
         {
             _chasedBonus = null;
             _givenUpBonus = null;
         }
+    }
 
+    private void ClearGoal()
+    {
         _goal = BotGoal.None;
         _goalSoldier = null;
         _goalKing = null;
         _goalBonus = null;
+    }
 
+    /// <summary>Fallen kings' crowns and the kings worth hunting.</summary>
+    private void WeighKings(Vector2 me, int army, King? hunted, bool fight, ref float best)
+    {
         foreach (var k in _rivals)
         {
             if (!k.IsAlive() || !k.gameObject.activeInHierarchy)
@@ -274,25 +298,7 @@ public partial class AutoplayBot
             }
 
             var at = Ground(k.transform.position);
-            var d = Vector2.Distance(me, at);
-            float score;
-            BotGoal goal;
-            if (k.isDead)
-            {
-                if (!k.isCrown)
-                {
-                    continue;
-                }
-
-                goal = BotGoal.Crown;
-                score = d - CrownPull;
-            }
-            else if (fight || IsWeaker(k, army) || KeepsFighting(k, hunted, army))
-            {
-                goal = BotGoal.Hunt;
-                score = d - HuntPull - (fight ? FightPull : 0f);
-            }
-            else
+            if (!ScoreKing(k, Vector2.Distance(me, at), army, hunted, fight, out var goal, out var score))
             {
                 continue;
             }
@@ -305,7 +311,25 @@ public partial class AutoplayBot
                 _goalKing = k;
             }
         }
+    }
 
+    /// <summary>A king's goal and its score before the danger near it, or false when he is no goal.</summary>
+    private static bool ScoreKing(King k, float d, int army, King? hunted, bool fight, out BotGoal goal, out float score)
+    {
+        if (k.isDead)
+        {
+            goal = BotGoal.Crown;
+            score = d - CrownPull;
+            return k.isCrown;
+        }
+
+        goal = BotGoal.Hunt;
+        score = d - HuntPull - (fight ? FightPull : 0f);
+        return fight || IsWeaker(k, army) || KeepsFighting(k, hunted, army);
+    }
+
+    private void WeighPickUp(GameManager match, Vector2 me, int army, ref float best)
+    {
         if (match.CurrentBonus is { } picked && picked.IsAlive() && picked.activeInHierarchy &&
             picked.GetComponent<Bonus>() is { canCatch: true } bonus && bonus != _givenUpBonus &&
             (bonus.type != BonusType.TwoX || (army >= 4 && army <= King.ArmyLimit - 8)))
@@ -321,44 +345,45 @@ public partial class AutoplayBot
                 Chase(bonus, me, at);
             }
         }
+    }
 
-        if (army < King.ArmyLimit)
+    /// <summary>The nearest free soldier to bring into the army.</summary>
+    private void WeighSoldiers(GameManager match, Vector2 me, int army, ref float best)
+    {
+        foreach (var soldier in match.defaultUnits)
         {
-            foreach (var soldier in match.defaultUnits)
+            if (!soldier.IsAlive() || soldier.unit.team != 0 || soldier.unit.isDead)
             {
-                if (!soldier.IsAlive() || soldier.unit.team != 0 || soldier.unit.isDead)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                var at = Ground(soldier.transform.position);
-                var score = Vector2.Distance(me, at);
-                if (score >= best)
-                {
-                    continue;
-                }
+            var at = Ground(soldier.transform.position);
+            var score = Vector2.Distance(me, at);
+            if (score >= best)
+            {
+                continue;
+            }
 
-                score += Danger(at, army);
-                if (score < best)
-                {
-                    best = score;
-                    _goal = BotGoal.Gather;
-                    _goalKing = null;
-                    _goalBonus = null;
-                    _goalSoldier = soldier;
-                    _goalSoldierLife = soldier.life;
-                }
+            score += Danger(at, army);
+            if (score < best)
+            {
+                best = score;
+                _goal = BotGoal.Gather;
+                _goalKing = null;
+                _goalBonus = null;
+                _goalSoldier = soldier;
+                _goalSoldierLife = soldier.life;
             }
         }
+    }
 
-        if (_goal == BotGoal.None)
-        {
-            // Nothing worth walking to: stroll to another part of the field.
-            _goal = BotGoal.Stroll;
-            _goalPoint = new Vector2(
-                _random.Range(-match.spawnRangeX, match.spawnRangeX) * 0.7f,
-                _random.Range(-match.spawnRangeZ, match.spawnRangeZ) * 0.7f);
-        }
+    /// <summary>Nothing worth walking to: stroll to another part of the field.</summary>
+    private void PlanStroll(GameManager match)
+    {
+        _goal = BotGoal.Stroll;
+        _goalPoint = new Vector2(
+            _random.Range(-match.spawnRangeX, match.spawnRangeX) * 0.7f,
+            _random.Range(-match.spawnRangeZ, match.spawnRangeZ) * 0.7f);
     }
 
     /// <summary>Seconds the king may go without getting nearer to a pick-up before the bot gives it up.</summary>
