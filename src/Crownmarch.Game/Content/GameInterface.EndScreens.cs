@@ -41,19 +41,31 @@ public static partial class GameInterface
         var background = Backdrop(panel.gameObject, "YouWin_background");
         ui.YouWin_background = background;
 
-        var top = TopStrip(background.gameObject, "YouWin_top", 1300f, 0f);
+        var top = BuildYouWinTop(background.gameObject, ui);
+        BuildRewardBar(top.gameObject, ui);
+        BuildRewardImage(top.gameObject, ui);
+        BuildYouWinOffers(background.gameObject, ui);
+    }
+
+    private static Widget BuildYouWinTop(GameObject background, UIManager ui)
+    {
+        var top = TopStrip(background, "YouWin_top", 1300f, 0f);
         ui.YouWin_top = top;
         // What the player reads is spelled right; the misspelling belongs to the analytics event only.
         var title = Text(top.gameObject, "YouWinTitle", "Level Complete", 130f, new Vector2(0f, -245f), new Vector2(960f, 180f));
         title.color = Gold;
         ui.CollectedCoinParent = CollectedCoins(top.gameObject, "CollectedCoinParent", "CollectedCoinText", out var collected);
         ui.CollectedCoinText = collected;
+        return top;
+    }
 
-        // The skin-reward bar: the skin's picture, dim, filling up in full colour, a plain strip that
-        // follows the same fill, and the percentage below.
-        // Bar and picture keep to the band between the title and the king, whom the end camera frames
-        // below them: they never cover his figure.
-        var fillScale = Add<Widget>(top.gameObject, "RewardFillScale");
+    // The skin-reward bar: the skin's picture, dim, filling up in full colour, a plain strip that
+    // follows the same fill, and the percentage below.
+    // Bar and picture keep to the band between the title and the king, whom the end camera frames
+    // below them: they never cover his figure.
+    private static void BuildRewardBar(GameObject top, UIManager ui)
+    {
+        var fillScale = Add<Widget>(top, "RewardFillScale");
         Place(fillScale, Top, Centre, new Vector2(0f, -585f), new Vector2(560f, 300f));
         fillScale.gameObject.SetActive(false);
         ui.RewardFillScale = fillScale;
@@ -85,8 +97,11 @@ public static partial class GameInterface
         percent.text = "0%";
         Decorate(percent);
         ui.RewartPercentText = percent;
+    }
 
-        var imageParent = Add<Widget>(top.gameObject, "RewardImageParent");
+    private static void BuildRewardImage(GameObject top, UIManager ui)
+    {
+        var imageParent = Add<Widget>(top, "RewardImageParent");
         Place(imageParent, Top, Centre, new Vector2(0f, -585f), new Vector2(560f, 300f));
         imageParent.gameObject.SetActive(false);
         ui.RewardImageParent = imageParent;
@@ -100,8 +115,12 @@ public static partial class GameInterface
         newSkin.color = Gold;
         newSkin.text = "New skin!";
         Decorate(newSkin);
+    }
 
-        var bottom = BottomStrip(background.gameObject, "YouWin_bottom", 700f, 80f);
+    /// <summary>The skin offer and the doubled coins, one shown at a time.</summary>
+    private static void BuildYouWinOffers(GameObject background, UIManager ui)
+    {
+        var bottom = BottomStrip(background, "YouWin_bottom", 700f, 80f);
         ui.YouWin_bottom = bottom;
         var getReward = Add<Widget>(bottom.gameObject, "GetRewardButton");
         Stretch(getReward);
