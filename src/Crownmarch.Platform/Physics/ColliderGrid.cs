@@ -64,6 +64,15 @@ internal sealed class ColliderGrid
         var xs = x.AsSpan(0, count);
         var zs = z.AsSpan(0, count);
         var rs = r.AsSpan(0, count);
+        var limit = SizeCells(xs, rs, margin);
+        var buckets = SizeBuckets(count);
+        EnterCircles(xs, zs, rs, limit);
+        SortByBucket(buckets);
+    }
+
+    /// <summary>Sets the cell size from the circles up to twice the mean radius, and returns that limit: larger ones go aside.</summary>
+    private float SizeCells(ReadOnlySpan<float> xs, ReadOnlySpan<float> rs, float margin)
+    {
         double sum = 0;
         var placed = 0;
         for (var i = 0; i < xs.Length; i++)
@@ -75,7 +84,6 @@ internal sealed class ColliderGrid
             }
         }
 
-        // Circles up to twice the mean radius set the cell size; larger ones go aside.
         var limit = placed == 0 ? 0f : (float)(2.0 * sum / placed);
         var largest = 0f;
         for (var i = 0; i < rs.Length; i++)
@@ -89,9 +97,16 @@ internal sealed class ColliderGrid
         reach = largest;
         cellSize = MathF.Max((2f * largest) + margin, MinCellSize);
         _inverseCell = 1f / cellSize;
+        return limit;
+    }
 
-        // Eight buckets a circle: most cells ahead of a circle are empty, and their buckets are then
-        // mostly empty too instead of holding other cells' circles to step over.
+    /// <summary>
+    /// Eight buckets a circle: most cells ahead of a circle are empty, and their buckets are then
+    /// mostly empty too instead of holding other cells' circles to step over. Returns the bucket count,
+    /// with every bucket's count cleared.
+    /// </summary>
+    private int SizeBuckets(int count)
+    {
         var buckets = 16;
         while (buckets < count * 8 && buckets < (1 << 30))
         {
@@ -104,12 +119,18 @@ internal sealed class ColliderGrid
         }
 
         _bucketMask = buckets - 1;
-        var starts = _bucketStart.AsSpan(0, buckets + 1);
-        var kinds = _kind.AsSpan(0, count);
-        var cellsX = _cellX.AsSpan(0, count);
-        var cellsZ = _cellZ.AsSpan(0, count);
+        _bucketStart.AsSpan(0, buckets + 1).Clear();
+        return buckets;
+    }
+
+    /// <summary>Marks each circle absent, big or gridded; a gridded one gets its cell and counts in its bucket.</summary>
+    private void EnterCircles(ReadOnlySpan<float> xs, ReadOnlySpan<float> zs, ReadOnlySpan<float> rs, float limit)
+    {
+        var starts = _bucketStart;
+        var kinds = _kind.AsSpan(0, xs.Length);
+        var cellsX = _cellX.AsSpan(0, xs.Length);
+        var cellsZ = _cellZ.AsSpan(0, xs.Length);
         var inverse = _inverseCell;
-        starts.Clear();
         _oversizeCount = 0;
         for (var i = 0; i < kinds.Length; i++)
         {
@@ -138,8 +159,15 @@ internal sealed class ColliderGrid
             cellsZ[i] = cz;
             starts[Bucket(cx, cz)]++;
         }
+    }
 
-        // Counting sort by bucket, filled backwards so that each bucket lists its items in rising order.
+    /// <summary>Counting sort by bucket, filled backwards so that each bucket lists its items in rising order.</summary>
+    private void SortByBucket(int buckets)
+    {
+        var starts = _bucketStart.AsSpan(0, buckets + 1);
+        var kinds = _kind.AsSpan(0, _count);
+        var cellsX = _cellX.AsSpan(0, _count);
+        var cellsZ = _cellZ.AsSpan(0, _count);
         var total = 0;
         for (var b = 0; b < buckets; b++)
         {
