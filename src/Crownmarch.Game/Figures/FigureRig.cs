@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Crownmarch.Game.Content;
 using Crownmarch.Game.Units;
@@ -29,10 +30,11 @@ public sealed class FigureRig : Behaviour
     private static readonly float[] StaffBody = [0f, -7f, 11f, 6f, 0f];
     private static readonly float[] StaffPoint = [-20f, -50f, -75f, -60f, -20f];
 
+    // First values are written in Reset(), for a new one and a recycled one alike.
     public Animator? animator;
 
     /// <summary>The motion of each state of the animator's graph, by state index (shared, never changed).</summary>
-    public RigMotion[] motions = [];
+    public RigMotion[] motions;
 
     public AttackStyle attackStyle;
 
@@ -54,10 +56,10 @@ public sealed class FigureRig : Behaviour
     public Unit? unit;
 
     /// <summary>The integer parameter that <see cref="unit"/> drives.</summary>
-    public string parameter = "";
+    public string parameter;
 
     /// <summary>How far the arms hang out from the sides at rest.</summary>
-    public float armSpread = 7f;
+    public float armSpread;
 
     private Vector3 _poseRest;
     private Vector3 _bodyRest;
@@ -65,8 +67,18 @@ public sealed class FigureRig : Behaviour
     private RigPose _last;
     private bool _applied;
 
+    public FigureRig() => Reset();
+
     /// <summary>Only its own figure refers to a rig, so a fallen soldier's rig can serve a new one.</summary>
     protected override bool Recycle()
+    {
+        Reset();
+        return true;
+    }
+
+    /// <summary>The first value of every field, written only here: a new rig and a recycled one start alike.</summary>
+    [MemberNotNull(nameof(motions), nameof(parameter))]
+    private void Reset()
     {
         animator = null;
         motions = [];
@@ -86,7 +98,6 @@ public sealed class FigureRig : Behaviour
         _offset = 0f;
         _last = default;
         _applied = false;
-        return true;
     }
 
     public override void Awake()
