@@ -201,8 +201,8 @@ public static class TreeComparer
             {
                 foreach (var field in t.GetFields(Fields))
                 {
-                    // Which life a component is in counts how often it was lent: only a run lending trees keeps it.
-                    if (t == typeof(Component) && field.Name == LifeField)
+                    // Which life a component or object is in counts how often it was lent: only a run lending trees keeps it.
+                    if ((t == typeof(Component) || t == typeof(GameObject)) && field.Name == LifeField)
                     {
                         continue;
                     }

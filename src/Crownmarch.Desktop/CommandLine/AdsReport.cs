@@ -22,7 +22,7 @@ internal static class AdsReport
         }
 
         var ads = loop.scenes.activeScene?.FindObjectOfType<AdsManager>();
-        var house = loop.services.ads as LocalAdService;
+        var house = loop.services.adSurface;
 
         w.WriteStartObject("ads");
         if (ads is not null)

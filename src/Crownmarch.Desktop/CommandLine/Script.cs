@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Crownmarch.Desktop.Input;
 using Crownmarch.Platform.Hosting;
 
@@ -25,7 +24,7 @@ namespace Crownmarch.Desktop.CommandLine;
 /// Seconds are real time from the start of the run and never go back; X and Y are screen pixels with
 /// the origin at the bottom left. <c>#</c> starts a comment; blank lines are skipped.
 /// </summary>
-internal sealed class Script
+internal sealed partial class Script
 {
     private Script(IReadOnlyList<ScriptEvent> events)
     {
@@ -95,117 +94,10 @@ internal sealed class Script
 
         if (tokens.Count < 3)
         {
-            throw new ScriptFormatException(line, "missing the verb after the time (down, move, up, press, call, hide, key, type or pad)");
+            throw new ScriptFormatException(line, $"missing the verb after the time ({VerbNames})");
         }
 
-        var verb = Token(2);
-        switch (verb)
-        {
-            case "down":
-            case "move":
-                if (tokens.Count < 5)
-                {
-                    throw new ScriptFormatException(line, $"'{Q(verb)}' needs X and Y in pixels");
-                }
-
-                var x = Pixels(line, Token(3));
-                var y = Pixels(line, Token(4));
-                NoMore(line, content, tokens, 5, $"{verb} X Y");
-                return new ScriptEvent(line, time, verb == "down" ? ScriptVerb.Down : ScriptVerb.Move, new Vector2(x, y));
-
-            case "up":
-                NoMore(line, content, tokens, 3, "up");
-                return new ScriptEvent(line, time, ScriptVerb.Up);
-
-            case "press":
-                if (tokens.Count < 4)
-                {
-                    throw new ScriptFormatException(line, "'press' needs the name of a button's object");
-                }
-
-                // Object names may hold spaces: the name is the rest of the line.
-                return new ScriptEvent(line, time, ScriptVerb.Press, name: content[tokens[3].Start..]);
-
-            case "call":
-                if (tokens.Count < 4)
-                {
-                    throw new ScriptFormatException(line, "'call' needs the name of a GameManager method");
-                }
-
-                if (!IsIdentifier(Token(3)))
-                {
-                    throw new ScriptFormatException(line, $"'{Q(Token(3))}' is not a method name");
-                }
-
-                NoMore(line, content, tokens, 4, "call NAME");
-                return new ScriptEvent(line, time, ScriptVerb.Call, name: Token(3));
-
-            case "hide":
-                if (tokens.Count < 4 || !TryNumber(Token(3), out var hidden) || hidden < 0)
-                {
-                    throw new ScriptFormatException(line, "'hide' needs the seconds the game stays hidden");
-                }
-
-                NoMore(line, content, tokens, 4, "hide SECONDS");
-                return new ScriptEvent(line, time, ScriptVerb.HideGame, seconds: hidden);
-
-            case "key":
-                if (tokens.Count < 5)
-                {
-                    throw new ScriptFormatException(line, "'key' needs a key name and down or up");
-                }
-
-                if (!TryKey(Token(3), out var key))
-                {
-                    throw new ScriptFormatException(line, $"'{Q(Token(3))}' is not a key (use {string.Join(", ", Enum.GetNames<DesktopKey>())})");
-                }
-
-                var edge = Token(4) switch
-                {
-                    "down" => ScriptVerb.KeyDown,
-                    "up" => ScriptVerb.KeyUp,
-                    _ => throw new ScriptFormatException(line, $"'{Q(Token(4))}' is neither down nor up"),
-                };
-                NoMore(line, content, tokens, 5, "key NAME down|up");
-                return new ScriptEvent(line, time, edge, key: key);
-
-            case "pad":
-                return PadLine(line, time, content, tokens);
-
-            case "type":
-                if (tokens.Count < 4)
-                {
-                    throw new ScriptFormatException(line, "'type' needs the text to type");
-                }
-
-                return new ScriptEvent(line, time, ScriptVerb.Type, name: content[tokens[3].Start..]);
-
-            default:
-                throw new ScriptFormatException(line, $"unknown verb '{Q(verb)}' (use down, move, up, press, call, hide, key, type or pad)");
-        }
-    }
-
-    private static ScriptEvent PadLine(int line, double time, string content, List<Range> tokens)
-    {
-        string Token(int i) => content[tokens[i]];
-
-        if (tokens.Count < 7 || Token(4) != "stick")
-        {
-            throw new ScriptFormatException(line, "'pad' needs a pad number, 'stick' and X and Y (pad 2 stick 0.5 -1)");
-        }
-
-        if (Token(3) is not ("1" or "2"))
-        {
-            throw new ScriptFormatException(line, $"'{Q(Token(3))}' is not a pad (1 or 2)");
-        }
-
-        if (!TryNumber(Token(5), out var x) || !TryNumber(Token(6), out var y) || Math.Abs(x) > 1 || Math.Abs(y) > 1)
-        {
-            throw new ScriptFormatException(line, "a stick's X and Y are numbers from -1 to 1");
-        }
-
-        NoMore(line, content, tokens, 7, "pad N stick X Y");
-        return new ScriptEvent(line, time, ScriptVerb.PadStick, new Vector2((float)x, (float)y), pad: Token(3)[0] - '0');
+        return ReadVerb(new ScriptLine(line, content, tokens, time));
     }
 
     private static void Tokenize(string content, List<Range> tokens)
@@ -232,18 +124,10 @@ internal sealed class Script
         }
     }
 
-    private static void NoMore(int line, string content, List<Range> tokens, int expected, string form)
-    {
-        if (tokens.Count > expected)
-        {
-            throw new ScriptFormatException(line, $"unexpected '{Q(content[tokens[expected].Start..])}' after '{form}'");
-        }
-    }
-
-    private static float Pixels(int line, string token) =>
+    private static float Pixels(ScriptLine line, string token) =>
         TryNumber(token, out var value) && Math.Abs(value) <= float.MaxValue
             ? (float)value
-            : throw new ScriptFormatException(line, $"'{Q(token)}' is not a number of pixels");
+            : throw line.Error($"'{Q(token)}' is not a number of pixels");
 
     private static bool TryNumber(string token, out double value) =>
         double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);

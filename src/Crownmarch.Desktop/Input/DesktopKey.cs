@@ -20,4 +20,5 @@ internal enum DesktopKey
     Space,
     Backspace,
     M,
+    Tab,
 }

@@ -58,7 +58,7 @@ internal sealed class AdCardRenderer(TextRenderer text)
     /// <summary>After the interface, so the card covers everything of the game.</summary>
     public void Draw(FrameLoop loop, Scene? scene, int width, int height)
     {
-        if (loop.services.ads is not LocalAdService ads || !ads.isShowing)
+        if (loop.services.adSurface is not { isShowing: true } ads)
         {
             return;
         }
@@ -83,7 +83,7 @@ internal sealed class AdCardRenderer(TextRenderer text)
         DrawClose(ToRaylib(HouseAdCard.CloseRect(screen), height), ads, unit, pressed == HouseAdPart.Close);
     }
 
-    private void DrawBody(Rectangle body, LocalAdService ads, float unit, bool pressed)
+    private void DrawBody(Rectangle body, IAdCardSurface ads, float unit, bool pressed)
     {
         var shade = pressed ? 0.9f : 1f;
         var radius = Math.Clamp(unit * 0.05f / MathF.Max(1f, MathF.Min(body.Width, body.Height)) * 2f, 0f, 1f);
@@ -158,7 +158,7 @@ internal sealed class AdCardRenderer(TextRenderer text)
     }
 
     /// <summary>The seconds left in a ring at the top left, and under the body what they lead to.</summary>
-    private void DrawCountdown(LocalAdService ads, Vector2 screen, float unit)
+    private void DrawCountdown(IAdCardSurface ads, Vector2 screen, float unit)
     {
         var close = HouseAdCard.CloseRect(screen);
         var radius = close.width / 2f;
@@ -189,7 +189,7 @@ internal sealed class AdCardRenderer(TextRenderer text)
         }
     }
 
-    private void DrawClose(Rectangle box, LocalAdService ads, float unit, bool pressed)
+    private void DrawClose(Rectangle box, IAdCardSurface ads, float unit, bool pressed)
     {
         var open = ads.canClose;
         var at = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));

@@ -17,25 +17,43 @@ internal sealed partial class DesktopHost
         !_shell.minimised && _options.screenshotPath is null && _firstGameFrameMs >= 0 &&
         _frontScene is not null && _frontScene == _loop.scenes.activeScene;
 
+    /// <summary>The game's step, then its drawing (when <paramref name="draw"/>), both on this thread.</summary>
+    private void PlainFrame(ref FrameRecord frame, float dt, bool draw)
+    {
+        _frontScene = null;
+        var tickStart = Stopwatch.GetTimestamp();
+        var scene = _loop.Simulate(dt);
+        if (scene is not null && draw)
+        {
+            DrawScene(ref frame, scene, tickStart);
+        }
+
+        _loop.EndFrame(scene);
+        if (!frame.drawn)
+        {
+            frame.simulationTicks = Stopwatch.GetTimestamp() - tickStart;
+        }
+    }
+
     /// <summary>
     /// The game's step runs on the worker, which then collects the scene's parts into the renderer's back
     /// set, while this thread shows the last frame and draws the parts collected from the step before.
     /// Effects, rings, panels and the interface of the new step go on top: they are a step ahead of the
     /// parts, a hundredth of a second or so.
     /// </summary>
-    private void OverlappedFrame(float dt)
+    private void OverlappedFrame(ref FrameRecord frame, float dt)
     {
-        var worker = _worker ??= new SimulationWorker(_loop, _collectAfterStep);
-        _backScene = null;
-        _collectWidth = Raylib.GetScreenWidth();
-        _collectHeight = Raylib.GetScreenHeight();
+        var worker = _worker ??= new SimulationWorker(_loop, _collectAfterStep, _threads);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        _collector.Prepare(width, height, _shell);
         worker.Start(dt);
         var start = Stopwatch.GetTimestamp();
         Scene? scene;
         long waited;
         try
         {
-            ShowFlushedFrame();
+            ShowFlushedFrame(ref frame);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(ToRaylib(_scene.frontClearColor));
             DrawParts();
@@ -45,12 +63,13 @@ internal sealed partial class DesktopHost
             var waitStart = Stopwatch.GetTimestamp();
             scene = worker.Join();
             waited = Stopwatch.GetTimestamp() - waitStart;
-            _waitTicks = waited;
+            frame.waitTicks = waited;
         }
 
-        _simulationTicks = worker.stepTicks;
+        frame.simulationTicks = worker.stepTicks;
+        frame.collectTicks = _collector.ticks;
         var drawnScene = _frontScene;
-        var fresh = scene is not null && _backScene == scene;
+        var fresh = scene is not null && _collector.collected == scene;
         _frontScene = null;
         if (fresh)
         {
@@ -70,41 +89,34 @@ internal sealed partial class DesktopHost
 
         if (scene is not null)
         {
-            DrawOverParts(scene, fresh ? LiveCamera(scene) : null, _collectWidth, _collectHeight);
+            DrawOverParts(scene, fresh ? LiveCamera(scene) : null, width, height);
         }
 
         _presenter.Flush(game: scene is not null && scene.name == _gameSceneName);
-        _drawn = true;
+        frame.drawn = true;
         _loop.EndFrame(scene);
-        _drawTicks = Stopwatch.GetTimestamp() - start - waited - _showTicks;
+        frame.drawTicks = Stopwatch.GetTimestamp() - start - waited - frame.showTicks;
     }
 
-    /// <summary>On the worker, after the step: the parts of the scene as the step left them, into the back set.</summary>
-    private void CollectAfterStep(Scene scene)
-    {
-        if (LiveCamera(scene) is { } camera)
-        {
-            CollectParts(scene, camera, _collectWidth, _collectHeight);
-        }
-    }
-
-    /// <summary>The loop's drawing step when the game's step ran first, on this thread.</summary>
-    private void DrawScene(Scene scene)
+    /// <summary>A plain frame's drawing, once the game's step ran on this thread.</summary>
+    private void DrawScene(ref FrameRecord frame, Scene scene, long tickStart)
     {
         var start = Stopwatch.GetTimestamp();
-        _simulationTicks = start - _tickStart;
+        frame.simulationTicks = start - tickStart;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var camera = LiveCamera(scene);
         _frontScene = null;
         if (camera is not null)
         {
-            CollectParts(scene, camera, width, height);
+            _collector.Prepare(width, height, _shell);
+            _collector.Collect(scene, camera);
+            frame.collectTicks = _collector.ticks;
             _scene.Flip();
             _frontScene = scene;
         }
 
-        ShowFlushedFrame();
+        ShowFlushedFrame(ref frame);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(scene.renderSettings.clearColor));
         if (camera is not null)
@@ -113,38 +125,22 @@ internal sealed partial class DesktopHost
         }
 
         DrawOverParts(scene, camera, width, height);
-        TakeScreenshotIfDue();
+        TakeScreenshotIfDue(ref frame);
         _presenter.Flush(game: scene.name == _gameSceneName);
         if (_firstGameFrameMs < 0)
         {
             // Until the game is on screen, a frame is shown as soon as it is drawn.
-            ShowFlushedFrame();
+            ShowFlushedFrame(ref frame);
         }
 
-        _drawn = true;
-        _drawTicks = Stopwatch.GetTimestamp() - start - _collectTicks - _showTicks;
-    }
-
-    private void CollectParts(Scene scene, Camera camera, int width, int height)
-    {
-        var start = Stopwatch.GetTimestamp();
-        if (SplitOf(scene) is { } cameras)
-        {
-            CollectSplit(scene, camera, cameras, width, height);
-        }
-        else
-        {
-            _scene.Collect(scene, camera, width, height);
-            _shell.CollectWorld(scene, _scene.back);
-        }
-
-        _backScene = scene;
-        _collectTicks += Stopwatch.GetTimestamp() - start;
+        frame.drawn = true;
+        frame.drawTicks = Stopwatch.GetTimestamp() - start - frame.collectTicks - frame.showTicks;
     }
 
     /// <summary>The front parts, their effects and the rings collected with them.</summary>
     private void DrawParts()
     {
+        _threads.AssertGl();
         if (_scene.frontSplit)
         {
             DrawSplitParts();
@@ -158,7 +154,9 @@ internal sealed partial class DesktopHost
     /// <summary>What goes over the scene's parts, effects and rings: the panels, the interface, the ad card.</summary>
     private void DrawOverParts(Scene scene, Camera? camera, int width, int height)
     {
-        if (camera is not null && SplitOf(scene) is { } cameras)
+        _threads.AssertGl();
+        _threads.AssertScene();
+        if (camera is not null && _collector.SplitOf(scene) is { } cameras)
         {
             DrawSplitWorldPanels(scene, camera, cameras, width, height);
         }
@@ -174,9 +172,5 @@ internal sealed partial class DesktopHost
         _text.EndOutlines();
     }
 
-    private static Camera? LiveCamera(Scene? scene)
-    {
-        var output = scene?.cameraBrain.outputCamera;
-        return output is not null && output.IsAlive() ? output : null;
-    }
+    private static Camera? LiveCamera(Scene? scene) => PartsCollector.LiveCamera(scene);
 }

@@ -32,26 +32,22 @@ internal sealed partial class DesktopHost
             }
 
             var start = Stopwatch.GetTimestamp();
-            _drawTicks = 0;
-            _simulationTicks = 0;
-            _collectTicks = 0;
-            _showTicks = 0;
-            _waitTicks = 0;
-            var done = Frame(beforeFrame, step ?? dt);
+            var frame = Frame(beforeFrame, step ?? dt);
+            var done = frame.done;
             var now = clock.Elapsed.TotalSeconds;
             dt = (float)(now - last);
             last = now;
             if (isBench && i >= BenchWarmUpFrames)
             {
                 var whole = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                var draw = Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds;
+                var draw = Stopwatch.GetElapsedTime(0, frame.drawTicks).TotalMilliseconds;
                 times.Add(
                     dt * 1000.0,
-                    Stopwatch.GetElapsedTime(0, _simulationTicks).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(0, frame.simulationTicks).TotalMilliseconds,
                     draw,
-                    Stopwatch.GetElapsedTime(0, _collectTicks).TotalMilliseconds,
-                    Stopwatch.GetElapsedTime(0, _showTicks).TotalMilliseconds,
-                    Stopwatch.GetElapsedTime(0, _waitTicks).TotalMilliseconds);
+                    Stopwatch.GetElapsedTime(0, frame.collectTicks).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(0, frame.showTicks).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(0, frame.waitTicks).TotalMilliseconds);
             }
             else if (isBench && i == BenchWarmUpFrames - 1)
             {
@@ -97,9 +93,10 @@ internal sealed partial class DesktopHost
             $"bench audio: mean {_audio.meanUpdateMilliseconds:F4} ms a frame on the main thread (mixer {_audio.meanMixMilliseconds:F4} ms), {(_audio.audible ? "device open" : "silent, no device")}, {_audio.mixer.voicesStarted} voices started"));
     }
 
-    /// <returns>True when the run is over (the screenshot is taken).</returns>
-    private bool Frame(Action<long>? beforeFrame, float dt)
+    /// <returns>What the frame did; <see cref="FrameRecord.done"/> when the run is over (the screenshot is taken).</returns>
+    private FrameRecord Frame(Action<long>? beforeFrame, float dt)
     {
+        _threads.AssertScene();
         _presenter.PollEvents();
         _shell.BeforeInput();
         ApplyRenderSettings();
@@ -110,40 +107,33 @@ internal sealed partial class DesktopHost
         _shell.AfterInput();
         stepping?.Invoke(dt);
 
-        _drawn = false;
-        _done = false;
+        var frame = default(FrameRecord);
         if (CanOverlap())
         {
-            OverlappedFrame(dt);
+            OverlappedFrame(ref frame, dt);
         }
         else
         {
-            _frontScene = null;
-            _tickStart = Stopwatch.GetTimestamp();
-            _loop.Tick(dt, _shell.minimised ? null : _draw);
-            if (!_drawn)
-            {
-                _simulationTicks = Stopwatch.GetTimestamp() - _tickStart;
-            }
+            PlainFrame(ref frame, dt, draw: !_shell.minimised);
         }
 
-        _shell.SimulationTook(Stopwatch.GetElapsedTime(0, _simulationTicks).TotalMilliseconds);
+        _shell.SimulationTook(Stopwatch.GetElapsedTime(0, frame.simulationTicks).TotalMilliseconds);
         _audio.Update(dt, _loop.scenes.activeScene);
-        if (!_drawn)
+        if (!frame.drawn)
         {
             // No scene, or minimised: an empty frame still shows the window and takes its events.
             var start = Stopwatch.GetTimestamp();
-            ShowFlushedFrame();
+            ShowFlushedFrame(ref frame);
             Raylib.BeginDrawing();
             if (_loop.scenes.activeScene is null)
             {
                 Raylib.ClearBackground(ToRaylib(_loop.renderSettings.clearColor));
             }
 
-            TakeScreenshotIfDue();
+            TakeScreenshotIfDue(ref frame);
             Raylib.EndDrawing();
             Shown(game: false);
-            _drawTicks = Stopwatch.GetTimestamp() - start;
+            frame.drawTicks = Stopwatch.GetTimestamp() - start;
         }
 
         frameEnded?.Invoke();
@@ -153,6 +143,6 @@ internal sealed partial class DesktopHost
             Raylib.WaitTime(0.05);
         }
 
-        return _done;
+        return frame;
     }
 }

@@ -21,7 +21,7 @@ internal sealed partial class DesktopHost
         try
         {
             _replaySound = true;
-            DesktopShell.ShowWindow(WindowComforts.Transient(), _options.width, _options.height, _options.fullscreen);
+            ShellWindow.ShowWindow(WindowComforts.Transient(), _options.width, _options.height, _options.fullscreen);
             Use(viewer.run.loop);
             Watch(viewer);
             return 0;
@@ -63,7 +63,6 @@ internal sealed partial class DesktopHost
             (_loop, _shell) = (gameLoop, gameShell);
             instances.Restore();
             _frontScene = null;
-            _backScene = null;
         }
     }
 
@@ -71,10 +70,11 @@ internal sealed partial class DesktopHost
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!Raylib.WindowShouldClose() && !viewer.left && !_done)
+        var done = false;
+        while (!Raylib.WindowShouldClose() && !viewer.left && !done)
         {
             var now = clock.Elapsed.TotalSeconds;
-            ReplayFrame(viewer, now - last);
+            done = ReplayFrame(viewer, now - last);
             last = now;
         }
     }
@@ -85,7 +85,6 @@ internal sealed partial class DesktopHost
         _worker?.Dispose();
         _worker = null;
         _frontScene = null;
-        _backScene = null;
         _shell?.Dispose();
         _loop = loop;
         IVolumeControl volume = NullVolumeControl.Instance;
@@ -100,7 +99,8 @@ internal sealed partial class DesktopHost
         _shell = new DesktopShell(loop, WindowComforts.Transient() with { volume = volume }, _text, _scene);
     }
 
-    private void ReplayFrame(ReplayViewer viewer, double realSeconds)
+    /// <returns>True when the run is over (the screenshot is taken).</returns>
+    private bool ReplayFrame(ReplayViewer viewer, double realSeconds)
     {
         _presenter.PollEvents();
         ApplyRenderSettings();
@@ -111,8 +111,7 @@ internal sealed partial class DesktopHost
             Use(viewer.run.loop);
         }
 
-        _drawn = false;
-        _done = false;
+        var frame = default(FrameRecord);
         var steps = 0;
         if (viewer.catchingUp)
         {
@@ -135,34 +134,34 @@ internal sealed partial class DesktopHost
             var step = viewer.run.player.BeforeStep();
             if (CanOverlap())
             {
-                OverlappedFrame(step);
+                OverlappedFrame(ref frame, step);
             }
             else
             {
-                _frontScene = null;
-                _tickStart = Stopwatch.GetTimestamp();
-                _loop.Tick(step, _draw);
+                PlainFrame(ref frame, step, draw: true);
             }
         }
 
-        if (!_drawn)
+        if (!frame.drawn)
         {
-            DrawStill();
+            DrawStill(ref frame);
         }
 
         if (_replaySound)
         {
             _audio.Update((float)realSeconds, _loop.scenes.activeScene);
         }
+
+        return frame.done;
     }
 
     /// <summary>The last step's picture again (paused, slow or catching up): the parts collected then, the interface as it is.</summary>
-    private void DrawStill()
+    private void DrawStill(ref FrameRecord frame)
     {
         var scene = _loop.scenes.activeScene;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        ShowFlushedFrame();
+        ShowFlushedFrame(ref frame);
         Raylib.BeginDrawing();
         if (scene is null)
         {

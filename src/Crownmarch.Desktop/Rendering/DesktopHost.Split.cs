@@ -13,76 +13,16 @@ internal sealed partial class DesktopHost
 {
     private static readonly Raylib_cs.Color Divider = new(20, 24, 32, 255);
 
-    private Scene? _camerasScene;
-    private CameraManager? _cameras;
-
-    /// <summary>The scene's camera manager when it wants the screen split this step.</summary>
-    private CameraManager? SplitOf(Scene scene)
-    {
-        if (_camerasScene != scene)
-        {
-            _camerasScene = scene;
-            _cameras = scene.FindObjectOfType<CameraManager>();
-        }
-
-        return _cameras is { split: true } cameras && cameras.IsAlive() ? cameras : null;
-    }
-
-    private static bool Portrait(int width, int height) => CameraManager.Stacked(new Vector2(width, height));
-
-    private static (Vector2 size, Vector2 origin) Half(int half, int width, int height) => CameraManager.HalfRect(half, new Vector2(width, height));
-
-    /// <summary>
-    /// Puts the camera at half <paramref name="half"/>'s pose and returns what to put back: a stacked half
-    /// keeps the width of the whole screen, so its lens shows half the height at the same scale.
-    /// </summary>
-    private static (Vector3 position, float lens) EnterHalf(Camera camera, CameraManager cameras, int half, bool portrait)
-    {
-        var t = camera.transform;
-        var saved = (t.position, camera.fieldOfView);
-        t.position = cameras.HalfPosition(half);
-        camera.fieldOfView = CameraManager.HalfLens(saved.Item2, portrait);
-
-        return saved;
-    }
-
-    private static void LeaveHalf(Camera camera, (Vector3 position, float lens) saved)
-    {
-        camera.transform.position = saved.position;
-        camera.fieldOfView = saved.lens;
-    }
-
-    private void CollectSplit(Scene scene, Camera camera, CameraManager cameras, int width, int height)
-    {
-        var portrait = Portrait(width, height);
-        var (size, _) = Half(0, width, height);
-        int w = (int)size.X, h = (int)size.Y;
-        var saved = EnterHalf(camera, cameras, 0, portrait);
-        try
-        {
-            _scene.Collect(scene, camera, w, h);
-            _shell.CollectWorld(scene, _scene.back);
-            LeaveHalf(camera, saved);
-            saved = EnterHalf(camera, cameras, 1, portrait);
-            _scene.CollectSecondHalf(scene, camera, w, h);
-            _shell.CollectWorld(scene, _scene.backHalf);
-        }
-        finally
-        {
-            LeaveHalf(camera, saved);
-        }
-    }
-
     /// <summary>The two halves' parts, each in its own part of the window, and the line between them.</summary>
     private void DrawSplitParts()
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-        var portrait = Portrait(width, height);
+        var portrait = PartsCollector.Portrait(width, height);
         Rlgl.DrawRenderBatchActive();
         for (var half = 0; half < 2; half++)
         {
-            var (size, origin) = Half(half, rw, rh);
+            var (size, origin) = PartsCollector.Half(half, rw, rh);
             Rlgl.Viewport((int)origin.X, (int)origin.Y, (int)size.X, (int)size.Y);
             if (half == 0)
             {
@@ -112,18 +52,18 @@ internal sealed partial class DesktopHost
     /// <summary>The kings' labels in each half, laid out again through that half's camera and kept inside it.</summary>
     private void DrawSplitWorldPanels(Scene scene, Camera camera, CameraManager cameras, int width, int height)
     {
-        var portrait = Portrait(width, height);
+        var portrait = PartsCollector.Portrait(width, height);
         for (var half = 0; half < 2; half++)
         {
-            var (size, origin) = Half(half, width, height);
-            var saved = EnterHalf(camera, cameras, half, portrait);
+            var (size, origin) = PartsCollector.Half(half, width, height);
+            var saved = PartsCollector.EnterHalf(camera, cameras, half, portrait);
             try
             {
                 LayOutPanels(scene, camera, size, origin);
             }
             finally
             {
-                LeaveHalf(camera, saved);
+                PartsCollector.LeaveHalf(camera, saved);
             }
 
             Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - (int)size.Y, (int)size.X, (int)size.Y);

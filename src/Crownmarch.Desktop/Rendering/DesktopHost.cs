@@ -37,24 +37,16 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly Task<CueBank> _sounds;
     private DesktopAudio _audio = null!;
     private DesktopShell _shell = null!;
-    private readonly Action<Scene> _draw;
     private readonly string? _gameSceneName;
     private bool _open;
-    private bool _drawn;
-    private bool _done;
-    private long _drawTicks;
-    private long _simulationTicks;
-    private long _collectTicks;
-    private long _showTicks;
-    private long _waitTicks;
-    private long _tickStart;
     private SimulationWorker? _worker;
 
-    // The scenes whose parts the renderer's front and back sets hold, and the window's size of the collecting.
+    // Made on the window thread, which GL belongs to.
+    private readonly FrameThreads _threads = new();
+    private readonly PartsCollector _collector;
+
+    // The scene whose parts the renderer's front set holds: what an overlapped frame may draw while the next step runs.
     private Scene? _frontScene;
-    private Scene? _backScene;
-    private int _collectWidth;
-    private int _collectHeight;
     private readonly Action<Scene> _collectAfterStep;
     private double _firstFrameMs = -1;
     private double _firstGameFrameMs = -1;
@@ -109,8 +101,8 @@ internal sealed partial class DesktopHost : IDisposable
             throw;
         }
 
-        _draw = DrawScene;
-        _collectAfterStep = CollectAfterStep;
+        _collector = new PartsCollector(_scene, _threads);
+        _collectAfterStep = _collector.AfterStep;
     }
 
     /// <summary>Opens raylib's window, hidden; it is closed with <see cref="Raylib.CloseWindow"/>.</summary>
@@ -186,7 +178,7 @@ internal sealed partial class DesktopHost : IDisposable
                 shell.preferences.muted = true;
             }
 
-            var windowed = DesktopShell.ShowWindow(shell, _options.width, _options.height, _options.fullscreen);
+            var windowed = ShellWindow.ShowWindow(shell, _options.width, _options.height, _options.fullscreen);
             _shell = new DesktopShell(loop, shell with { volume = _audio }, _text, _scene, windowed);
             if (dataFolder is { } folder)
             {
@@ -219,15 +211,16 @@ internal sealed partial class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private void ShowFlushedFrame()
+    private void ShowFlushedFrame(ref FrameRecord frame)
     {
+        _threads.AssertGl();
         var start = Stopwatch.GetTimestamp();
         if (_presenter.Show() is { } game)
         {
             Shown(game);
         }
 
-        _showTicks += Stopwatch.GetTimestamp() - start;
+        frame.showTicks += Stopwatch.GetTimestamp() - start;
     }
 
     private void Shown(bool game)
@@ -243,12 +236,12 @@ internal sealed partial class DesktopHost : IDisposable
         }
     }
 
-    private void TakeScreenshotIfDue()
+    private void TakeScreenshotIfDue(ref FrameRecord frame)
     {
         if (_options.screenshotPath is not null && !isBench && _loop.clock.frameCount >= Math.Max(1, _options.screenshotFrame))
         {
             SaveScreenshot(_options.screenshotPath);
-            _done = true;
+            frame.done = true;
         }
     }
 

@@ -42,116 +42,73 @@ internal static partial class ProceduralMeshes
         }
     }
 
+    /// <summary>The full shape of each kind, made into a new builder.</summary>
     public static MeshBuilder Build(MeshKind kind)
     {
-        var b = new MeshBuilder();
-        switch (kind)
+        if (!Shapes.TryGetValue(kind, out var shape))
         {
-            case MeshKind.Box:
-                b.Box(Vector3.Zero, Vector3.One);
-                break;
-            case MeshKind.Sphere:
-                Ellipsoid(b, new Vector3(0.5f), 8, 6);
-                break;
-            case MeshKind.Cylinder:
-                b.Lathe([new(0.5f, 0f, 1f, 0f), new(0.5f, 1f, 1f, 0f)], 8, capBottom: true, capTop: true);
-                break;
-            case MeshKind.Cone:
-                // Open underneath: caps, plumes, horns and flames all stand with their base in something or above the eye.
-                Cone(b, 0.5f, 0f, 1f, 6, capBottom: false);
-                break;
-            case MeshKind.Capsule:
-                Capsule(b);
-                break;
-            case MeshKind.Plane:
-                b.FlatPolygon([new(-0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f)], Vector3.UnitY);
-                break;
-            case MeshKind.Crown:
-                Crown(b);
-                break;
-            case MeshKind.Bow:
-                Bow(b);
-                break;
-            case MeshKind.Sword:
-                Sword(b);
-                break;
-            case MeshKind.Staff:
-                b.Lathe([new(0.045f, -0.35f, 1f, 0f), new(0.035f, 1f, 1f, 0f)], 3, 90f);
-                break;
-            case MeshKind.Horse:
-                Horse(b);
-                break;
-            case MeshKind.Arrow:
-                Arrow(b);
-                break;
-            case MeshKind.Coin:
-                Coin(b);
-                break;
-            case MeshKind.Shield:
-                Shield(b);
-                break;
-            case MeshKind.Hat:
-                Hat(b);
-                break;
-            case MeshKind.Quiver:
-                Quiver(b);
-                break;
-            case MeshKind.Orb:
-                // Small and usually glowing: the outline is all that shows.
-                Ellipsoid(b, new Vector3(0.5f), 4, 2);
-                break;
-            case MeshKind.Head:
-                // Six sides with a flat face to the front, where the eyes sit. Only the face band is made: its chin
-                // ring rests on the tunic's open neck, and a helmet, hood, hat or scalp always covers the top ring.
-                b.Lathe([HeadChin, HeadTop], 6);
-                break;
-            case MeshKind.Eyes:
-                Eyes(b);
-                break;
-            case MeshKind.Torso:
-                Torso(b);
-                break;
-            case MeshKind.Limb:
-                // Three sides, open at the end, which is never seen from above; closed at the shoulder, which is.
-                b.Lathe([new(0.66f, -1f, 1f, 0f), new(0.75f, 0f, 1f, 0f)], 3, 90f, capTop: true);
-                break;
-            case MeshKind.Leg:
-                // Three sides are plenty for a stub mostly hidden under the tunic.
-                b.Lathe([new(0.75f, 0f, 1f, 0f), new(0.7f, -1f, 1f, 0f)], 3, 90f);
-                break;
-            case MeshKind.Helmet:
-                Helmet(b);
-                break;
-            case MeshKind.Cape:
-                Cape(b);
-                break;
-            case MeshKind.Blob:
-                b.Vertex(new Vector3(-0.5f, 0f, -0.5f), Vector3.UnitY, new Vector2(0f, 0f));
-                b.Vertex(new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY, new Vector2(0f, 1f));
-                b.Vertex(new Vector3(0.5f, 0f, 0.5f), Vector3.UnitY, new Vector2(1f, 1f));
-                b.Vertex(new Vector3(0.5f, 0f, -0.5f), Vector3.UnitY, new Vector2(1f, 0f));
-                b.Quad(0, 1, 2, 3);
-                break;
-            case MeshKind.Tree:
-                Tree(b);
-                break;
-            case MeshKind.Bush:
-                Bush(b);
-                break;
-            case MeshKind.Rock:
-                Rock(b);
-                break;
-            case MeshKind.Ring:
-                Ring(b);
-                break;
-            case MeshKind.Post:
-                b.Lathe([new(0.7f, 0f, 1f, 0f), new(0.7f, 0.85f, 1f, 0f), new(0.7f, 0.85f, 1f, 0.8f), new(0f, 1f, 1f, 0.8f)], 4, 45f);
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(kind), kind, "No shape is made for this mesh kind.");
+            throw new ArgumentOutOfRangeException(nameof(kind), kind, "No shape is made for this mesh kind.");
         }
 
+        var b = new MeshBuilder();
+        shape(b);
         return b;
+    }
+
+    /// <summary>What makes each kind's full shape.</summary>
+    private static readonly Dictionary<MeshKind, Action<MeshBuilder>> Shapes = new()
+    {
+        [MeshKind.Box] = b => b.Box(Vector3.Zero, Vector3.One),
+        [MeshKind.Sphere] = b => Ellipsoid(b, new Vector3(0.5f), 8, 6),
+        [MeshKind.Cylinder] = b => b.Lathe([new(0.5f, 0f, 1f, 0f), new(0.5f, 1f, 1f, 0f)], 8, capBottom: true, capTop: true),
+
+        // Open underneath: caps, plumes, horns and flames all stand with their base in something or above the eye.
+        [MeshKind.Cone] = b => Cone(b, 0.5f, 0f, 1f, 6, capBottom: false),
+        [MeshKind.Capsule] = Capsule,
+        [MeshKind.Plane] = b => b.FlatPolygon([new(-0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f)], Vector3.UnitY),
+        [MeshKind.Crown] = Crown,
+        [MeshKind.Bow] = Bow,
+        [MeshKind.Sword] = Sword,
+        [MeshKind.Staff] = b => b.Lathe([new(0.045f, -0.35f, 1f, 0f), new(0.035f, 1f, 1f, 0f)], 3, 90f),
+        [MeshKind.Horse] = Horse,
+        [MeshKind.Arrow] = Arrow,
+        [MeshKind.Coin] = Coin,
+        [MeshKind.Shield] = Shield,
+        [MeshKind.Hat] = Hat,
+        [MeshKind.Quiver] = Quiver,
+
+        // Small and usually glowing: the outline is all that shows.
+        [MeshKind.Orb] = b => Ellipsoid(b, new Vector3(0.5f), 4, 2),
+
+        // Six sides with a flat face to the front, where the eyes sit. Only the face band is made: its chin
+        // ring rests on the tunic's open neck, and a helmet, hood, hat or scalp always covers the top ring.
+        [MeshKind.Head] = b => b.Lathe([HeadChin, HeadTop], 6),
+        [MeshKind.Eyes] = Eyes,
+        [MeshKind.Torso] = Torso,
+
+        // Three sides, open at the end, which is never seen from above; closed at the shoulder, which is.
+        [MeshKind.Limb] = b => b.Lathe([new(0.66f, -1f, 1f, 0f), new(0.75f, 0f, 1f, 0f)], 3, 90f, capTop: true),
+
+        // Three sides are plenty for a stub mostly hidden under the tunic.
+        [MeshKind.Leg] = b => b.Lathe([new(0.75f, 0f, 1f, 0f), new(0.7f, -1f, 1f, 0f)], 3, 90f),
+        [MeshKind.Helmet] = Helmet,
+        [MeshKind.Cape] = Cape,
+        [MeshKind.Blob] = Blob,
+        [MeshKind.Tree] = Tree,
+        [MeshKind.Bush] = Bush,
+        [MeshKind.Rock] = Rock,
+        [MeshKind.Ring] = Ring,
+        [MeshKind.Post] = b => b.Lathe([new(0.7f, 0f, 1f, 0f), new(0.7f, 0.85f, 1f, 0f), new(0.7f, 0.85f, 1f, 0.8f), new(0f, 1f, 1f, 0.8f)], 4, 45f),
+    };
+
+    /// <summary>A flat square on the ground, its corners mapped to the texture's.</summary>
+    private static void Blob(MeshBuilder b)
+    {
+        b.Vertex(new Vector3(-0.5f, 0f, -0.5f), Vector3.UnitY, new Vector2(0f, 0f));
+        b.Vertex(new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY, new Vector2(0f, 1f));
+        b.Vertex(new Vector3(0.5f, 0f, 0.5f), Vector3.UnitY, new Vector2(1f, 1f));
+        b.Vertex(new Vector3(0.5f, 0f, -0.5f), Vector3.UnitY, new Vector2(1f, 0f));
+        b.Quad(0, 1, 2, 3);
     }
 
     /// <summary>A smooth ellipsoid from pole to pole.</summary>

@@ -15,6 +15,7 @@ internal sealed class SimulationWorker : IDisposable
 {
     private readonly FrameLoop _loop;
     private readonly Action<Scene> _afterStep;
+    private readonly FrameThreads _threads;
     private readonly Thread _thread;
     private readonly SemaphoreSlim _go = new(0, 1);
     private readonly SemaphoreSlim _done = new(0, 1);
@@ -25,10 +26,12 @@ internal sealed class SimulationWorker : IDisposable
     private bool _running;
 
     /// <param name="afterStep">Runs on the worker after each step that has a scene, before <see cref="Join"/> returns.</param>
-    public SimulationWorker(FrameLoop loop, Action<Scene> afterStep)
+    /// <param name="threads">Told when the scene goes to the worker and comes back.</param>
+    public SimulationWorker(FrameLoop loop, Action<Scene> afterStep, FrameThreads threads)
     {
         _loop = loop;
         _afterStep = afterStep;
+        _threads = threads;
 
         // The game's deepest calls (nested routines, long parent chains) get the room the main thread has.
         _thread = new Thread(Run, maxStackSize: 16 << 20) { IsBackground = true, Name = "simulation" };
@@ -41,8 +44,10 @@ internal sealed class SimulationWorker : IDisposable
     /// <summary>Starts <see cref="FrameLoop.Simulate"/> for one step, then the after-step work.</summary>
     public void Start(float unscaledStep)
     {
+        _threads.AssertScene();
         _step = unscaledStep;
         _running = true;
+        _threads.HandSceneTo(_thread.ManagedThreadId);
         _go.Release();
     }
 
@@ -57,6 +62,7 @@ internal sealed class SimulationWorker : IDisposable
 
         _done.Wait();
         _running = false;
+        _threads.TakeSceneBack();
         if (_fault is { } fault)
         {
             _fault = null;
@@ -72,6 +78,7 @@ internal sealed class SimulationWorker : IDisposable
         {
             _done.Wait();
             _running = false;
+            _threads.TakeSceneBack();
         }
 
         _stopping = true;
@@ -94,6 +101,7 @@ internal sealed class SimulationWorker : IDisposable
             var start = Stopwatch.GetTimestamp();
             try
             {
+                _threads.AssertScene();
                 _scene = _loop.Simulate(_step);
                 stepTicks = Stopwatch.GetTimestamp() - start;
                 if (_scene is not null)

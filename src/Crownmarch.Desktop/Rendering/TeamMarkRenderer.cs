@@ -340,8 +340,7 @@ internal sealed class TeamMarkRenderer : IDisposable
             _panelKings.Clear();
         }
 
-        var match = GameManager.instance;
-        return match.IsAlive() && match!.scene == scene ? match : null;
+        return GameManager.instance.OfScene(scene);
     }
 
     private King? KingOf(WorldPanel panel)

@@ -93,8 +93,8 @@ internal sealed class RunRecording : IDisposable
     public void FrameEnded()
     {
         recorder.FrameEnded();
-        var match = GameManager.instance;
-        if (match.IsAlive() && match!.scene == _loop.scenes.activeScene)
+        var match = GameManager.instance.OfScene(_loop.scenes.activeScene);
+        if (match is not null)
         {
             if (match != _match)
             {

@@ -1,5 +1,3 @@
-using Crownmarch.Platform.Hosting;
-
 namespace Crownmarch.Desktop.Shell;
 
 // A match of two: the second player's name, the wins and the devices' swap live in the desktop
@@ -42,13 +40,9 @@ internal sealed partial class DesktopShell
     /// <summary>The team marks over the labels of one half of a split screen (the shell's overlay draws the last half's).</summary>
     public void DrawHalfLabelMarks(Crownmarch.Platform.Scenes.Scene scene, int height)
     {
-        if (_menu.preferences.teamMarks)
+        if (menu.preferences.teamMarks)
         {
             _marks.DrawLabelMarks(scene, height);
         }
     }
-
-    /// <summary>Whether the second pad's Start was pressed: either player may pause.</summary>
-    private static bool SecondStartPressed(LocalPlayers players) =>
-        players.versus && Raylib_cs.Raylib.IsGamepadAvailable(1) && Raylib_cs.Raylib.IsGamepadButtonPressed(1, Raylib_cs.GamepadButton.MiddleRight);
 }

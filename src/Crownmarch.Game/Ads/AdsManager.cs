@@ -415,9 +415,7 @@ public sealed class AdsManager : Behaviour
     private void LogRetry(string format, AdError error, int attempt, float delay) =>
         scene.log.Write(string.Create(CultureInfo.InvariantCulture, $"AdsManager: {format} load failed ({error}); attempt {attempt}, next load in {delay} s"));
 
-    // The single instances of this scene only: one left over from another scene must not be reached.
-    private AnalyticsEventsHandler? Analytics =>
-        AnalyticsEventsHandler.instance is { } handler && handler.IsAlive() && handler.scene == scene ? handler : null;
+    private AnalyticsEventsHandler? Analytics => AnalyticsEventsHandler.instance.OfScene(scene);
 
-    private GameManager? Match => GameManager.instance is { } match && match.IsAlive() && match.scene == scene ? match : null;
+    private GameManager? Match => GameManager.instance.OfScene(scene);
 }

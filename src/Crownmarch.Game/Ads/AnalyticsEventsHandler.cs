@@ -64,6 +64,8 @@ public sealed class AnalyticsEventsHandler : Behaviour
     /// <summary>The social service's own screens hide the game (false) or give it back (true).</summary>
     private static void OnHideGame(Clock clock, bool isGameShown) => clock.timeScale = isGameShown ? 1f : 0f;
 
+    // Event names and values are the accounts' own, misspellings included ("Level Complite", "not_avaliable"):
+    // a corrected name would be a new event there, with none of the old one's history.
     public void LevelStart(int start) =>
         SocialEvent("Level Started", new EventParameters().Add("Start", Decimal(start)));
 

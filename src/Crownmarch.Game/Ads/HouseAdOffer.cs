@@ -12,8 +12,8 @@ public readonly record struct HouseAdOffer(RewardType reward, int coins, string 
 {
     public static HouseAdOffer Of(Scene? scene)
     {
-        var match = GameManager.instance;
-        if (scene is null || !match.IsAlive() || match!.scene != scene)
+        var match = GameManager.instance.OfScene(scene);
+        if (match is null)
         {
             return default;
         }

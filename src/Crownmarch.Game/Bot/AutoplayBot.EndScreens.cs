@@ -126,7 +126,7 @@ public partial class AutoplayBot
         }
     }
 
-    private void WatchAd(LocalAdService card)
+    private void WatchAd(IAdCardSurface card)
     {
         if (!_adSeen)
         {

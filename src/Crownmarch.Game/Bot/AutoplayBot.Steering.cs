@@ -23,6 +23,23 @@ public partial class AutoplayBot
 
     private const float MenuHoldSeconds = 1f;
 
+    // A plan scores each goal by the metres to walk to it, less its pull: the lowest score is taken.
+
+    /// <summary>A fallen king's crown: the soldiers it gives are worth a long walk.</summary>
+    private const float CrownPull = 25f;
+
+    /// <summary>A king the player's army can beat (or is already beating).</summary>
+    private const float HuntPull = 12f;
+
+    /// <summary>Added to the hunt once the level must be ended by fighting: nothing else is worth it then.</summary>
+    private const float FightPull = 100f;
+
+    /// <summary>A pick-up lying on the field.</summary>
+    private const float PickUpPull = 10f;
+
+    /// <summary>What each clearly stronger king near a goal adds to its score.</summary>
+    private const float DangerCost = 40f;
+
     private float _menuDelay;
     private int _menuTries;
     private Vector2 _startDirection;
@@ -268,12 +285,12 @@ public partial class AutoplayBot
                 }
 
                 goal = BotGoal.Crown;
-                score = d - 25f;
+                score = d - CrownPull;
             }
             else if (fight || IsWeaker(k, army) || KeepsFighting(k, hunted, army))
             {
                 goal = BotGoal.Hunt;
-                score = d - 12f - (fight ? 100f : 0f);
+                score = d - HuntPull - (fight ? FightPull : 0f);
             }
             else
             {
@@ -294,7 +311,7 @@ public partial class AutoplayBot
             (bonus.type != BonusType.TwoX || (army >= 4 && army <= King.ArmyLimit - 8)))
         {
             var at = Ground(picked.transform.position);
-            var score = Vector2.Distance(me, at) - 10f + Danger(at, army);
+            var score = Vector2.Distance(me, at) - PickUpPull + Danger(at, army);
             if (score < best)
             {
                 best = score;
@@ -386,7 +403,7 @@ public partial class AutoplayBot
         {
             if (IsThreat(k, army) && Vector2.Distance(at, Ground(k.transform.position)) < DangerRadius + (k.CircleRadius * 3f))
             {
-                cost += 40f;
+                cost += DangerCost;
             }
         }
 

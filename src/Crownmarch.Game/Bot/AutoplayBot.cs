@@ -2,7 +2,6 @@ using System.Numerics;
 using Crownmarch.Game.Match;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Scenes;
-using Crownmarch.Platform.Services;
 using Crownmarch.Platform.UI;
 
 namespace Crownmarch.Game.Bot;
@@ -70,12 +69,7 @@ public sealed partial class AutoplayBot
     /// <summary><paramref name="frame"/> is the number of the frame about to run.</summary>
     public void BeforeFrame(long frame)
     {
-        var match = GameManager.instance;
-        if (match is not null && (match.scene != _loop.scenes.activeScene || !match.IsAlive()))
-        {
-            match = null;
-        }
-
+        var match = GameManager.instance.OfScene(_loop.scenes.activeScene);
         if (match != _match)
         {
             NewLevel(match);
@@ -104,7 +98,7 @@ public sealed partial class AutoplayBot
             return;
         }
 
-        if (seat == 1 && _loop.services.ads is LocalAdService { isShowing: true } card)
+        if (seat == 1 && _loop.services.adSurface is { isShowing: true } card)
         {
             // An ad covers the screen, whenever it comes: lift the finger and deal with the card.
             Release();

@@ -15,7 +15,7 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    private static readonly Color Sky = Color.FromHex(0x8FD3F4);
+    private static readonly Color SkyBlue = Color.FromHex(0x8FD3F4);
     private static readonly Color Sun = Color.FromHex(0xFFE27A);
     private static readonly Color Cloud = Color.FromHex(0xFFFFFF, 0.92f);
     private static readonly Color HillFar = Color.FromHex(0x86C954);
@@ -30,10 +30,27 @@ public static class LoadingScene
     {
         var root = scene.CreateObject("Loading Canvas");
         var canvas = root.AddComponent<Canvas>();
+        var background = Sky(root, canvas);
+        Hills(root);
+        Title(root);
+        var (percent, bar) = LoadingPanel(root);
 
+        var manager = root.AddComponent<LoadingManager>();
+        manager.sceneName = GameScene.Name;
+        manager.scrollbar = bar;
+        manager.progressText = percent;
+        manager.canvas = canvas;
+        manager.background = background;
+        manager.backgroundImageRatio = 0.5625f;
+        yield return 1f;
+    }
+
+    /// <summary>The sky with its sun and clouds; the sky is returned for the manager to size.</summary>
+    private static Image Sky(GameObject root, Canvas canvas)
+    {
         // The sky is the image that the manager sizes to cover the screen, so no clear colour shows.
         var background = Add<Image>(root, "Background");
-        background.color = Sky;
+        background.color = SkyBlue;
         background.sizeDelta = canvas.referenceResolution;
         background.raycastTarget = false;
 
@@ -42,8 +59,12 @@ public static class LoadingScene
         Decor(root, "Cloud1Puff", SpriteNames.Circle, Cloud, new Vector2(0.2f, 0.86f), new Vector2(-20f, 40f), 150f);
         Decor(root, "Cloud2", SpriteNames.Panel, Cloud, new Vector2(0.7f, 0.78f), Vector2.Zero, new Vector2(240f, 74f));
         Decor(root, "Cloud2Puff", SpriteNames.Circle, Cloud, new Vector2(0.7f, 0.78f), new Vector2(30f, 32f), 120f);
+        return background;
+    }
 
-        // Rolling hills along the bottom edge, whatever the window's width.
+    /// <summary>Rolling hills along the bottom edge, whatever the window's width.</summary>
+    private static void Hills(GameObject root)
+    {
         Decor(root, "HillFarLeft", SpriteNames.Circle, HillFar, new Vector2(0.12f, 0f), new Vector2(0f, -280f), 1500f);
         Decor(root, "HillFarRight", SpriteNames.Circle, HillFar, new Vector2(0.9f, 0f), new Vector2(0f, -340f), 1600f);
         Decor(root, "HillNear", SpriteNames.Circle, HillNear, new Vector2(0.5f, 0f), new Vector2(0f, -620f), 1800f);
@@ -54,7 +75,11 @@ public static class LoadingScene
         ground.sizeDelta = new Vector2(0f, 200f);
         ground.color = Ground;
         ground.raycastTarget = false;
+    }
 
+    /// <summary>The game's name under a tilted crown, and the line under it.</summary>
+    private static void Title(GameObject root)
+    {
         var crown = Decor(root, "Crown", SpriteNames.Crown, Color.White, new Vector2(0.5f, 0.68f), new Vector2(0f, 230f), new Vector2(260f, 190f));
         crown.transform.localRotation = Rotations.Euler(0f, 0f, -8f);
         var title = Add<Label>(root, "Title");
@@ -74,7 +99,11 @@ public static class LoadingScene
         subtitle.color = Gold;
         subtitle.outlineColor = new Color(0.08f, 0.16f, 0.3f, 0.8f);
         subtitle.raycastTarget = false;
+    }
 
+    /// <summary>The rounded panel with the percentage over the loading bar.</summary>
+    private static (Label percent, Scrollbar bar) LoadingPanel(GameObject root)
+    {
         var panel = Add<Image>(root, "Panel");
         panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 0.36f);
         panel.sizeDelta = new Vector2(860f, 300f);
@@ -98,15 +127,7 @@ public static class LoadingScene
         bar.size = 0f;
         bar.value = 0f;
         bar.raycastTarget = false;
-
-        var manager = root.AddComponent<LoadingManager>();
-        manager.sceneName = GameScene.Name;
-        manager.scrollbar = bar;
-        manager.progressText = percent;
-        manager.canvas = canvas;
-        manager.background = background;
-        manager.backgroundImageRatio = 0.5625f;
-        yield return 1f;
+        return (percent, bar);
     }
 
     private static Image Decor(GameObject root, string name, string sprite, Color color, Vector2 anchor, Vector2 offset, float diameter) =>

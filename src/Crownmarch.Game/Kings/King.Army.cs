@@ -11,6 +11,9 @@ public partial class King
 {
     private void RemoveFallenSoldiers()
     {
+        // Forward, and no step back after a removal: the soldier that moves down into the freed place is looked
+        // at in the next frame's walk. The game's rules fix which frame each fallen soldier leaves the army (and
+        // so the slots and the count on the label): a backward walk would change battles and their reports.
         for (var i = 0; i < _kingsUnits.Count; i++)
         {
             var soldier = _kingsUnits[i];
@@ -35,6 +38,9 @@ public partial class King
     {
         var n = _kingsUnits.Count;
         var r = n <= 10 ? CircleRadius : n <= 30 ? 2f * CircleRadius : 3f * CircleRadius;
+
+        // Only a refused join sets the flag: an army that reaches the limit keeps offering candidates until
+        // JoinUnit turns one away, and stays full until a soldier has fallen.
         if (n < ArmyLimit)
         {
             isFull = false;
@@ -54,6 +60,7 @@ public partial class King
         scene.physics.OverlapSphere(transform.position, getUnitsRange, whatIsPlayer, newHitColliders);
         if (newHitColliders.Count == 0)
         {
+            // Nothing near: last frame's colliders and candidates are kept, but nobody joins in this frame.
             return;
         }
 
@@ -131,6 +138,9 @@ public partial class King
         fallen.KingsUnitsCount = 0;
         fallen._kingsUnits.Clear();
         fallen._kingsUnitsLives.Clear();
+
+        // His kinds stay listed, as the rules have it: a fallen king's record of his army's kinds stays as it
+        // was when he fell. The crown is gone, so nothing can hand them out twice.
         fallen.CrownDisappear();
         gameManager.versus?.CrownTaken(this);
         if (isPlayer)
@@ -290,6 +300,9 @@ public partial class King
         var room = ArmyLimit - KingsUnitsCount;
         var n = Math.Min(room, unitsInd.Count / 2);
         var kinds = unitsInd;
+
+        // Two or fewer become three of drawn kinds, so a crown gives at least three where they fit. All three are
+        // drawn even when fewer fit, as the rules have it: leaving a draw out would shift every later one.
         if (n <= 2)
         {
             _drawnKinds.Clear();

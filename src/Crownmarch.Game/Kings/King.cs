@@ -148,6 +148,8 @@ public sealed partial class King : Unit
         RemoveFallenSoldiers();
         UpdateRanges();
         Gather();
+
+        // Only his soldiers read the enemies near him: without any, the query is skipped and the old list stays.
         if (KingsUnitsCount != 0)
         {
             FindEnemies();

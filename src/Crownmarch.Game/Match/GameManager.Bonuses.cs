@@ -22,7 +22,9 @@ public partial class GameManager
 
     private void PlaceBonus()
     {
-        if (ended || bonuses.Length == 0)
+        // A pick-up already out is not moved from under the armies walking to it; its disappearance
+        // starts the next placement.
+        if (ended || bonuses.Length == 0 || (isBonusActive && CurrentBonus.IsAlive() && CurrentBonus!.activeInHierarchy))
         {
             return;
         }

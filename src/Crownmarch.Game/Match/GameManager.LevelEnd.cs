@@ -240,9 +240,7 @@ public partial class GameManager
         }
     }
 
-    // The single instances of this scene only: one left over from another run must not be reached.
-    private AdsManager? Ads => AdsManager.instane is { } ads && ads.IsAlive() && ads.scene == scene ? ads : null;
+    private AdsManager? Ads => AdsManager.instane.OfScene(scene);
 
-    private AnalyticsEventsHandler? Analytics =>
-        AnalyticsEventsHandler.instance is { } handler && handler.IsAlive() && handler.scene == scene ? handler : null;
+    private AnalyticsEventsHandler? Analytics => AnalyticsEventsHandler.instance.OfScene(scene);
 }

@@ -13,11 +13,7 @@ internal static class LevelLinks
     /// Whether this scene's offers can be taken: its ad flow (not one left over from another scene) has a
     /// rewarded ad loaded, and no offer is being watched, has paid, or was turned down.
     /// </summary>
-    public static bool OffersLive(Scene scene)
-    {
-        var ads = AdsManager.instane;
-        return ads.IsAlive() && ads!.scene == scene && ads.rewardedAdLoaded && ads.offersOpen;
-    }
+    public static bool OffersLive(Scene scene) => AdsManager.instane.OfScene(scene) is { rewardedAdLoaded: true, offersOpen: true };
 
     /// <summary>The accept button of a double-coins offer.</summary>
     public static void DoubleCoins(GameManager? match) => match?.DoubleCoins();

@@ -182,9 +182,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (gameManager is null)
         {
-            // Only this scene's match: a match controller left over from another scene must not be reached.
-            var match = GameManager.instance;
-            gameManager = match.IsAlive() && match!.scene == scene ? match : FindObjectOfType<GameManager>();
+            gameManager = GameManager.instance.OfScene(scene) ?? FindObjectOfType<GameManager>();
         }
 
         _rewardManager = FindObjectOfType<RewardManager>();

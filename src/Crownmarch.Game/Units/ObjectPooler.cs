@@ -22,11 +22,7 @@ public sealed class ObjectPooler : Behaviour
     /// The shared pool, as long as it belongs to <paramref name="user"/>'s scene; otherwise (a pool left over from
     /// another scene, or one not yet created) the pool found in the user's own scene, if any.
     /// </summary>
-    public static ObjectPooler? For(Component user)
-    {
-        var pool = Instance;
-        return pool.IsAlive() && pool!.scene == user.scene ? pool : user.scene.FindObjectOfType<ObjectPooler>();
-    }
+    public static ObjectPooler? For(Component user) => Instance.OfScene(user.scene) ?? user.scene.FindObjectOfType<ObjectPooler>();
 
     public override void Awake()
     {

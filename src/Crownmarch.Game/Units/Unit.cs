@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Crownmarch.Game.Kings;
@@ -16,27 +17,28 @@ public abstract class Unit : Behaviour
 {
     public const float AppearScale = 50f;
 
+    // First values are written in Reset(), for a new one and a recycled one alike; buffers are made once, here.
     public UnitSkin[] skins = [];
     public int skin;
     protected internal int targetSkin;
-    protected internal string skinName = "";
+    protected internal string skinName;
     protected internal int animState;
     public bool isDead;
     public int team;
 
     /// <summary>The team of the army that hit this figure last (0 before any hit): who toppled a king.</summary>
     public int lastHitTeam;
-    protected internal float startHealth = 10f;
+    protected internal float startHealth;
     protected internal float health;
 
     public float currentHealth { get; protected set; }
 
-    protected internal float damage = 1f;
+    protected internal float damage;
     protected internal Curve? curve;
     protected internal Curve? appearCurve;
     protected internal List<MeshRenderer> body = [];
     private bool wasKilled;
-    public GameManager gameManager = null!;
+    public GameManager gameManager;
     public King? king;
     public Archer? archer;
     public Knight? knight;
@@ -118,12 +120,18 @@ public abstract class Unit : Behaviour
         OnAwake();
     }
 
+    protected Unit() => Reset();
+
     /// <summary>
     /// Every field back as a new figure has it, for a soldier's tree lent to the next soldier of its kind. The
     /// buffers stay, emptied: the attackers, the team-coloured parts, the variants' array and the waits; so do
     /// the handlers made once, which call this same object.
     /// </summary>
-    protected void RecycleUnit()
+    protected void RecycleUnit() => Reset();
+
+    /// <summary>The first value of every field, written only here: a new figure and a recycled one start alike.</summary>
+    [MemberNotNull(nameof(skinName), nameof(gameManager))]
+    private void Reset()
     {
         Array.Clear(skins);
         skin = 0;
@@ -317,6 +325,8 @@ public abstract class Unit : Behaviour
 
     public void RemoveAttackingUnit(Unit unit)
     {
+        // The pending damage is a running sum, not one made from the list: a release takes its share back even
+        // when the attacker is no longer listed, and the floor at 0 absorbs a release that had no add.
         attackingUnits.Remove(unit);
         var left = damageToBeTaken - unit.damage;
         damageToBeTaken = left <= 0f ? 0f : left;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Crownmarch.Game.Kings;
 using Crownmarch.Game.Match;
@@ -13,25 +14,26 @@ public sealed class UnitAI : Behaviour
     private const float Rad2Deg = 57.29578f;
     private const float WanderPause = 0.5f;
 
+    // First values are written in Reset(), for a new one and a recycled one alike; buffers are made once, here.
     private readonly double[] _walkDue = new double[4];
     private int _walkDueCount;
 
-    internal float patrolingMovementSpeed = 1.5f;
-    public float startChasingMovementSpeed = 6f;
+    internal float patrolingMovementSpeed;
+    public float startChasingMovementSpeed;
     public float chasingMovementSpeed;
     private float currentMovementSpeed;
-    internal float RotationSpeed = 540f;
+    internal float RotationSpeed;
     public Vector3 walkPoint;
     public Vector3 lastPosition;
     public bool walkPointSet;
     public bool walk;
-    public float walkPointRangeX = 17f;
-    public float walkPointRangeZ = 27f;
-    public float attackRange = 1.6f;
-    public float maxAttackRange = 2.2f;
+    public float walkPointRangeX;
+    public float walkPointRangeZ;
+    public float attackRange;
+    public float maxAttackRange;
     private bool isAttacking;
     public bool attacking;
-    public Unit unit = null!;
+    public Unit unit;
     public King? myKing;
     public bool playing;
     public Unit? targetUnit;
@@ -44,11 +46,21 @@ public sealed class UnitAI : Behaviour
 
     public float CurrentMovementSpeed => currentMovementSpeed;
 
+    public UnitAI() => Reset();
+
     /// <summary>
     /// Every field back as a new brain has it (the wander buffer kept, emptied), for a fallen soldier's tree
     /// lent to the next soldier of its kind. Whatever targeted it drops it at the latest one frame after it left.
     /// </summary>
     protected override bool Recycle()
+    {
+        Reset();
+        return true;
+    }
+
+    /// <summary>The first value of every field, written only here: a new one and a recycled one start alike.</summary>
+    [MemberNotNull(nameof(unit))]
+    private void Reset()
     {
         Array.Clear(_walkDue);
         _walkDueCount = 0;
@@ -73,7 +85,6 @@ public sealed class UnitAI : Behaviour
         targetUnit = null;
         hasFixetTarget = false;
         joinKingEffect = null;
-        return true;
     }
 
     public void OnAppear()
@@ -152,6 +163,8 @@ public sealed class UnitAI : Behaviour
                 }
             }
 
+            // Drawn again until a soldier comes up, and drawn even when the fixing below replaces the pick: the
+            // number of draws is part of the seeded game, so a pick from a filtered list would change every battle.
             var index = random.Range(0, enemies.Count);
             while (!onlyKings && enemies[index].CompareTag(Tags.King))
             {
@@ -181,6 +194,8 @@ public sealed class UnitAI : Behaviour
     {
         if (targetUnit is null)
         {
+            // isAttacking is left as it is: a soldier that has just felled its target keeps the longer reach
+            // for the next one it picks.
             FollowKing();
             attacking = false;
             return;

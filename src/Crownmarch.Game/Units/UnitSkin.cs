@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Crownmarch.Platform.Animation;
 using Crownmarch.Platform.Effects;
 using Crownmarch.Platform.Scenes;
@@ -7,9 +8,10 @@ namespace Crownmarch.Game.Units;
 /// <summary>One visual variant of a figure, with its anchor points and effects; forwards attack animation events.</summary>
 public sealed class UnitSkin : Behaviour
 {
+    // First values are written in Reset(), for a new one and a recycled one alike.
     public Animator? anim;
     internal UnitAI? unitAI;
-    public Transform center = null!;
+    public Transform center;
     public TrailEffect? speedTrail;
     public Transform? shadow;
     public Transform? disappearObject;
@@ -18,7 +20,7 @@ public sealed class UnitSkin : Behaviour
     public Transform? Hand;
     public ParticleEffect? FireHand;
     public Transform? SpawnFireBallTransform;
-    public string ProjectlineTag = "";
+    public string ProjectlineTag;
     public int ProjectlineIndex;
     public Animator? horseAnim;
     public Transform? RotatingObject;
@@ -33,8 +35,18 @@ public sealed class UnitSkin : Behaviour
 
     internal Action hideSpeedTrail => _hideSpeedTrail ??= HideSpeedTrail;
 
+    public UnitSkin() => Reset();
+
     /// <summary>Only its own figure refers to a variant, so a fallen soldier's variant can serve a new one.</summary>
     protected override bool Recycle()
+    {
+        Reset();
+        return true;
+    }
+
+    /// <summary>The first value of every field, written only here: a new one and a recycled one start alike.</summary>
+    [MemberNotNull(nameof(center), nameof(ProjectlineTag))]
+    private void Reset()
     {
         anim = null;
         unitAI = null;
@@ -55,7 +67,6 @@ public sealed class UnitSkin : Behaviour
         kingWithHorse = null;
 
         // The speed trail's handlers call this same object: they serve the next life as they are.
-        return true;
     }
 
     public override void Awake()

@@ -70,6 +70,13 @@ public partial class Animator
     /// <summary>Back to a new animator: no graph bound; the parameter arrays are kept (cleared) for the next graph of their size.</summary>
     protected internal override bool Recycle()
     {
+        Reset();
+        return true;
+    }
+
+    /// <summary>The first value of every field, written only here: a new one and a recycled one start alike.</summary>
+    private void Reset()
+    {
         _bound = null;
         _broken = false;
         Array.Clear(_integers);
@@ -87,7 +94,6 @@ public partial class Animator
         keepStateOnDisable = false;
         currentState = null;
         previousState = null;
-        return true;
     }
 
     protected internal override void OnBecameLive()

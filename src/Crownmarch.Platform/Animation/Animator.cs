@@ -15,6 +15,7 @@ public sealed partial class Animator : Component
     // A huge step of a very short loop still calls each of its events at most this many times.
     private const int MaxLoopsPerStep = 64;
 
+    // First values are written in Reset(), for a new one and a recycled one alike; buffers are made once, here.
     private AnimatorGraph? _bound;
     private bool _broken;
     private int[] _integers = [];
@@ -26,16 +27,18 @@ public sealed partial class Animator : Component
     private bool _entering;
     private bool _resetOnEnable;
     private int _entries;
-    private long _advancedFrame = -1;
+    private long _advancedFrame;
 
     /// <summary>The shared authored graph; assigning another one starts it afresh.</summary>
     public AnimatorGraph? graph;
 
     /// <summary>Playback rate of everything this animator plays; below 0 counts as 0.</summary>
-    public float speed = 1f;
+    public float speed;
 
     /// <summary>Off: a deactivated animator starts again from the default state and values when it comes back.</summary>
     public bool keepStateOnDisable;
+
+    public Animator() => Reset();
 
     public GraphState? currentState { get; private set; }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Rendering;
@@ -13,44 +14,45 @@ namespace Crownmarch.Platform.Effects;
 /// </summary>
 public sealed partial class ParticleEffect : Component
 {
+    // First values are written in Reset(), for a new one and a recycled one alike; buffers are made once, here.
     /// <summary>Start playing each time the effect becomes active (checked in its first frame, so set it up first).</summary>
-    public bool playOnAwake = true;
+    public bool playOnAwake;
 
     /// <summary>Start a new emission cycle when one ends; otherwise emission stops after <see cref="duration"/>.</summary>
-    public bool looping = true;
+    public bool looping;
 
     /// <summary>Seconds of one emission cycle.</summary>
-    public float duration = 1f;
+    public float duration;
 
     /// <summary>Particles per second while emitting.</summary>
-    public float emissionRate = 10f;
+    public float emissionRate;
 
     /// <summary>Particles emitted at once at set times of each cycle (times from 0 up to the duration).</summary>
-    public ParticleBurst[] bursts = [];
+    public ParticleBurst[] bursts;
 
     /// <summary>Seconds a particle lives.</summary>
-    public float lifetime = 1f;
+    public float lifetime;
 
     /// <summary>Spread of the lifetime as a fraction: each particle lives lifetime × (1 ± jitter).</summary>
     public float lifetimeJitter;
 
     /// <summary>World units per second at birth, along the shape's direction.</summary>
-    public float startSpeed = 1f;
+    public float startSpeed;
 
     public float speedJitter;
 
     /// <summary>Size at birth (world units).</summary>
-    public float startSize = 0.2f;
+    public float startSize;
 
     /// <summary>Size at death; the size goes linearly from start to end over the particle's life.</summary>
-    public float endSize = 0.2f;
+    public float endSize;
 
     public float sizeJitter;
 
-    public Color startColor = Color.White;
+    public Color startColor;
 
     /// <summary>Colour at death; by default the start colour fades out.</summary>
-    public Color endColor = new(1f, 1f, 1f, 0f);
+    public Color endColor;
 
     /// <summary>Downward acceleration in world units per second squared; negative values make particles rise.</summary>
     public float gravity;
@@ -58,18 +60,18 @@ public sealed partial class ParticleEffect : Component
     /// <summary>Fraction of its speed a particle loses per second (air drag for puffs).</summary>
     public float drag;
 
-    public EmissionShape shape = EmissionShape.Point;
+    public EmissionShape shape;
 
     /// <summary>Radius of the sphere, ring or cone base.</summary>
-    public float shapeRadius = 0.5f;
+    public float shapeRadius;
 
     /// <summary>Half-angle of the cone in degrees.</summary>
-    public float coneAngle = 25f;
+    public float coneAngle;
 
     /// <summary>Particles stay where they were born when the effect moves; otherwise they move with it.</summary>
-    public bool worldSpace = true;
+    public bool worldSpace;
 
-    private int _maxParticles = 64;
+    private int _maxParticles;
 
     /// <summary>
     /// Size of the particle array. The array is made when this is set (as the figure is built) or when the effect
@@ -155,8 +157,19 @@ public sealed partial class ParticleEffect : Component
         _pendingEmit = 0;
     }
 
+    public ParticleEffect() => Reset();
+
     /// <summary>Back to a new effect's settings; the particle array is kept (cleared) for the build to size again.</summary>
     protected internal override bool Recycle()
+    {
+        Reset();
+        return true;
+    }
+
+    /// <summary>The first value of every field, written only here: a new one and a recycled one start alike.</summary>
+
+    [MemberNotNull(nameof(bursts))]
+    private void Reset()
     {
         playOnAwake = true;
         looping = true;
@@ -186,7 +199,6 @@ public sealed partial class ParticleEffect : Component
         _cycleTime = 0f;
         _emitCarry = 0f;
         _pendingEmit = 0;
-        return true;
     }
 
     protected internal override void OnAwaken() => EnsureCapacity();

@@ -12,26 +12,27 @@ namespace Crownmarch.Platform.Effects;
 /// </summary>
 public sealed class TrailEffect : Component
 {
+    // First values are written in Reset(), for a new one and a recycled one alike; buffers are made once, here.
     /// <summary>Seconds a point lives; points older than this are forgotten.</summary>
-    public float time = 0.5f;
+    public float time;
 
     /// <summary>Adds new points while true; the old ones still age away while false.</summary>
-    public bool emitting = true;
+    public bool emitting;
 
     /// <summary>Width at the newest point (world units).</summary>
-    public float widthStart = 0.2f;
+    public float widthStart;
 
     /// <summary>Width at a point as old as <see cref="time"/>.</summary>
     public float widthEnd;
 
-    public Color colorStart = Color.White;
+    public Color colorStart;
 
-    public Color colorEnd = new(1f, 1f, 1f, 0f);
+    public Color colorEnd;
 
     /// <summary>A new point is added once the object is this far from the newest one.</summary>
-    public float minVertexDistance = 0.1f;
+    public float minVertexDistance;
 
-    private int _maxPoints = 32;
+    private int _maxPoints;
 
     // Made when the size is set (as the figure is built) or the trail comes alive, not in the frame a hidden part first shows.
     private TrailPoint[] _points = [];
@@ -67,8 +68,17 @@ public sealed class TrailEffect : Component
         _count = 0;
     }
 
+    public TrailEffect() => Reset();
+
     /// <summary>Back to a new trail's settings; the point buffer is kept (cleared) for the build to size again.</summary>
     protected internal override bool Recycle()
+    {
+        Reset();
+        return true;
+    }
+
+    /// <summary>The first value of every field, written only here: a new one and a recycled one start alike.</summary>
+    private void Reset()
     {
         time = 0.5f;
         emitting = true;
@@ -81,7 +91,6 @@ public sealed class TrailEffect : Component
         Array.Clear(_points);
         _oldest = 0;
         _count = 0;
-        return true;
     }
 
     protected internal override void OnAwaken() => EnsureCapacity();

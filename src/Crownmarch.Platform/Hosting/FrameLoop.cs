@@ -84,7 +84,7 @@ public sealed class FrameLoop
             services.log.Write($"error in a service callback: {e.GetType().Name}: {e.Message}");
         }
 
-        adCard.TakePointer(pointer, services.ads as LocalAdService);
+        adCard.TakePointer(pointer, services.adSurface);
         var scene = scenes.activeScene;
         if (scene is not null)
         {

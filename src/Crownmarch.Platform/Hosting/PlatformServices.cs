@@ -34,6 +34,7 @@ public sealed class PlatformServices : IDisposable
         _database = database;
         _logFile = logFile;
         _lock = folderLock;
+        adSurface = ads as IAdCardSurface;
         if (ads is LocalAdService house)
         {
             house.sound = soundCounts;
@@ -45,6 +46,9 @@ public sealed class PlatformServices : IDisposable
     public Log log { get; }
 
     public IAdService ads { get; }
+
+    /// <summary>The card on which <see cref="ads"/> shows its ads inside the window, or null for a service that shows none.</summary>
+    public IAdCardSurface? adSurface { get; }
 
     public IAnalyticsService analytics { get; }
 

@@ -10,22 +10,32 @@ namespace Crownmarch.Platform.Physics;
 /// </summary>
 public sealed class Body : Component
 {
+    // First values are written in Reset(), for a new one and a recycled one alike.
     public bool isKinematic;
 
     /// <summary>World units per second.</summary>
-    public Vector3 velocity = Vector3.Zero;
+    public Vector3 velocity;
 
     /// <summary>Radians per second about the world axes.</summary>
-    public Vector3 angularVelocity = Vector3.Zero;
+    public Vector3 angularVelocity;
 
     /// <summary>Push of the current step, applied to the transform once all pairs are resolved.</summary>
     internal Vector2 pendingPush;
     internal bool pushed;
-    internal int worldIndex = -1;
+    internal int worldIndex;
 
     internal bool movable => live && !isKinematic;
 
+    public Body() => Reset();
+
     protected internal override bool Recycle()
+    {
+        Reset();
+        return true;
+    }
+
+    /// <summary>The first value of every field, written only here: a new one and a recycled one start alike.</summary>
+    private void Reset()
     {
         isKinematic = false;
         velocity = Vector3.Zero;
@@ -33,7 +43,6 @@ public sealed class Body : Component
         pendingPush = Vector2.Zero;
         pushed = false;
         worldIndex = -1;
-        return true;
     }
 
     protected internal override void OnAwaken() => scene.physics.BodyAdded(this);

@@ -10,20 +10,21 @@ namespace Crownmarch.Platform.Physics;
 /// </summary>
 public class Collider : Component
 {
+    // First values are written in Reset(), for a new one and a recycled one alike.
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 center = Vector3.Zero;
+    public Vector3 center;
 
     /// <summary>Radius in local units: the world radius is this times the larger of the object's x and z world scales.</summary>
-    public float radius = 0.5f;
+    public float radius;
 
     /// <summary>A trigger reports overlaps but neither pushes nor is pushed.</summary>
     public bool isTrigger;
 
     /// <summary>Registration number while in the world (-1 outside): pairs are keyed by it, queries are ordered by it.</summary>
-    internal int worldId = -1;
+    internal int worldId;
 
     /// <summary>Slot in the world's collider list while registered.</summary>
-    internal int worldIndex = -1;
+    internal int worldIndex;
 
     internal Body? body;
     internal bool bodyResolved;
@@ -44,6 +45,8 @@ public class Collider : Component
         }
     }
 
+    public Collider() => Reset();
+
     /// <summary>A kind made outside the platform may carry fields of its own: it is made new.</summary>
     protected internal override bool Recycle()
     {
@@ -52,6 +55,13 @@ public class Collider : Component
             return false;
         }
 
+        Reset();
+        return true;
+    }
+
+    /// <summary>The first value of every field, written only here: a new one and a recycled one start alike.</summary>
+    private void Reset()
+    {
         center = Vector3.Zero;
         radius = 0.5f;
         isTrigger = false;
@@ -59,12 +69,6 @@ public class Collider : Component
         worldIndex = -1;
         body = null;
         bodyResolved = false;
-        if (this is CapsuleCollider capsule)
-        {
-            capsule.height = 2f;
-        }
-
-        return true;
     }
 
     protected internal override void OnBecameLive() => scene.physics.Add(this);

@@ -9,23 +9,24 @@ namespace Crownmarch.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    public MeshKind mesh = MeshKind.Box;
+    // First values are written in Reset(), for a new one and a recycled one alike.
+    public MeshKind mesh;
 
     /// <summary>Nothing is drawn while this is null.</summary>
     public Material? material;
 
     /// <summary>Pose of the part inside its object, so one object can carry several rigid parts.</summary>
-    public Vector3 meshOffset = Vector3.Zero;
+    public Vector3 meshOffset;
 
-    public Quaternion meshRotation = Quaternion.Identity;
+    public Quaternion meshRotation;
 
-    public Vector3 meshScale = Vector3.One;
+    public Vector3 meshScale;
 
     /// <summary>Draws a soft blob shadow on the ground under the part.</summary>
     public bool castShadow;
 
     /// <summary>Radius of the blob shadow in the object's units (scaled with it).</summary>
-    public float shadowRadius = 0.4f;
+    public float shadowRadius;
 
     /// <summary>Whether the part has a pose of its own inside its object.</summary>
     public bool hasMeshPose => meshOffset != Vector3.Zero || meshRotation != Quaternion.Identity || meshScale != Vector3.One;
@@ -37,7 +38,16 @@ public sealed class MeshRenderer : Component
     /// <summary>Part-to-world matrix (row-vector convention).</summary>
     public Matrix4x4 worldMatrix => hasMeshPose ? meshMatrix * transform.localToWorldMatrix : transform.localToWorldMatrix;
 
+    public MeshRenderer() => Reset();
+
     protected internal override bool Recycle()
+    {
+        Reset();
+        return true;
+    }
+
+    /// <summary>The first value of every field, written only here: a new one and a recycled one start alike.</summary>
+    private void Reset()
     {
         mesh = MeshKind.Box;
         material = null;
@@ -46,7 +56,6 @@ public sealed class MeshRenderer : Component
         meshScale = Vector3.One;
         castShadow = false;
         shadowRadius = 0.4f;
-        return true;
     }
 
     protected internal override void OnBecameLive() => scene.renderers.Add(this);

@@ -96,7 +96,8 @@ public abstract class Component
     /// for a destroyed tree lent to a later build of its template. False (the default) when the type cannot:
     /// the build then makes a new one. The scene resets the base classes' own fields. A behaviour says true
     /// only when every holder outside its own tree lets go of it once it is destroyed, or keeps its
-    /// <see cref="life"/> and compares it: a holder that does neither would see it come back.
+    /// <see cref="life"/> and compares it: a holder that does neither would see it come back. A type that says
+    /// true writes its first values once, in a private <c>Reset()</c> that its constructor calls too.
     /// </summary>
     protected internal virtual bool Recycle() => false;
 

@@ -51,6 +51,12 @@ public sealed class GameObject
     /// <summary>Destroy was called: the object counts as absent from now on.</summary>
     public bool destroyRequested => state == LifecycleState.Destroyed;
 
+    /// <summary>
+    /// Which life of the object this is: 0 when made, one more each time a later build of its template is lent
+    /// it. A holder that keeps the object past a frame keeps this too and asks <c>IsAlive(life)</c>.
+    /// </summary>
+    public int life { get; private set; }
+
     /// <summary>Index in the scene's list of roots, -1 when it has a parent or has left.</summary>
     internal int rootSlot = -1;
 
@@ -60,6 +66,7 @@ public sealed class GameObject
     /// <summary>Every field as a new object named <paramref name="newName"/> has it, its transform reset and alone on it.</summary>
     internal void ResetForReuse(string newName)
     {
+        life++;
         name = newName;
         tag = Untagged;
         layer = 0;

@@ -51,7 +51,7 @@ public sealed class HouseAdCard
     /// the pointer works the card and the game sees it released; afterwards it stays released until the
     /// finger is lifted, so a press on the card never reaches the game.
     /// </summary>
-    public void TakePointer(PointerState pointer, LocalAdService? ads)
+    public void TakePointer(PointerState pointer, IAdCardSurface? ads)
     {
         var down = pointer.mousePressed || pointer.touchPressed;
         var at = pointer.touchPressed ? pointer.touchPosition : pointer.mousePosition;
@@ -94,7 +94,7 @@ public sealed class HouseAdCard
     }
 
     /// <summary>Presses a part of the card on the screen; false when no card shows or it may not be closed yet.</summary>
-    public static bool Press(LocalAdService ads, HouseAdPart part)
+    public static bool Press(IAdCardSurface ads, HouseAdPart part)
     {
         if (!ads.isShowing)
         {

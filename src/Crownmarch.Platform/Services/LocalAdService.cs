@@ -10,7 +10,7 @@ namespace Crownmarch.Platform.Services;
 /// card with a countdown; it ends by itself when the countdown runs out, or early through <see cref="Close"/>.
 /// A rewarded ad pays only when its countdown ran out.
 /// </summary>
-public sealed class LocalAdService : IAdService
+public sealed class LocalAdService : IAdService, IAdCardSurface
 {
     internal static readonly AdReward HouseReward = new("reward", 1);
 
@@ -40,30 +40,23 @@ public sealed class LocalAdService : IAdService
 
     public IRewardedAdChannel rewarded => _rewarded;
 
-    /// <summary>An ad is on the screen: the host draws its card and routes the pointer to it.</summary>
     public bool isShowing => _showingChannel is not null;
 
-    /// <summary>Format of the ad on the screen (meaningful while <see cref="isShowing"/>).</summary>
     public AdFormat showingFormat => _showingChannel?.format ?? AdFormat.Interstitial;
 
     public string showingAdUnitId { get; private set; } = "";
 
-    /// <summary>Full length of the ad on the screen, in seconds.</summary>
     public float showingSeconds { get; private set; }
 
-    /// <summary>Seconds of the countdown still to run (0 when nothing shows).</summary>
     public float secondsLeft { get; private set; }
 
     /// <summary>Seconds into an interstitial before the player may close it (a rewarded ad may be closed at once, unpaid).</summary>
     public float closableAfterSeconds { get; private set; }
 
-    /// <summary>Whether the player may close the ad on the screen now.</summary>
     public bool canClose => _showingChannel is not null && showingSeconds - secondsLeft >= closableAfterSeconds;
 
-    /// <summary>Seconds until the ad on the screen may be closed (0 once it may).</summary>
     public float secondsUntilClosable => _showingChannel is null ? 0f : MathF.Max(0f, closableAfterSeconds - (showingSeconds - secondsLeft));
 
-    /// <summary>Ads shown so far in this run, the one on the screen included (the card varies with it).</summary>
     public int shownCount { get; private set; }
 
     /// <summary>Where the card's countdown end is heard (the services set it).</summary>
@@ -87,7 +80,6 @@ public sealed class LocalAdService : IAdService
         _initRequests++;
     }
 
-    /// <summary>The player closes the card: the ad is hidden, and a rewarded ad closed before its end pays nothing.</summary>
     public void Close()
     {
         if (_showingChannel is null)
@@ -99,7 +91,6 @@ public sealed class LocalAdService : IAdService
         EndShowing();
     }
 
-    /// <summary>The player clicks the card. The ad stays on the screen.</summary>
     public void Click()
     {
         if (_showingChannel is not null)

@@ -2,7 +2,7 @@ using Crownmarch.Platform.Hosting;
 
 namespace Crownmarch.Platform.Storage;
 
-/// <summary>The typed reads both stores share, with the one log line for a value of the wrong type.</summary>
+/// <summary>The typed reads the stores that hold their values share, with the one log line for a value of the wrong type.</summary>
 internal sealed class SettingReads(Dictionary<string, SettingValue> values, Log? log, string where)
 {
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);

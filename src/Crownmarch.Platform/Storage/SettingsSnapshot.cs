@@ -1,6 +1,6 @@
 namespace Crownmarch.Platform.Storage;
 
-/// <summary>Builds the ordered snapshot both stores hand out.</summary>
+/// <summary>Builds the ordered snapshot the stores that hold their values hand out.</summary>
 internal static class SettingsSnapshot
 {
     public static List<KeyValuePair<string, object>> Of(Dictionary<string, SettingValue> values)

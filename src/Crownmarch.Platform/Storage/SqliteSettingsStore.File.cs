@@ -28,12 +28,12 @@ public sealed partial class SqliteSettingsStore
             var (value, problem) = ReadRow(reader);
             if (problem is null)
             {
-                _values[key] = value;
+                values[key] = value;
             }
             else if (Clamped(reader) is { } clamped)
             {
                 // Edited from outside past what a setting holds: the nearest end of the range, not nothing.
-                _values[key] = SettingValue.OfInt(clamped);
+                values[key] = SettingValue.OfInt(clamped);
                 log.Write($"Settings: '{SafeText.Quote(key)}' in {path} {problem}; it is read as {clamped.ToString(CultureInfo.InvariantCulture)}.");
             }
             else
@@ -363,10 +363,18 @@ public sealed partial class SqliteSettingsStore
         }
     }
 
-    private static string TypeName(SettingType type) => type switch
+    /// <summary>A value as a row's type and three value columns: the one that fits its type, the others NULL.</summary>
+    private static void Bind(SettingValue value, SqliteParameter type, SqliteParameter number, SqliteParameter real, SqliteParameter text)
     {
-        SettingType.Int => "int",
-        SettingType.Float => "float",
-        _ => "text",
-    };
+        type.Value = value.type switch
+        {
+            SettingType.Int => "int",
+            SettingType.Float => "float",
+            _ => "text",
+        };
+        number.Value = value.type == SettingType.Int ? value.intValue : DBNull.Value;
+        // SQLite keeps NaN as NULL; a float row with a NULL real reads back as NaN.
+        real.Value = value.type == SettingType.Float && !float.IsNaN(value.floatValue) ? (double)value.floatValue : DBNull.Value;
+        text.Value = value.type == SettingType.Text ? value.textValue! : DBNull.Value;
+    }
 }

@@ -22,14 +22,14 @@ public sealed partial class SqliteSettingsStore
     private float _retryIn;
     private bool _busyLogged;
 
-    public SettingsBatch BeginBatch()
+    public override SettingsBatch BeginBatch()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _batchDepth++;
         return new SettingsBatch(this);
     }
 
-    public void EndBatch()
+    public override void EndBatch()
     {
         if (_batchDepth == 0 || _disposed)
         {
@@ -71,19 +71,13 @@ public sealed partial class SqliteSettingsStore
         Flush();
     }
 
-    private void Set(string key, SettingValue value)
+    private protected override void CheckOpen() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    /// <summary>A set or deleted key: written now with whatever else the file lacks.</summary>
+    private protected override void Changed(string key)
     {
-        Check(key);
-        _values[key] = value;
-        _reads.Forget(key);
         _dirty.Add(key);
         Flush();
-    }
-
-    private void Check(string key)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        SettingKeys.Validate(key);
     }
 
     /// <summary>Writes every value and event the file lacks in one transaction; true when the file is up to date.</summary>
@@ -200,7 +194,7 @@ public sealed partial class SqliteSettingsStore
 
     private void Persist(string key)
     {
-        if (!_values.TryGetValue(key, out var value))
+        if (!values.TryGetValue(key, out var value))
         {
             _deleteKey!.Value = key;
             _delete!.ExecuteNonQuery();
@@ -208,11 +202,7 @@ public sealed partial class SqliteSettingsStore
         }
 
         _key!.Value = key;
-        _type!.Value = TypeName(value.type);
-        _int!.Value = value.type == SettingType.Int ? value.intValue : DBNull.Value;
-        // SQLite keeps NaN as NULL; a float row with a NULL real reads back as NaN.
-        _real!.Value = value.type == SettingType.Float && !float.IsNaN(value.floatValue) ? (double)value.floatValue : DBNull.Value;
-        _text!.Value = value.type == SettingType.Text ? value.textValue! : DBNull.Value;
+        Bind(value, _type!, _int!, _real!, _text!);
         _upsert!.ExecuteNonQuery();
     }
 
@@ -265,57 +255,6 @@ public sealed partial class SqliteSettingsStore
         if (_loggedFailures.Add(Code(e)))
         {
             log.Write($"Settings: could not save '{SafeText.Quote(key)}' to {path} ({SafeText.OneLine(e.Message)}); the game goes on and saves it with the next write that succeeds.");
-        }
-    }
-
-    /// <summary>The game starts although the file cannot be written now; values live in memory meanwhile.</summary>
-    private void StartWithoutFile(string reason, SaveProblem problem, bool readable, bool fresh = false)
-    {
-        saveProblem = problem;
-        _loggedFailures.Add(ErrorIo);
-        if (fresh)
-        {
-            log.Write($"Settings: {path} cannot be made ({reason}); progress is kept in memory until it can be saved.");
-            return;
-        }
-
-        if (readable && TryLoadReadOnly())
-        {
-            log.Write($"Settings: {path} cannot be written ({reason}); the game starts from what it holds and keeps new progress in memory until it can be saved.");
-            return;
-        }
-
-        if (!File.Exists(path) || new FileInfo(path).Length == 0)
-        {
-            // Nothing there to lose: the first write that has room makes the file.
-            _values.Clear();
-            log.Write($"Settings: {path} cannot be made ({reason}); progress is kept in memory until it can be saved.");
-            return;
-        }
-
-        _values.Clear();
-        _unreadable = true;
-        log.Write($"Settings: {path} cannot be read ({reason}); this run's progress is kept in memory only and the file is left as it is.");
-    }
-
-    private bool TryLoadReadOnly()
-    {
-        try
-        {
-            // Immutable: reading needs no -shm file, so a full disk does not stand in the way.
-            using var connection = Connect(path, readOnly: true);
-            if (QuickCheck(connection).damage is not null || SchemaProblem(connection) is not null)
-            {
-                return false;
-            }
-
-            Load(connection);
-            return true;
-        }
-        catch (SqliteException)
-        {
-            _values.Clear();
-            return false;
         }
     }
 

@@ -30,13 +30,10 @@ public sealed partial class SqliteSettingsStore
                 var number = command.Parameters.Add("$int", SqliteType.Integer);
                 var real = command.Parameters.Add("$real", SqliteType.Real);
                 var text = command.Parameters.Add("$text", SqliteType.Text);
-                foreach (var (name, value) in _values)
+                foreach (var (name, value) in values)
                 {
                     key.Value = name;
-                    type.Value = TypeName(value.type);
-                    number.Value = value.type == SettingType.Int ? value.intValue : DBNull.Value;
-                    real.Value = value.type == SettingType.Float && !float.IsNaN(value.floatValue) ? (double)value.floatValue : DBNull.Value;
-                    text.Value = value.type == SettingType.Text ? value.textValue! : DBNull.Value;
+                    Bind(value, type, number, real, text);
                     command.ExecuteNonQuery();
                 }
 

@@ -12,7 +12,7 @@ namespace Crownmarch.Platform.Storage;
 /// ours in the wrong shape is rebuilt in place. A row that cannot be read counts as missing. A write that
 /// fails or meets another program's lock keeps the value in memory and is tried again later.
 /// </summary>
-public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
+public sealed partial class SqliteSettingsStore : HeldSettingsStore, IDisposable
 {
     public const string FileName = "settings.db";
 
@@ -59,9 +59,6 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private static readonly string[] EventColumns = ["id", "session", "service", "name", "parameters"];
 
-    private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
-    private readonly SettingReads _reads;
-
     // Keys whose value in memory is not yet in the file (a failed write, or a start on a full disk).
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly List<string> _flushing = [];
@@ -89,115 +86,11 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 
     /// <summary>Opens (or makes) the database at <paramref name="databasePath"/>; its folder must exist.</summary>
     public SqliteSettingsStore(string databasePath, Log log)
+        : base(log, FullPath(databasePath, log))
     {
-        ArgumentException.ThrowIfNullOrEmpty(databasePath);
-        ArgumentNullException.ThrowIfNull(log);
         path = Path.GetFullPath(databasePath);
         this.log = log;
-        _reads = new SettingReads(_values, log, path);
-
-        SqliteConnection? connection = null;
-        string? damage;
-        FoundFiles? found;
-        try
-        {
-            // A file that is plainly no database is caught before SQLite opens it, which would rewrite its -shm.
-            damage = HeaderProblem(path);
-            // The files as they are before anything opens them: what is moved aside if the file proves damaged.
-            found = damage is null ? FoundFiles.Read(path) : null;
-            if (damage is null && found is not null)
-            {
-                SetAsideForeignCompanions(found);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            StartWithoutFile(SafeText.OneLine(e.Message), SaveProblem.WriteFailed, readable: false);
-            return;
-        }
-
-        var clean = false;
-        if (damage is null)
-        {
-            try
-            {
-                connection = Connect(path);
-                connection = SetAsideForeignPages(connection, found);
-                var check = QuickCheck(connection);
-                damage = check.damage ?? SchemaProblem(connection);
-                if (damage is null)
-                {
-                    Prepare(connection, identify: false);
-                    Load(connection);
-                    Reshape(connection, check.rowProblems);
-                    Identify(connection);
-                    clean = true;
-                }
-            }
-            catch (SqliteException e) when (Code(e) is ErrorCorrupt or ErrorNotADatabase)
-            {
-                damage = SafeText.OneLine(e.Message);
-            }
-            catch (SqliteException e) when (IsWriteFault(e) || Code(e) is ErrorBusy or ErrorLocked)
-            {
-                // Another program's lock held through the open is a write fault too: the game starts from
-                // what the file holds and writes once it can.
-                connection?.Dispose();
-                _values.Clear();
-                StartWithoutFile(SafeText.OneLine(e.Message), Classify(e), readable: true);
-                return;
-            }
-            catch (SqliteException e)
-            {
-                // Whatever else the file makes SQLite say, it is no reason to refuse the start.
-                damage = SafeText.OneLine(e.Message);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                connection?.Dispose();
-                _values.Clear();
-                StartWithoutFile(SafeText.Message(e), SaveProblem.WriteFailed, readable: true);
-                return;
-            }
-            catch
-            {
-                connection?.Dispose();
-                throw;
-            }
-        }
-
-        if (damage is not null)
-        {
-            movedAsideTo = AsideName(path, "damaged");
-            MoveAside(connection, path, movedAsideTo, found);
-            connection = null;
-            _values.Clear();
-            var restored = RestoreBackup();
-            log.Write(restored
-                ? $"Settings: {path} could not be used ({damage}); moved it aside as {Path.GetFileName(movedAsideTo)} and started from the last good copy, {Path.GetFileName(backupPath)}."
-                : $"Settings: {path} could not be used ({damage}); moved it aside as {Path.GetFileName(movedAsideTo)} and started with fresh settings.");
-            try
-            {
-                connection = Connect(path);
-                Prepare(connection);
-                if (restored)
-                {
-                    Load(connection);
-                }
-            }
-            catch (SqliteException e) when (IsWriteFault(e))
-            {
-                connection?.Dispose();
-                StartWithoutFile(SafeText.OneLine(e.Message), Classify(e), readable: false, fresh: true);
-                return;
-            }
-        }
-
-        Attach(connection!);
-        if (clean)
-        {
-            Backup();
-        }
+        opened = Open();
     }
 
     /// <summary>Full path of the database file.</summary>
@@ -207,9 +100,10 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     public long eventSession { get; private set; }
 
     /// <summary>Where an unusable file found at open was moved; null when the file was fine.</summary>
-    public string? movedAsideTo { get; }
+    public string? movedAsideTo { get; private set; }
 
-    public SaveProblem saveProblem { get; private set; }
+    /// <summary>What the open found and what this run starts from.</summary>
+    public SettingsOpenOutcome opened { get; }
 
     internal Log log { get; }
 
@@ -229,61 +123,6 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         using var command = _connection!.CreateCommand();
         command.CommandText = "PRAGMA max_page_count = " + pages.ToString(CultureInfo.InvariantCulture);
         command.ExecuteNonQuery();
-    }
-
-    public bool HasKey(string key)
-    {
-        Check(key);
-        return _values.ContainsKey(key);
-    }
-
-    public bool TryGetInt(string key, out int value)
-    {
-        Check(key);
-        return _reads.TryInt(key, out value);
-    }
-
-    public bool TryGetFloat(string key, out float value)
-    {
-        Check(key);
-        return _reads.TryFloat(key, out value);
-    }
-
-    public bool TryGetString(string key, out string value)
-    {
-        Check(key);
-        return _reads.TryText(key, out value);
-    }
-
-    public int GetInt(string key, int defaultValue = 0) => TryGetInt(key, out var v) ? v : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) => TryGetFloat(key, out var v) ? v : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") => TryGetString(key, out var v) ? v : defaultValue;
-
-    public void SetInt(string key, int value) => Set(key, SettingValue.OfInt(value));
-
-    public void SetFloat(string key, float value) => Set(key, SettingValue.OfFloat(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, SettingValue.OfText(value));
-    }
-
-    public void DeleteKey(string key)
-    {
-        Check(key);
-        _values.Remove(key);
-        _reads.Forget(key);
-        _dirty.Add(key);
-        Flush();
-    }
-
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        return SettingsSnapshot.Of(_values);
     }
 
     public void Dispose()

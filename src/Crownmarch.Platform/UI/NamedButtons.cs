@@ -31,7 +31,7 @@ public sealed class NamedButtons
         }
         else
         {
-            HouseAdCard.Press((LocalAdService)services.ads, name == HouseAdCard.CloseButtonName ? HouseAdPart.Close : HouseAdPart.Body);
+            HouseAdCard.Press(services.adSurface!, name == HouseAdCard.CloseButtonName ? HouseAdPart.Close : HouseAdPart.Body);
         }
 
         services.recorder?.Pressed(name);
@@ -74,7 +74,7 @@ public sealed class NamedButtons
     private NamedPress Find(Scene? scene, PlatformServices services, string name, out Button? button)
     {
         button = null;
-        var ads = services.ads as LocalAdService;
+        var ads = services.adSurface;
         var card = ads is not null && ads.isShowing;
         if (name == HouseAdCard.CloseButtonName)
         {

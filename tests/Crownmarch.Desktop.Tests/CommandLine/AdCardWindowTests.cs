@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.CommandLine;
 

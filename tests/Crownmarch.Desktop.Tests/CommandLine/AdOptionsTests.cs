@@ -2,6 +2,7 @@ using System.Text.Json;
 using Crownmarch.Desktop.CommandLine;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Services;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.CommandLine;
 

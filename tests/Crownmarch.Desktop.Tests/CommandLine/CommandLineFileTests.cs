@@ -43,7 +43,7 @@ public sealed class CommandLineFileTests : IDisposable
     [InlineData("--script", "big", "big.txt", "larger than 4 MB")]
     [InlineData("--script", "folder", "scripts", "is a folder")]
     [InlineData("--script", "none", "nothing.txt", "does not exist")]
-    public void A_file_or_step_that_will_not_do_exits_2_at_once_with_one_line(string option, string kind, string name, string said)
+    public void AFileOrStepThatWillNotDoExitsTwoAtOnceWithOneLine(string option, string kind, string name, string said)
     {
         Make(kind, name);
         var value = name.Length == 0 || name.StartsWith('/') ? name : _temp[name];
@@ -67,7 +67,7 @@ public sealed class CommandLineFileTests : IDisposable
     [InlineData("1")]
     [InlineData("0")]
     [InlineData("-0.01")]
-    public void A_step_outside_0_to_a_tenth_of_a_second_is_a_usage_error(string step)
+    public void AStepOutsideZeroToATenthOfASecondIsAUsageError(string step)
     {
         var result = CrownmarchProgram.Run(_temp.path, "--headless", "--frames", "100", "--dt", step, "--data-dir", _temp["data"]);
 
@@ -76,7 +76,7 @@ public sealed class CommandLineFileTests : IDisposable
     }
 
     [Fact]
-    public void A_report_replaces_a_regular_file_through_a_temporary_one_in_its_folder()
+    public void AReportReplacesARegularFileThroughATemporaryOneInItsFolder()
     {
         File.WriteAllText(_temp["r.json"], "old");
         var result = CrownmarchProgram.Run(_temp.path, "--headless", "--frames", "30", "--data-dir", _temp["data"], "--report", _temp["r.json"]);
@@ -87,7 +87,7 @@ public sealed class CommandLineFileTests : IDisposable
     }
 
     [Fact]
-    public void Script_errors_quote_at_most_60_characters_with_control_characters_escaped()
+    public void ScriptErrorsQuoteAtMostSixtyCharactersWithControlCharactersEscaped()
     {
         File.WriteAllText(_temp["bad.txt"], "at 0.5 \u001b[31m\u0007\0" + new string('x', 100_000) + " 1 2\n");
         var result = CrownmarchProgram.Run(_temp.path, "--headless", "--data-dir", _temp["data"], "--script", _temp["bad.txt"]);
@@ -100,7 +100,7 @@ public sealed class CommandLineFileTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_one_data_folder_exits_1_a_copy_on_another_runs_and_a_killed_copy_leaves_no_lock()
+    public void ASecondCopyOnOneDataFolderExitsOneACopyOnAnotherRunsAndAKilledCopyLeavesNoLock()
     {
         var data = _temp["data"];
         using var first = StartLongRun(data);
@@ -120,7 +120,7 @@ public sealed class CommandLineFileTests : IDisposable
     }
 
     [Fact]
-    public void A_full_disk_keeps_the_game_running_with_the_notice_and_the_next_run_with_room_saves_again()
+    public void AFullDiskKeepsTheGameRunningWithTheNoticeAndTheNextRunWithRoomSavesAgain()
     {
         using var disk = SmallDisk.TryMount();
         if (disk is null)
@@ -160,7 +160,7 @@ public sealed class CommandLineFileTests : IDisposable
     }
 
     [Fact]
-    public void A_killed_shipped_game_leaves_nothing_in_the_temporary_folder_and_a_developer_build_keeps_its_debugger_pipes()
+    public void AKilledShippedGameLeavesNothingInTheTemporaryFolderAndADeveloperBuildKeepsItsDebuggerPipes()
     {
         if (OperatingSystem.IsWindows())
         {

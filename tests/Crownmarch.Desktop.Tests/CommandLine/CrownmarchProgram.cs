@@ -41,7 +41,7 @@ internal static class CrownmarchProgram
     /// <summary>
     /// Under a virtual X server of its own. The search for a free display starts at a number of its own
     /// (another server on the usual :99 may come and go meanwhile), and a server that went away before the
-    /// window library reached it is tried once more: that is the machine's fault, not the program's.
+    /// window library reached it, or that xvfb-run itself reports failing, is tried again: that is the machine's fault, not the program's.
     /// </summary>
     public static ProgramResult RunUnderXvfb(string workingDirectory, params string[] args)
     {
@@ -52,10 +52,16 @@ internal static class CrownmarchProgram
             var first = Random.Shared.Next(200, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
             result = Start("xvfb-run", ["-a", "-n", first, "-s", "-screen 0 1024x1024x24", dotnet, dll, .. args], workingDirectory);
         }
-        while (++tries < 3 && result.exitCode == 139 && result.stdout.Contains("Failed to open display", StringComparison.Ordinal));
+        while (++tries < 3 && ServerFailed(result));
 
         return result;
     }
+
+    // xvfb-run's own faults on a busy machine: its server went away under the window library, could not
+    // start, or its temporary folder could not be cleaned up after the program had finished.
+    private static bool ServerFailed(ProgramResult result) =>
+        (result.exitCode == 139 && result.stdout.Contains("Failed to open display", StringComparison.Ordinal)) ||
+        result.stderr.Contains("xvfb-run: error: ", StringComparison.Ordinal);
 
     /// <summary>Whether xvfb-run is on the path.</summary>
     public static bool HasXvfbRun() => FindOnPath("xvfb-run") is not null;

@@ -1,3 +1,5 @@
+using Crownmarch.Tests.Shared;
+
 namespace Crownmarch.Desktop.Tests.CommandLine;
 
 /// <summary>A window run where no display can be opened: one line and exit 1, never a crash of the window library.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.CommandLine;
 

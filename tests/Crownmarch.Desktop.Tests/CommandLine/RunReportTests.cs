@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Crownmarch.Desktop.CommandLine;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.CommandLine;
 

@@ -1,3 +1,5 @@
+using Crownmarch.Tests.Shared;
+
 namespace Crownmarch.Desktop.Tests.CommandLine;
 
 /// <summary>A match of two in the real window: the screen splits while the kings are far apart.</summary>

@@ -1,5 +1,6 @@
 using Crownmarch.Game.Content;
 using Crownmarch.Platform.Hosting;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.CommandLine;
 

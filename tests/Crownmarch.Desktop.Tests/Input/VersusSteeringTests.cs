@@ -4,6 +4,7 @@ using Crownmarch.Desktop.CommandLine;
 using Crownmarch.Desktop.Input;
 using Crownmarch.Desktop.Tests.CommandLine;
 using Crownmarch.Platform.Input;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.Input;
 

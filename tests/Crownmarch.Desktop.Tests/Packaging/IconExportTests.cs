@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Crownmarch.Desktop.Tests.CommandLine;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.Packaging;
 

@@ -1,7 +1,7 @@
 using Crownmarch.Desktop.Preferences;
-using Crownmarch.Desktop.Tests.CommandLine;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Desktop.Tests.Preferences;

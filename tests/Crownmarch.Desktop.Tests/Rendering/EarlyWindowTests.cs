@@ -1,5 +1,6 @@
 using Crownmarch.Desktop.Rendering;
 using Crownmarch.Desktop.Tests.CommandLine;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.Rendering;
 

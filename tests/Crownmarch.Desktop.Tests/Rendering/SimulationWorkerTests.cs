@@ -34,7 +34,7 @@ public class SimulationWorkerTests
     }
 
     [Fact]
-    public void Steps_on_the_worker_play_the_same_game_as_steps_in_turn()
+    public void StepsOnTheWorkerPlayTheSameGameAsStepsInTurn()
     {
         var (inTurn, a) = Start(7);
         for (var i = 0; i < 120; i++)
@@ -44,7 +44,7 @@ public class SimulationWorkerTests
 
         var (beside, b) = Start(7);
         var afterStep = 0;
-        using (var worker = new SimulationWorker(beside.loop, _ => afterStep++))
+        using (var worker = new SimulationWorker(beside.loop, _ => afterStep++, new FrameThreads()))
         {
             for (var i = 0; i < 120; i++)
             {
@@ -62,7 +62,7 @@ public class SimulationWorkerTests
     }
 
     [Fact]
-    public void A_fault_in_the_step_reaches_the_window_thread_and_the_worker_goes_on()
+    public void AFaultInTheStepReachesTheWindowThreadAndTheWorkerGoesOn()
     {
         var (host, _) = Start(3);
         var failNext = true;
@@ -73,7 +73,7 @@ public class SimulationWorkerTests
                 failNext = false;
                 throw new InvalidOperationException("after the step");
             }
-        });
+        }, new FrameThreads());
 
         worker.Start(1f / 60f);
         var fault = Assert.Throws<InvalidOperationException>(() => worker.Join());
@@ -85,13 +85,53 @@ public class SimulationWorkerTests
     }
 
     [Fact]
-    public void A_worker_left_mid_step_is_waited_for_when_disposed()
+    public void AWorkerLeftMidStepIsWaitedForWhenDisposed()
     {
         var (host, _) = Start(5);
         var frames = host.loop.clock.frameCount;
-        var worker = new SimulationWorker(host.loop, _ => Thread.Sleep(50));
+        var worker = new SimulationWorker(host.loop, _ => Thread.Sleep(50), new FrameThreads());
         worker.Start(1f / 60f);
         worker.Dispose();
         Assert.Equal(frames + 1, host.loop.clock.frameCount);
+    }
+
+    [Fact]
+    public void TheSceneIsTheWorkersFromAStepsStartToItsJoinAndTheWindowThreadsOutside()
+    {
+        var (host, _) = Start(9);
+        var threads = new FrameThreads();
+        var seenOnWorker = new List<(bool Scene, bool Window)>();
+        var gate = new ManualResetEventSlim();
+        using var worker = new SimulationWorker(host.loop, _ =>
+        {
+            gate.Wait();
+            seenOnWorker.Add((threads.hasScene, threads.isWindowThread));
+        }, threads);
+
+        Assert.True(threads.hasScene);
+        for (var i = 0; i < 3; i++)
+        {
+            worker.Start(1f / 60f);
+            // The worker holds in its after-step until the window thread has looked.
+            Assert.False(threads.hasScene);
+            Assert.True(threads.isWindowThread);
+            gate.Set();
+            Assert.NotNull(worker.Join());
+            gate.Reset();
+            Assert.True(threads.hasScene);
+        }
+
+        Assert.Equal([(true, false), (true, false), (true, false)], seenOnWorker);
+    }
+
+    [Fact]
+    public void AFaultInTheStepStillHandsTheSceneBack()
+    {
+        var (host, _) = Start(11);
+        var threads = new FrameThreads();
+        using var worker = new SimulationWorker(host.loop, _ => throw new InvalidOperationException("after the step"), threads);
+        worker.Start(1f / 60f);
+        Assert.Throws<InvalidOperationException>(() => worker.Join());
+        Assert.True(threads.hasScene);
     }
 }

@@ -1,6 +1,6 @@
 using Crownmarch.Desktop.Replays;
-using Crownmarch.Desktop.Tests.CommandLine;
 using Crownmarch.Platform.Replays;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.Replays;
 

@@ -23,7 +23,7 @@ public sealed class OverlayPlaceTests
             rects.Add(new Rectangle(n[0], n[1], n[2], n[3]));
         }
 
-        var (px, py) = DesktopShell.FreePlace(300f, 100f, width, height, 12f, rects);
+        var (px, py) = ShellOverlay.FreePlace(300f, 100f, width, height, 12f, rects);
         foreach (var r in rects)
         {
             Assert.False(px < r.X + r.Width && r.X < px + 300f && py < r.Y + r.Height && r.Y < py + 100f, $"({px}, {py}) covers {r.X},{r.Y},{r.Width},{r.Height}");
@@ -35,7 +35,7 @@ public sealed class OverlayPlaceTests
     [Fact]
     public void WithNoRoomAnywhereTheOverlayKeepsToTheTopLeft()
     {
-        var (px, py) = DesktopShell.FreePlace(300f, 100f, 700, 700, 12f, [new Rectangle(0f, 0f, 700f, 700f)]);
+        var (px, py) = ShellOverlay.FreePlace(300f, 100f, 700, 700, 12f, [new Rectangle(0f, 0f, 700f, 700f)]);
         Assert.Equal((12f, 12f), (px, py));
     }
 }

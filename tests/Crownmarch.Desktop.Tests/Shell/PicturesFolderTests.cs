@@ -1,5 +1,5 @@
 using Crownmarch.Desktop.Shell;
-using Crownmarch.Desktop.Tests.CommandLine;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.Shell;
 

@@ -1,4 +1,5 @@
 using Crownmarch.Desktop.Tests.CommandLine;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Desktop.Tests.Text;
 

@@ -8,7 +8,7 @@ namespace Crownmarch.Game.Tests.Battle;
 public class BattleTests
 {
     [Fact]
-    public void Two_armies_of_20_fight_for_several_seconds_until_a_king_falls()
+    public void TwoArmiesOfTwentyFightForSeveralSecondsUntilAKingFalls()
     {
         var f = new BattleFixture();
         var enemy = f.EnemyKing(0, new Vector3(4f, 0f, 0f));
@@ -33,7 +33,7 @@ public class BattleTests
     }
 
     [Fact]
-    public void A_running_fight_of_shooters_and_knights_allocates_nothing_and_makes_no_new_shots()
+    public void ARunningFightOfShootersAndKnightsAllocatesNothingAndMakesNoNewShots()
     {
         // No damage, so that nobody dies (a death is a rare event that may allocate) and the shots go on.
         var f = new BattleFixture(fireballWizards: true, soldierDamage: 0f);

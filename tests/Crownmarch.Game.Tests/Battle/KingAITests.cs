@@ -29,7 +29,7 @@ public class KingAITests
     [InlineData(true, true, 2, 2, false)]
     // Stronger than the player but not the last enemy king: he hunts.
     [InlineData(true, false, 3, 2, false)]
-    public void The_enemy_king_patrols_when_there_is_nothing_to_hunt_or_he_is_the_last_and_stronger(
+    public void TheEnemyKingPatrolsWhenThereIsNothingToHuntOrHeIsTheLastAndStronger(
         bool neutrals, bool last, int enemySoldiers, int playerSoldiers, bool patrols)
     {
         var (f, king, ai) = Enemy(neutrals ? 10 : 0, last);
@@ -42,7 +42,7 @@ public class KingAITests
     }
 
     [Fact]
-    public void A_small_army_hunts_the_nearest_neutral_soldier_the_earlier_one_on_a_tie()
+    public void ASmallArmyHuntsTheNearestNeutralSoldierTheEarlierOneOnATie()
     {
         var (f, king, ai) = Enemy();
         f.Army(king, 7, fighting: false);
@@ -62,7 +62,7 @@ public class KingAITests
     }
 
     [Fact]
-    public void A_grown_army_hunts_any_neutral_soldier_at_random_however_far()
+    public void AGrownArmyHuntsAnyNeutralSoldierAtRandomHoweverFar()
     {
         var (f, king, ai) = Enemy();
         f.Army(king, 8, fighting: false);
@@ -80,7 +80,7 @@ public class KingAITests
     }
 
     [Fact]
-    public void Patrol_points_keep_the_armys_margin_from_the_edge_and_the_king_waits_half_a_second_at_each()
+    public void PatrolPointsKeepTheArmysMarginFromTheEdgeAndTheKingWaitsHalfASecondAtEach()
     {
         var (f, king, ai) = Enemy(last: true);
         f.Army(king, 11, fighting: false);

@@ -13,7 +13,7 @@ public class KingTests
     [InlineData(4, 3)]
     // A rival of 20 gives half: the kinds of his first ten soldiers.
     [InlineData(20, 10)]
-    public void A_fallen_king_takes_his_army_with_him_and_leaves_a_crown_that_another_king_collects(int rivalArmy, int gained)
+    public void AFallenKingTakesHisArmyWithHimAndLeavesACrownThatAnotherKingCollects(int rivalArmy, int gained)
     {
         var f = new BattleFixture();
         var rival = f.EnemyKing(0, new Vector3(8f, 0f, 0f));
@@ -71,7 +71,7 @@ public class KingTests
     }
 
     [Fact]
-    public void The_health_bar_shows_the_health_left_and_hides_1_5_s_after_the_newest_hit()
+    public void TheHealthBarShowsTheHealthLeftAndHidesOneAndAHalfSecondsAfterTheNewestHit()
     {
         var f = new BattleFixture();
         var king = f.EnemyKing(0, new Vector3(8f, 0f, 0f));
@@ -91,7 +91,7 @@ public class KingTests
     }
 
     [Fact]
-    public void The_speed_pick_up_doubles_the_kings_speed_for_5_s_on_horseback_and_soldiers_joining_meanwhile_get_it_too()
+    public void TheSpeedPickUpDoublesTheKingsSpeedForFiveSecondsOnHorsebackAndSoldiersJoiningMeanwhileGetItToo()
     {
         var f = new BattleFixture();
         var king = f.player;
@@ -124,7 +124,7 @@ public class KingTests
     [Theory]
     [InlineData(BonusType.FireArrows, BattleFixture.ArcherKind)]
     [InlineData(BonusType.KnightShield, BattleFixture.KnightKind)]
-    public void An_army_pick_up_lasts_10_s_for_the_soldiers_of_its_kind(BonusType type, int kind)
+    public void AnArmyPickUpLastsTenSecondsForTheSoldiersOfItsKind(BonusType type, int kind)
     {
         var f = new BattleFixture();
         var king = f.player;

@@ -8,7 +8,7 @@ namespace Crownmarch.Game.Tests.Battle;
 public class LeavingPlayTests
 {
     [Fact]
-    public void Soldiers_of_a_fallen_king_let_go_of_an_unfixed_target_and_strike_it_no_more()
+    public void SoldiersOfAFallenKingLetGoOfAnUnfixedTargetAndStrikeItNoMore()
     {
         var f = new BattleFixture();
         var rival = f.EnemyKing(0, new Vector3(2.5f, 0f, 0f));
@@ -42,7 +42,7 @@ public class LeavingPlayTests
     [InlineData(false)]
     // Fell with his king: disappears at once.
     [InlineData(true)]
-    public void A_soldier_that_leaves_play_leaves_units_in_game(bool withKing)
+    public void ASoldierThatLeavesPlayLeavesUnitsInGame(bool withKing)
     {
         var f = new BattleFixture();
         var rival = f.EnemyKing(0, new Vector3(8f, 0f, 0f));

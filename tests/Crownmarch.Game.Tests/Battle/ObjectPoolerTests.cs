@@ -48,7 +48,7 @@ public class ObjectPoolerTests
     }
 
     [Fact]
-    public void The_made_objects_go_out_in_the_order_made_then_an_empty_queue_clones_the_description_at_the_given_index()
+    public void TheMadeObjectsGoOutInTheOrderMadeThenAnEmptyQueueClonesTheDescriptionAtTheGivenIndex()
     {
         var f = new Fixture();
         Assert.Same(f.pooler, ObjectPooler.Instance);
@@ -66,7 +66,7 @@ public class ObjectPoolerTests
     }
 
     [Fact]
-    public void Objects_given_back_go_out_again_first_in_first_out_after_those_still_waiting()
+    public void ObjectsGivenBackGoOutAgainFirstInFirstOutAfterThoseStillWaiting()
     {
         var f = new Fixture();
         var a = f.Spawn();
@@ -80,7 +80,7 @@ public class ObjectPoolerTests
     }
 
     [Fact]
-    public void An_object_is_placed_before_it_is_switched_on()
+    public void AnObjectIsPlacedBeforeItIsSwitchedOn()
     {
         var f = new Fixture();
         var shot = f.Spawn();
@@ -91,7 +91,7 @@ public class ObjectPoolerTests
     }
 
     [Fact]
-    public void A_tag_without_a_pool_hands_out_nothing_and_changes_nothing()
+    public void ATagWithoutAPoolHandsOutNothingAndChangesNothing()
     {
         var f = new Fixture();
         var objects = f.scene.liveObjectCount;
@@ -102,7 +102,7 @@ public class ObjectPoolerTests
     }
 
     [Fact]
-    public void A_coin_back_in_the_pool_stops_spinning_so_a_reused_coin_turns_one_degree_a_frame()
+    public void ACoinBackInThePoolStopsSpinningSoAReusedCoinTurnsOneDegreeAFrame()
     {
         var f = new BattleFixture();
         var crown = f.player.transform;

@@ -10,7 +10,7 @@ public class ProjectileTests
     [InlineData(PoolTags.Arrow, PoolTags.ArrowIndex, 0f, false)]
     [InlineData(PoolTags.FireArrow, PoolTags.FireArrowIndex, Projectile.FadeOutSeconds, false)]
     [InlineData(PoolTags.Fireball, PoolTags.FireballIndex, Projectile.FadeOutSeconds, true)]
-    public void A_shot_hits_on_the_first_frame_that_ends_within_reach_of_the_centre_and_goes_back_to_the_pool(
+    public void AShotHitsOnTheFirstFrameThatEndsWithinReachOfTheCentreAndGoesBackToThePool(
         string tag, int index, float fadeOut, bool burns)
     {
         var f = new BattleFixture();
@@ -44,7 +44,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void A_shot_whose_target_is_gone_deals_nothing_and_goes_back()
+    public void AShotWhoseTargetIsGoneDealsNothingAndGoesBack()
     {
         var f = new BattleFixture();
         var target = f.Neutral(BattleFixture.WizardKind, new Vector3(9f, 0f, 0f)).unit;
@@ -63,7 +63,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void An_archer_with_fire_arrows_launches_a_fire_arrow_of_double_damage_that_does_not_set_the_target_burning()
+    public void AnArcherWithFireArrowsLaunchesAFireArrowOfDoubleDamageThatDoesNotSetTheTargetBurning()
     {
         var f = new BattleFixture();
         var archer = (Archer)f.Neutral(BattleFixture.ArcherKind, new Vector3(0f, 0f, -4f)).unit;

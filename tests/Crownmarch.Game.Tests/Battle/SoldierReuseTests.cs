@@ -42,7 +42,7 @@ public sealed class SoldierReuseTests
     [InlineData(SoldierFigures.ArcherIndex)]
     [InlineData(SoldierFigures.KnightIndex)]
     [InlineData(SoldierFigures.WizardIndex)]
-    public void Soldiers_over_fallen_trees_are_field_for_field_those_of_a_run_that_makes_them_anew(int kind)
+    public void SoldiersOverFallenTreesAreFieldForFieldThoseOfARunThatMakesThemAnew(int kind)
     {
         var lent = new Side(reuse: true);
         var fresh = new Side(reuse: false);
@@ -105,7 +105,7 @@ public sealed class SoldierReuseTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_doubling_pick_up_counts_the_new_soldier_that_a_soldier_it_counted_left_its_brain_to(bool reuse)
+    public void ADoublingPickUpCountsTheNewSoldierThatASoldierItCountedLeftItsBrainTo(bool reuse)
     {
         var run = new GameRun(reuseDestroyedTrees: reuse);
         var m = run.match;
@@ -136,7 +136,7 @@ public sealed class SoldierReuseTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_fallen_king_does_not_march_the_new_soldier_that_his_fallen_soldier_left_its_brain_to(bool reuse)
+    public void AFallenKingDoesNotMarchTheNewSoldierThatHisFallenSoldierLeftItsBrainTo(bool reuse)
     {
         var run = new GameRun(reuseDestroyedTrees: reuse);
         var m = run.match;

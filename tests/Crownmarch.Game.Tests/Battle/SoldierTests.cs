@@ -11,7 +11,7 @@ public class SoldierTests
     [InlineData(new[] { 0, 60 }, 240)]
     // Six hits within 3 s: the counter has five values, so the sixth shares the first one's and that wait restores.
     [InlineData(new[] { 0, 10, 20, 30, 40, 50 }, 180)]
-    public void Health_comes_back_only_when_the_newest_recovery_wait_of_its_generation_ends(int[] hitFrames, int restoredFrame)
+    public void HealthComesBackOnlyWhenTheNewestRecoveryWaitOfItsGenerationEnds(int[] hitFrames, int restoredFrame)
     {
         var f = new BattleFixture();
         var knight = f.Neutral(BattleFixture.KnightKind, new Vector3(0f, 0f, 5f)).unit;
@@ -31,7 +31,7 @@ public class SoldierTests
     }
 
     [Fact]
-    public void A_raised_shield_doubles_the_knights_health_and_heals_it_lowering_it_heals_to_the_base()
+    public void ARaisedShieldDoublesTheKnightsHealthAndHealsItLoweringItHealsToTheBase()
     {
         var f = new BattleFixture();
         var knight = (Knight)f.Neutral(BattleFixture.KnightKind, new Vector3(0f, 0f, 5f)).unit;
@@ -54,7 +54,7 @@ public class SoldierTests
     }
 
     [Fact]
-    public void A_killed_soldier_sinks_starts_disappearing_at_3_s_and_is_gone_at_6_s()
+    public void AKilledSoldierSinksStartsDisappearingAtThreeSecondsAndIsGoneAtSixSeconds()
     {
         var f = new BattleFixture();
         var brain = f.Neutral(BattleFixture.ArcherKind, new Vector3(0f, 1f, 5f));

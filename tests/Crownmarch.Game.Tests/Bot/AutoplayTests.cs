@@ -134,6 +134,7 @@ public class AutoplayTests
     [InlineData(1f, 1f, 35)]
     [InlineData(1f, -1f, 7)]
     [InlineData(-1f, 1f, 7)]
+    [InlineData(-1f, -1f, 7)]
     public void ADragHeldIntoTheFieldsCornerBringsASoldierOntoADoublingPickUpThere(float dx, float dz, long seed)
     {
         // Gathering away from the corner first, then the pick-up in it, as far as the placement's clamp may

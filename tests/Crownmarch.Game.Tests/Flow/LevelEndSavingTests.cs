@@ -26,7 +26,7 @@ public sealed class LevelEndSavingTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_level_end_shows_in_the_file_whole_once_another_programs_lock_lets_go_and_not_at_all_before(bool win)
+    public void ALevelEndShowsInTheFileWholeOnceAnotherProgramsLockLetsGoAndNotAtAllBefore(bool win)
     {
         using var services = PlatformServices.OpenOnDisk(_folder, new Log(), seed: 3);
         var run = LevelEndTests.Started(seed: 3, services: services);

@@ -80,6 +80,41 @@ public class PickUpTests
         Assert.Equal(Vector3.One, grown.localScale);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void APickUpOutOnTheFieldStaysThereWhenTheNextPlacementIsDueAndItsDisappearanceBringsTheNext(long seed)
+    {
+        var run = new GameRun(seed);
+        var m = run.match;
+        run.DragFromCentre(new Vector2(0f, 40f));
+        run.PointerUp();
+        Assert.True(m.started);
+        foreach (var enemy in m.enemyKings)
+        {
+            enemy.playing = false;
+        }
+
+        // Out before the level's first placement is due, at the field's side, away from every king.
+        var placed = m.bonuses.Select(b => b.GetComponent<Bonus>()!).Single(b => b.type == BonusType.FireArrows);
+        var at = new Vector3(m.spawnRangeX - 1f, 0f, 0f);
+        placed.transform.position = at;
+        placed.gameObject.SetActive(true);
+        m.CurrentBonus = placed.gameObject;
+        m.isBonusActive = true;
+
+        run.RunSeconds(16f);
+        Assert.Equal(0, m.bonusCount);
+        Assert.Same(placed.gameObject, m.CurrentBonus);
+        Assert.True(placed.gameObject.activeSelf);
+        Assert.Equal(at, placed.transform.position);
+        Assert.Single(m.bonuses, b => b.activeSelf);
+
+        placed.DisappearAnimation();
+        run.RunSeconds(15.5f);
+        Assert.Equal(1, m.bonusCount);
+    }
+
     [Fact]
     public void WhenTheSpeedEndsEverySoldiersTrailFadesOutOverHalfASecondAndIsHidden()
     {

@@ -10,7 +10,7 @@ public class TouchInputTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void One_press_raises_one_touch_start_with_its_position(bool touchscreen)
+    public void OnePressRaisesOneTouchStartWithItsPosition(bool touchscreen)
     {
         var run = new GameRun();
         var input = run.scene.FindObjectOfType<InputManager>()!;

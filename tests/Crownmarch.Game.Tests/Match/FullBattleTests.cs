@@ -12,7 +12,7 @@ public sealed class FullBattleTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Fills_five_armies_and_the_field_once_the_match_has_its_kings(bool meet)
+    public void FillsFiveArmiesAndTheFieldOnceTheMatchHasItsKings(bool meet)
     {
         var host = new HeadlessHost(seed: 7);
         SceneCatalog.Register(host.loop.scenes);

@@ -16,7 +16,7 @@ public class SavedValuesTests
     [InlineData("ArcherSkin", 3)]
     [InlineData("KnightSkin", 7)]
     [InlineData("KnightSkin", -1)]
-    public void A_skin_number_beyond_the_figures_variants_wears_variant_0_with_one_line_and_the_game_goes_on(string key, int stored)
+    public void ASkinNumberBeyondTheFiguresVariantsWearsVariantZeroWithOneLineAndTheGameGoesOn(string key, int stored)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(key, stored);
@@ -36,7 +36,7 @@ public class SavedValuesTests
     [InlineData(int.MaxValue - 3, 10, int.MaxValue)]
     [InlineData(int.MaxValue, 5, int.MaxValue)]
     [InlineData(100, 10, 110)]
-    public void Coin_sums_stop_at_the_largest_value(int money, int paid, int expected)
+    public void CoinSumsStopAtTheLargestValue(int money, int paid, int expected)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt("Money", money);
@@ -52,7 +52,7 @@ public class SavedValuesTests
     [Theory]
     [InlineData("11", "Level 11", 11)]
     [InlineData("lots", "Level 1", 1)]
-    public void A_level_stored_as_text_is_read_as_its_number_or_else_as_missing(string stored, string shown, int level)
+    public void ALevelStoredAsTextIsReadAsItsNumberOrElseAsMissing(string stored, string shown, int level)
     {
         var settings = new MemorySettingsStore();
         settings.SetString("Level", stored);
@@ -67,7 +67,7 @@ public class SavedValuesTests
     [InlineData("Level", int.MinValue, 1)]
     [InlineData("Money", -20, 0)]
     [InlineData("RewardsCount", -1, 0)]
-    public void A_number_below_its_range_is_raised_to_it_with_one_line_never_reset_silently(string key, int stored, int expected)
+    public void ANumberBelowItsRangeIsRaisedToItWithOneLineNeverResetSilently(string key, int stored, int expected)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(key, stored);
@@ -83,7 +83,7 @@ public class SavedValuesTests
     [InlineData("-1", "", "0 1 2 3 4 5")]
     [InlineData("3 -1 99 3 0", "", "3 0 1 2 4 5")]
     [InlineData("2 1", "1 -4 1", "2 0 3 4 5")]
-    public void A_skin_queue_with_unknown_or_negative_skins_is_repaired_with_a_line_and_the_bar_fills(string queue, string received, string repaired)
+    public void ASkinQueueWithUnknownOrNegativeSkinsIsRepairedWithALineAndTheBarFills(string queue, string received, string repaired)
     {
         var settings = new MemorySettingsStore();
         settings.SetString("SkinsQueue", queue);
@@ -99,7 +99,7 @@ public class SavedValuesTests
     }
 
     [Fact]
-    public void A_store_that_cannot_write_shows_the_notice_until_a_write_succeeds_and_keeps_the_values()
+    public void AStoreThatCannotWriteShowsTheNoticeUntilAWriteSucceedsAndKeepsTheValues()
     {
         var folder = Path.Combine(Path.GetTempPath(), "crownmarch-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

@@ -28,7 +28,7 @@ public class CameraFramingTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
-    public void A_landscape_window_shows_the_army_as_big_against_its_short_side_as_a_portrait_one(int width, int height)
+    public void ALandscapeWindowShowsTheArmyAsBigAgainstItsShortSideAsAPortraitOne(int width, int height)
     {
         var portrait = Framing(720, 1280);
         var framing = Framing(width, height);
@@ -48,11 +48,11 @@ public class CameraFramingTests
     [InlineData(1f, 45f)]
     [InlineData(16f / 9f, 26.22f)]
     [InlineData(3f, 26.22f)]
-    public void The_lens_narrows_only_for_landscape_down_to_the_portrait_short_side(float aspect, float lens) =>
+    public void TheLensNarrowsOnlyForLandscapeDownToThePortraitShortSide(float aspect, float lens) =>
         Assert.Equal(lens, CameraManager.LensFor(45f, aspect), 1);
 
     [Fact]
-    public void A_soldier_that_left_while_framed_is_let_go_before_its_tree_serves_a_new_soldier()
+    public void ASoldierThatLeftWhileFramedIsLetGoBeforeItsTreeServesANewSoldier()
     {
         var run = new GameRun();
         run.RunSeconds(1f);

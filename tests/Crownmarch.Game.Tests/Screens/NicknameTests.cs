@@ -69,7 +69,7 @@ public class NicknameTests
     [InlineData("Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmnop")] // stored longer than 16
     [InlineData("     ", "Player")] // spaces only
     [InlineData("  Bob  ", "Bob")]
-    public void A_stored_name_is_read_as_the_field_would_take_it(string stored, string shown)
+    public void AStoredNameIsReadAsTheFieldWouldTakeIt(string stored, string shown)
     {
         var f = new ScreensFixture(stored: s => s.SetString(SavedKeys.Nickname, stored));
         Assert.Equal(shown, f.ui.inputNickname!.text);
@@ -80,7 +80,7 @@ public class NicknameTests
     [InlineData("   ")]
     [InlineData("你好")]
     [InlineData("")]
-    public void A_blank_edit_keeps_the_previous_name(string typed)
+    public void ABlankEditKeepsThePreviousName(string typed)
     {
         var f = new ScreensFixture(stored: s => s.SetString(SavedKeys.Nickname, "Ann"));
         f.ui.ChangeNickname(typed);
@@ -89,7 +89,7 @@ public class NicknameTests
     }
 
     [Fact]
-    public void The_field_takes_only_characters_the_font_can_draw()
+    public void TheFieldTakesOnlyCharactersTheFontCanDraw()
     {
         var f = new ScreensFixture(stored: s => s.SetString(SavedKeys.Nickname, "Ann"));
         var keys = f.host.loop.pointer.keyboard;

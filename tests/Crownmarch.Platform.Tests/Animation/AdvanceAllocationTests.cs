@@ -3,7 +3,7 @@ namespace Crownmarch.Platform.Tests.Animation;
 public class AdvanceAllocationTests
 {
     [Fact]
-    public void Advancing_with_events_and_transitions_allocates_nothing_once_warm()
+    public void AdvancingWithEventsAndTransitionsAllocatesNothingOnceWarm()
     {
         var f = new AnimatorFixture();
         f.figure.AddComponent<OtherReceiver>();

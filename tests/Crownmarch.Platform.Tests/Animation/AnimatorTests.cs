@@ -10,7 +10,7 @@ public class AnimatorTests
     [InlineData(2, "Run")]
     [InlineData(3, "Attack")]
     [InlineData(7, "Walk")]
-    public void Integer_parameter_picks_the_state(int value, string expected)
+    public void IntegerParameterPicksTheState(int value, string expected)
     {
         var f = new AnimatorFixture();
         f.host.RunFrames(1);
@@ -23,7 +23,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Comparisons_decide_transitions()
+    public void ComparisonsDecideTransitions()
     {
         var g = new AnimatorGraph("kinds");
         g.AddInteger("n", 5);
@@ -56,7 +56,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_trigger_is_consumed_by_the_transition_that_uses_it()
+    public void ATriggerIsConsumedByTheTransitionThatUsesIt()
     {
         var f = new AnimatorFixture();
         f.animator.SetTrigger("death");
@@ -71,7 +71,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_trigger_waits_for_a_transition_that_can_use_it()
+    public void ATriggerWaitsForATransitionThatCanUseIt()
     {
         var f = new AnimatorFixture();
         f.animator.SetInteger(AnimatorFixture.Locomotion, 1);
@@ -92,7 +92,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Exit_time_holds_a_transition_until_the_clip_has_played()
+    public void ExitTimeHoldsATransitionUntilTheClipHasPlayed()
     {
         var f = new AnimatorFixture();
         f.animator.SetTrigger("takeShield");
@@ -107,7 +107,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_non_looping_clip_holds_at_its_end_and_calls_its_events_once()
+    public void ANonLoopingClipHoldsAtItsEndAndCallsItsEventsOnce()
     {
         var f = new AnimatorFixture();
         f.animator.SetTrigger("death");
@@ -119,7 +119,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Loop_events_fire_once_per_loop()
+    public void LoopEventsFireOncePerLoop()
     {
         var f = new AnimatorFixture();
         f.animator.SetInteger(AnimatorFixture.Locomotion, 3);
@@ -139,7 +139,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_big_step_calls_the_event_of_every_loop_it_passes()
+    public void ABigStepCallsTheEventOfEveryLoopItPasses()
     {
         var g = new AnimatorGraph("fast");
         g.AddState("Spin", new Clip("spin", 1f / 64f, loop: true).AddEvent(0.5f, "Footstep"));
@@ -150,7 +150,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Events_reach_every_live_behaviour_that_has_the_method()
+    public void EventsReachEveryLiveBehaviourThatHasTheMethod()
     {
         var f = new AnimatorFixture();
         var other = f.figure.AddComponent<OtherReceiver>();
@@ -166,7 +166,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_rebuilt_graph_takes_the_calls_found_for_an_earlier_one()
+    public void ARebuiltGraphTakesTheCallsFoundForAnEarlierOne()
     {
         // A reload builds its graphs anew; finding the methods again would compile reflection stubs then.
         var f = new AnimatorFixture();
@@ -183,7 +183,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_event_that_switches_animators_off_does_not_make_the_others_skip_a_frame()
+    public void AnEventThatSwitchesAnimatorsOffDoesNotMakeTheOthersSkipAFrame()
     {
         var g = new AnimatorGraph("vanishing");
         g.AddState("Gone", new Clip("gone", 1f, loop: false).AddEvent(0f, "Vanish"));
@@ -204,7 +204,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Speed_scales_playback()
+    public void SpeedScalesPlayback()
     {
         var f = new AnimatorFixture();
         f.animator.speed = 2f;
@@ -218,7 +218,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_cross_fade_keeps_the_previous_state_until_it_is_done()
+    public void ACrossFadeKeepsThePreviousStateUntilItIsDone()
     {
         var g = new AnimatorGraph("fade");
         g.AddInteger("go");
@@ -242,7 +242,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Coming_back_after_deactivation_starts_afresh()
+    public void ComingBackAfterDeactivationStartsAfresh()
     {
         var f = new AnimatorFixture();
         f.animator.SetInteger(AnimatorFixture.Locomotion, 2);
@@ -256,7 +256,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Names_the_graph_lacks_are_logged_once_and_ignored()
+    public void NamesTheGraphLacksAreLoggedOnceAndIgnored()
     {
         var f = new AnimatorFixture();
         f.animator.SetInteger("IdleRun", 1);
@@ -269,7 +269,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_graph_in_use_cannot_change_and_bad_graphs_say_why()
+    public void AGraphInUseCannotChangeAndBadGraphsSayWhy()
     {
         var f = new AnimatorFixture();
         f.host.RunFrames(1);

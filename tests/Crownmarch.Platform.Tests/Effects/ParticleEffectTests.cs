@@ -40,7 +40,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void A_burst_lives_out_its_lifetime_after_stop_and_then_the_effect_is_done()
+    public void ABurstLivesOutItsLifetimeAfterStopAndThenTheEffectIsDone()
     {
         var fx = Burst(12, lifetime: 0.5f);
         _host.RunFrames(1);
@@ -58,7 +58,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Stop_with_clear_removes_the_particles_at_once()
+    public void StopWithClearRemovesTheParticlesAtOnce()
     {
         var fx = Burst(12, lifetime: 0.5f);
         _host.RunFrames(1);
@@ -70,7 +70,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Play_again_after_a_burst_emits_a_fresh_burst()
+    public void PlayAgainAfterABurstEmitsAFreshBurst()
     {
         var fx = Burst(5, lifetime: 10f);
         _host.RunFrames(120);
@@ -85,7 +85,7 @@ public class ParticleEffectTests
     [Theory]
     [InlineData(true, 60)]
     [InlineData(false, 10)]
-    public void Emission_runs_at_its_rate_for_a_cycle_or_for_as_long_as_it_loops(bool looping, int expected)
+    public void EmissionRunsAtItsRateForACycleOrForAsLongAsItLoops(bool looping, int expected)
     {
         var fx = Effect();
         fx.looping = looping;
@@ -99,7 +99,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void A_looping_burst_fires_once_in_every_cycle()
+    public void ALoopingBurstFiresOnceInEveryCycle()
     {
         var fx = Effect();
         fx.duration = 0.5f;
@@ -113,7 +113,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Emission_stops_at_the_particle_limit_and_follows_a_new_limit()
+    public void EmissionStopsAtTheParticleLimitAndFollowsANewLimit()
     {
         var fx = Effect();
         fx.emissionRate = 1000f;
@@ -132,7 +132,7 @@ public class ParticleEffectTests
     [InlineData(EmissionShape.Sphere)]
     [InlineData(EmissionShape.Ring)]
     [InlineData(EmissionShape.Cone)]
-    public void Particles_are_born_on_their_shape_and_move_the_way_it_points(EmissionShape shape)
+    public void ParticlesAreBornOnTheirShapeAndMoveTheWayItPoints(EmissionShape shape)
     {
         var centre = new Vector3(5f, 1f, -2f);
         var fx = Effect(centre);
@@ -175,7 +175,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Particles_age_shrink_fade_and_fall()
+    public void ParticlesAgeShrinkFadeAndFall()
     {
         var fx = Effect();
         fx.startSpeed = 0f;
@@ -199,7 +199,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void World_space_particles_stay_behind_and_local_ones_move_with_the_effect()
+    public void WorldSpaceParticlesStayBehindAndLocalOnesMoveWithTheEffect()
     {
         var world = Effect();
         var local = Effect();
@@ -221,7 +221,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void An_effect_plays_when_it_becomes_active_and_is_emptied_when_hidden()
+    public void AnEffectPlaysWhenItBecomesActiveAndIsEmptiedWhenHidden()
     {
         var fx = Effect();
         fx.emissionRate = 100f;
@@ -247,7 +247,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_particles()
+    public void TheSameSeedGivesTheSameParticles()
     {
         var first = Sample(seed: 7);
 
@@ -256,7 +256,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Advancing_live_effects_allocates_nothing()
+    public void AdvancingLiveEffectsAllocatesNothing()
     {
         for (var i = 0; i < 10; i++)
         {
@@ -280,7 +280,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void The_showing_list_holds_the_live_effects_with_particles_in_live_order_and_loses_one_that_leaves()
+    public void TheShowingListHoldsTheLiveEffectsWithParticlesInLiveOrderAndLosesOneThatLeaves()
     {
         var idle = Effect();
         idle.emissionRate = 0f;

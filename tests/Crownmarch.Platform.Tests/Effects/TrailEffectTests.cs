@@ -26,7 +26,7 @@ public class TrailEffectTests
     private Vector3 Newest => _trail.GetPoint(_trail.pointCount - 1).position;
 
     [Fact]
-    public void A_trail_forgets_points_older_than_its_time()
+    public void ATrailForgetsPointsOlderThanItsTime()
     {
         _trail.time = 0.1f;
         Fly(0.5f);
@@ -44,7 +44,7 @@ public class TrailEffectTests
     }
 
     [Fact]
-    public void A_trail_adds_no_points_while_not_emitting_and_its_old_ones_age_away()
+    public void ATrailAddsNoPointsWhileNotEmittingAndItsOldOnesAgeAway()
     {
         _trail.time = 0.25f;
         Fly(0.5f);
@@ -65,7 +65,7 @@ public class TrailEffectTests
     }
 
     [Fact]
-    public void Points_are_sampled_no_closer_than_the_minimum_distance()
+    public void PointsAreSampledNoCloserThanTheMinimumDistance()
     {
         _trail.time = 10f;
         Fly(0.04f);
@@ -77,7 +77,7 @@ public class TrailEffectTests
     }
 
     [Fact]
-    public void A_full_ring_buffer_drops_its_oldest_point()
+    public void AFullRingBufferDropsItsOldestPoint()
     {
         _trail.time = 10f;
         _trail.maxPoints = 4;
@@ -93,7 +93,7 @@ public class TrailEffectTests
     }
 
     [Fact]
-    public void Width_and_colour_go_from_start_to_end_with_age()
+    public void WidthAndColourGoFromStartToEndWithAge()
     {
         _trail.time = 1f;
         _trail.widthStart = 0.4f;
@@ -112,7 +112,7 @@ public class TrailEffectTests
     }
 
     [Fact]
-    public void A_hidden_trail_is_emptied_and_leaves_the_scenes_list()
+    public void AHiddenTrailIsEmptiedAndLeavesTheScenesList()
     {
         Fly(0.5f);
         _host.RunFrames(10);
@@ -127,7 +127,7 @@ public class TrailEffectTests
     }
 
     [Fact]
-    public void Advancing_live_trails_allocates_nothing()
+    public void AdvancingLiveTrailsAllocatesNothing()
     {
         Fly(0.5f);
         _host.RunFrames(5);

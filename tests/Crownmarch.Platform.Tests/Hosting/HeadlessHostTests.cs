@@ -8,7 +8,7 @@ public class HeadlessHostTests
     [Theory]
     [InlineData(ErrorPolicy.Log)]
     [InlineData(ErrorPolicy.Throw)]
-    public void A_host_of_a_given_loop_steps_it_and_keeps_its_error_policy(ErrorPolicy policy)
+    public void AHostOfAGivenLoopStepsItAndKeepsItsErrorPolicy(ErrorPolicy policy)
     {
         var loop = new FrameLoop(5, PlatformServices.InMemory()) { errorPolicy = policy };
         var frames = new List<long>();
@@ -26,6 +26,6 @@ public class HeadlessHostTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void A_step_that_is_not_a_positive_number_is_refused(float step) =>
+    public void AStepThatIsNotAPositiveNumberIsRefused(float step) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost(new FrameLoop(1, PlatformServices.InMemory()), step));
 }

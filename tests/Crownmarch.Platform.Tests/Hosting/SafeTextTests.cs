@@ -12,7 +12,7 @@ public class SafeTextTests
     [InlineData("back\\slash", @"back\\slash")]
     [InlineData("Привет", "Привет")]
     [InlineData("", "")]
-    public void Quote_escapes_what_a_terminal_would_act_on(string text, string quoted) =>
+    public void QuoteEscapesWhatATerminalWouldActOn(string text, string quoted) =>
         Assert.Equal(quoted, SafeText.Quote(text));
 
     [Theory]
@@ -20,7 +20,7 @@ public class SafeTextTests
     [InlineData(60, 60, false)]
     [InlineData(61, 60, true)]
     [InlineData(1_000_000, 60, true)]
-    public void Quote_keeps_at_most_60_characters(int length, int kept, bool cut)
+    public void QuoteKeepsAtMostSixtyCharacters(int length, int kept, bool cut)
     {
         var quoted = SafeText.Quote(new string('x', length));
         Assert.Equal(kept, quoted.TrimEnd('…').Length);
@@ -28,7 +28,7 @@ public class SafeTextTests
     }
 
     [Fact]
-    public void Message_drops_the_parameter_name_of_argument_errors()
+    public void MessageDropsTheParameterNameOfArgumentErrors()
     {
         var e = new ArgumentException("The value cannot be an empty string.", "path");
         Assert.Equal("The value cannot be an empty string.", SafeText.Message(e));

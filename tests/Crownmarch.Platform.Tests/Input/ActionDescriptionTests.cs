@@ -16,7 +16,7 @@ public class ActionDescriptionTests
     [InlineData("\"name\": \"Touch\",", "", "map 0 has no \"name\"")]
     [InlineData("\"isComposite\": false", "\"isComposite\": true", "composite binding")]
     [InlineData("\"maps\": [", "\"maps\": [[", "not valid JSON")]
-    public void A_bad_description_is_a_clear_error_when_it_loads(string find, string replace, string message)
+    public void ABadDescriptionIsAClearErrorWhenItLoads(string find, string replace, string message)
     {
         var host = new HeadlessHost(seed: 1);
         host.loop.scenes.Register("t", _ => []);
@@ -32,7 +32,7 @@ public class ActionDescriptionTests
     }
 
     [Fact]
-    public void An_unknown_path_names_the_paths_that_are_known()
+    public void AnUnknownPathNamesThePathsThatAreKnown()
     {
         var host = new HeadlessHost(seed: 1);
         host.loop.scenes.Register("t", _ => []);

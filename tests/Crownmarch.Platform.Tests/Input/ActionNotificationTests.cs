@@ -45,7 +45,7 @@ public class ActionNotificationTests
     [InlineData("mouse bindings", false)]
     [InlineData("mouse bindings", true)]
     [InlineData("touch bindings", true)]
-    public void Press_move_release_notifies_in_order_with_the_position_of_the_moment(string bindings, bool simulation)
+    public void PressMoveReleaseNotifiesInOrderWithThePositionOfTheMoment(string bindings, bool simulation)
     {
         var rig = new Rig(bindings == "touch bindings" ? TouchDescription.TouchOnly : TouchDescription.Full, simulation);
         var a = new Vector2(100f, 200f);
@@ -78,7 +78,7 @@ public class ActionNotificationTests
     }
 
     [Fact]
-    public void Without_simulation_touch_bindings_do_not_see_the_mouse()
+    public void WithoutSimulationTouchBindingsDoNotSeeTheMouse()
     {
         var rig = new Rig(TouchDescription.TouchOnly, simulation: false);
 
@@ -89,7 +89,7 @@ public class ActionNotificationTests
     }
 
     [Fact]
-    public void A_real_touch_reports_a_finger_and_drives_the_touch_bindings()
+    public void ARealTouchReportsAFingerAndDrivesTheTouchBindings()
     {
         var rig = new Rig(TouchDescription.Full, simulation: false);
         var pointer = rig.host.loop.pointer;
@@ -105,7 +105,7 @@ public class ActionNotificationTests
     }
 
     [Fact]
-    public void Hovering_moves_the_position_without_any_press_notification()
+    public void HoveringMovesThePositionWithoutAnyPressNotification()
     {
         var rig = new Rig(TouchDescription.Full, simulation: true);
 
@@ -117,7 +117,7 @@ public class ActionNotificationTests
     }
 
     [Fact]
-    public void Disabling_a_held_press_cancels_it_and_silences_the_action()
+    public void DisablingAHeldPressCancelsItAndSilencesTheAction()
     {
         var rig = new Rig(TouchDescription.Full, simulation: false);
         rig.Frame(new Vector2(1f, 2f), down: true);
@@ -132,7 +132,7 @@ public class ActionNotificationTests
     }
 
     [Fact]
-    public void A_binding_mask_leaves_out_the_other_scheme()
+    public void ABindingMaskLeavesOutTheOtherScheme()
     {
         var rig = new Rig(TouchDescription.Full, simulation: true);
         rig.set.bindingMask = "Touchpad";
@@ -147,7 +147,7 @@ public class ActionNotificationTests
     }
 
     [Fact]
-    public void The_description_gives_the_map_its_actions_and_the_two_schemes()
+    public void TheDescriptionGivesTheMapItsActionsAndTheTwoSchemes()
     {
         var rig = new Rig(TouchDescription.Full, simulation: false);
 

@@ -9,7 +9,7 @@ public class BroadPhaseTests
     [Theory]
     [InlineData(11, 400, 12f)]
     [InlineData(12, 250, 40f)]
-    public void Finds_the_same_pairs_as_checking_every_two(int seed, int count, float field)
+    public void FindsTheSamePairsAsCheckingEveryTwo(int seed, int count, float field)
     {
         var f = new PhysicsFixture();
         var random = new SeededRandom(seed);

@@ -6,7 +6,7 @@ namespace Crownmarch.Platform.Tests.Physics;
 public class ContactTests
 {
     [Fact]
-    public void Trigger_enter_fires_once_per_entry_on_both_objects()
+    public void TriggerEnterFiresOncePerEntryOnBothObjects()
     {
         var f = new PhysicsFixture();
         var pickUp = f.Circle("pick-up", 0f, 0f, 1f, trigger: true);
@@ -35,7 +35,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Trigger_enter_fires_again_after_the_object_comes_back()
+    public void TriggerEnterFiresAgainAfterTheObjectComesBack()
     {
         var f = new PhysicsFixture();
         var pickUp = f.Circle("pick-up", 0f, 0f, 1f, trigger: true);
@@ -51,7 +51,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Only_live_behaviours_hear_the_callbacks()
+    public void OnlyLiveBehavioursHearTheCallbacks()
     {
         var f = new PhysicsFixture();
         f.Circle("pick-up", 0f, 0f, 1f, trigger: true);
@@ -64,7 +64,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Contact_end_fires_once_when_solids_separate()
+    public void ContactEndFiresOnceWhenSolidsSeparate()
     {
         var f = new PhysicsFixture();
         var (a, _, logA) = f.Figure("a", 0f, 0f);
@@ -86,7 +86,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_solid_that_becomes_a_trigger_ends_its_contacts_and_enters_as_a_trigger()
+    public void ASolidThatBecomesATriggerEndsItsContactsAndEntersAsATrigger()
     {
         var f = new PhysicsFixture();
         var (dying, dyingBody, _) = f.Figure("dying", 0f, 0f);
@@ -102,7 +102,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_collider_that_leaves_takes_its_contacts_without_a_report()
+    public void AColliderThatLeavesTakesItsContactsWithoutAReport()
     {
         var f = new PhysicsFixture();
         var (a, _, _) = f.Figure("a", 0f, 0f);
@@ -119,7 +119,7 @@ public class ContactTests
     [InlineData(true, false, 0f, 1f)]
     [InlineData(false, true, 1f, 0f)]
     [InlineData(true, true, 0f, 0f)]
-    public void Overlapping_solids_are_pushed_apart_on_their_movable_sides(bool kinematicA, bool kinematicB, float shareA, float shareB)
+    public void OverlappingSolidsArePushedApartOnTheirMovableSides(bool kinematicA, bool kinematicB, float shareA, float shareB)
     {
         var f = new PhysicsFixture();
         var (a, _, _) = f.Figure("a", 0f, 0f, kinematic: kinematicA);
@@ -133,7 +133,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_body_is_not_pushed_by_a_trigger_nor_pushes_through_a_fixed_collider()
+    public void ABodyIsNotPushedByATriggerNorPushesThroughAFixedCollider()
     {
         var f = new PhysicsFixture();
         f.Circle("wall", 0f, 0f, 1f);
@@ -146,7 +146,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Colliders_under_a_body_move_with_it_and_never_collide_with_each_other()
+    public void CollidersUnderABodyMoveWithItAndNeverCollideWithEachOther()
     {
         var f = new PhysicsFixture();
         var (root, body, _) = f.Figure("figure", 0f, 0f);
@@ -164,7 +164,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_body_added_later_takes_the_colliders_below_it()
+    public void ABodyAddedLaterTakesTheCollidersBelowIt()
     {
         var f = new PhysicsFixture();
         var figure = f.scene.CreateObject("figure");
@@ -180,7 +180,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Kinematic_bodies_do_not_move_by_their_velocity()
+    public void KinematicBodiesDoNotMoveByTheirVelocity()
     {
         var f = new PhysicsFixture();
         var (c, body, _) = f.Figure("k", 0f, 0f, kinematic: true);
@@ -192,7 +192,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Angular_velocity_turns_the_body_about_world_axes()
+    public void AngularVelocityTurnsTheBodyAboutWorldAxes()
     {
         var f = new PhysicsFixture();
         var (c, body, _) = f.Figure("spinner", 0f, 0f);
@@ -202,7 +202,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_the_others_still_run()
+    public void AFailingCallbackIsLoggedAndTheOthersStillRun()
     {
         var f = new PhysicsFixture();
         f.host.loop.errorPolicy = Crownmarch.Platform.Scenes.ErrorPolicy.Log;

@@ -13,7 +13,7 @@ public class OverlapSphereTests
     [InlineData(2, 500, 30f, false)]
     [InlineData(3, 300, 8f, true)]
     [InlineData(4, 60, 200f, true)]
-    public void Matches_a_check_of_every_collider(int seed, int count, float field, bool withBodies)
+    public void MatchesACheckOfEveryCollider(int seed, int count, float field, bool withBodies)
     {
         var f = new PhysicsFixture();
         var random = new SeededRandom(seed);
@@ -111,7 +111,7 @@ public class OverlapSphereTests
     }
 
     [Fact]
-    public void Leaves_out_inactive_destroyed_and_disabled_colliders()
+    public void LeavesOutInactiveDestroyedAndDisabledColliders()
     {
         var f = new PhysicsFixture();
         var kept = f.Circle("kept", 0f, 0f, 0.5f);
@@ -145,7 +145,7 @@ public class OverlapSphereTests
     }
 
     [Fact]
-    public void Finds_triggers_and_honours_the_layer_mask()
+    public void FindsTriggersAndHonoursTheLayerMask()
     {
         var f = new PhysicsFixture();
         var soldier = f.Circle("soldier", 1f, 0f, 0.5f, layer: 8);
@@ -161,7 +161,7 @@ public class OverlapSphereTests
     }
 
     [Fact]
-    public void Does_not_allocate_once_the_list_has_room()
+    public void DoesNotAllocateOnceTheListHasRoom()
     {
         var f = new PhysicsFixture();
         var random = new SeededRandom(5);

@@ -9,7 +9,7 @@ public class PairKeysTests
     [Theory]
     [InlineData(3, 100)]
     [InlineData(4, 5000)]
-    public void Answers_as_a_hash_set_does_through_growth_and_clears(int seed, int count)
+    public void AnswersAsAHashSetDoesThroughGrowthAndClears(int seed, int count)
     {
         var random = new SeededRandom(seed);
         var keys = new PairKeys();

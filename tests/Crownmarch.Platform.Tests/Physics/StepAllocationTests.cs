@@ -7,7 +7,7 @@ namespace Crownmarch.Platform.Tests.Physics;
 public class StepAllocationTests
 {
     [Fact]
-    public void A_busy_step_allocates_nothing_once_warm()
+    public void ABusyStepAllocatesNothingOnceWarm()
     {
         var f = new PhysicsFixture();
         var random = new SeededRandom(9);

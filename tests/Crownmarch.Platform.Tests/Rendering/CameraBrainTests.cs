@@ -44,7 +44,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void The_live_camera_of_highest_priority_is_shown_at_once_at_start()
+    public void TheLiveCameraOfHighestPriorityIsShownAtOnceAtStart()
     {
         var rig = Build();
 
@@ -58,7 +58,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void Raising_a_priority_blends_to_that_camera_and_arrives_after_the_blend_time()
+    public void RaisingAPriorityBlendsToThatCameraAndArrivesAfterTheBlendTime()
     {
         var rig = Build();
         var brain = rig.scene.cameraBrain;
@@ -83,7 +83,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void The_blend_eases_in_so_it_starts_slowly()
+    public void TheBlendEasesInSoItStartsSlowly()
     {
         var rig = Build();
         var brain = rig.scene.cameraBrain;
@@ -98,7 +98,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void The_blend_runs_on_real_time_while_the_game_is_paused()
+    public void TheBlendRunsOnRealTimeWhileTheGameIsPaused()
     {
         var rig = Build();
         rig.host.RunFrames(1);
@@ -111,7 +111,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void Disabling_the_shown_camera_falls_back_to_the_next_one()
+    public void DisablingTheShownCameraFallsBackToTheNextOne()
     {
         var rig = Build();
         rig.host.RunFrames(1);
@@ -124,7 +124,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void On_equal_priority_the_camera_that_came_live_last_wins()
+    public void OnEqualPriorityTheCameraThatCameLiveLastWins()
     {
         var rig = Build();
         rig.low.priority = 20;
@@ -139,7 +139,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void A_blend_time_of_zero_cuts()
+    public void ABlendTimeOfZeroCuts()
     {
         var rig = Build();
         rig.scene.cameraBrain.blendTime = 0f;
@@ -153,7 +153,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void Follow_and_look_at_place_and_turn_the_virtual_camera()
+    public void FollowAndLookAtPlaceAndTurnTheVirtualCamera()
     {
         var rig = Build();
         var target = rig.scene.CreateObject("king");
@@ -171,7 +171,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void A_destroyed_output_camera_is_let_go_and_the_next_camera_takes_over()
+    public void ADestroyedOutputCameraIsLetGoAndTheNextCameraTakesOver()
     {
         var rig = Build();
         rig.host.RunFrames(1);
@@ -187,7 +187,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void Ease_in_out_is_symmetric_and_pinned_at_both_ends()
+    public void EaseInOutIsSymmetricAndPinnedAtBothEnds()
     {
         Assert.Equal(0f, CameraBrain.EaseInOut(0f));
         Assert.Equal(0.5f, CameraBrain.EaseInOut(0.5f), 5);

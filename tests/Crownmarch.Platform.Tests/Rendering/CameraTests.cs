@@ -33,7 +33,7 @@ public class CameraTests
     [InlineData(0f, 5f, 10f, 400f, 450f)] // up: above centre, as the origin is bottom left
     [InlineData(0f, -10f, 10f, 400f, 0f)] // on the lower edge
     [InlineData(0f, 5f, 20f, 400f, 375f)] // farther away: closer to the centre
-    public void Points_ahead_right_and_up_land_where_they_should(float x, float y, float z, float sx, float sy)
+    public void PointsAheadRightAndUpLandWhereTheyShould(float x, float y, float z, float sx, float sy)
     {
         var camera = MakeCamera(Vector3.Zero, Quaternion.Identity);
 
@@ -46,7 +46,7 @@ public class CameraTests
     [InlineData(0f)]
     [InlineData(90f)]
     [InlineData(-135f)]
-    public void A_turned_camera_shows_its_own_right_on_the_right_and_its_up_on_top(float yaw)
+    public void ATurnedCameraShowsItsOwnRightOnTheRightAndItsUpOnTop(float yaw)
     {
         var camera = MakeCamera(new Vector3(3f, 12f, -7f), Rotations.Euler(57f, yaw, 0f), fov: 50f);
         var t = camera.transform;
@@ -62,7 +62,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void A_point_behind_the_camera_has_a_negative_distance()
+    public void APointBehindTheCameraHasANegativeDistance()
     {
         var camera = MakeCamera(Vector3.Zero, Quaternion.Identity);
 
@@ -75,7 +75,7 @@ public class CameraTests
     [InlineData(false, -12f, 2f, 30f)]
     [InlineData(true, 0f, 0f, 0f)]
     [InlineData(true, -3f, 1f, 6f)]
-    public void Screen_to_world_undoes_world_to_screen(bool orthographic, float x, float y, float z)
+    public void ScreenToWorldUndoesWorldToScreen(bool orthographic, float x, float y, float z)
     {
         var camera = MakeCamera(new Vector3(0f, 14f, -12f), Rotations.Euler(55f, 10f, 0f), fov: 45f, orthographic);
         var world = new Vector3(x, y, z);
@@ -90,7 +90,7 @@ public class CameraTests
     [InlineData(0f, 0f, 0f)]
     [InlineData(6f, 0f, 9f)]
     [InlineData(-8f, 0f, -3f)]
-    public void The_ray_through_a_projected_ground_point_hits_the_ground_there(float x, float y, float z)
+    public void TheRayThroughAProjectedGroundPointHitsTheGroundThere(float x, float y, float z)
     {
         var camera = MakeCamera(new Vector3(0f, 20f, -18f), Rotations.Euler(58f, 0f, 0f), fov: 50f);
         var ground = new Vector3(x, y, z);
@@ -101,7 +101,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void A_ray_that_points_away_from_the_ground_does_not_hit_it()
+    public void ARayThatPointsAwayFromTheGroundDoesNotHitIt()
     {
         var camera = MakeCamera(new Vector3(0f, 5f, 0f), Rotations.Euler(-30f, 0f, 0f));
 
@@ -111,7 +111,7 @@ public class CameraTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_view_and_projection_matrices_agree_with_world_to_screen(bool orthographic)
+    public void TheViewAndProjectionMatricesAgreeWithWorldToScreen(bool orthographic)
     {
         var camera = MakeCamera(new Vector3(2f, 15f, -11f), Rotations.Euler(56f, -20f, 0f), fov: 48f, orthographic);
         var viewProjection = camera.viewMatrix * camera.GetProjectionMatrix(Screen.X / Screen.Y);
@@ -129,7 +129,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Depth_runs_from_minus_one_at_the_near_plane_to_one_at_the_far_plane()
+    public void DepthRunsFromMinusOneAtTheNearPlaneToOneAtTheFarPlane()
     {
         var camera = MakeCamera(Vector3.Zero, Quaternion.Identity);
         camera.nearClipPlane = 0.5f;

@@ -28,7 +28,7 @@ public class MeshRendererTests
     }
 
     [Fact]
-    public void A_renderer_is_listed_only_while_active_enabled_and_alive()
+    public void ARendererIsListedOnlyWhileActiveEnabledAndAlive()
     {
         var (host, scene) = Start();
         var figure = scene.CreateObject("figure");
@@ -52,7 +52,7 @@ public class MeshRendererTests
     }
 
     [Fact]
-    public void Renderers_built_with_the_scene_join_when_it_activates()
+    public void RenderersBuiltWithTheSceneJoinWhenItActivates()
     {
         var host = new HeadlessHost(seed: 1);
         MeshRenderer? renderer = null;
@@ -68,7 +68,7 @@ public class MeshRendererTests
     }
 
     [Fact]
-    public void The_world_matrix_applies_the_part_pose_inside_the_object_pose()
+    public void TheWorldMatrixAppliesThePartPoseInsideTheObjectPose()
     {
         var (_, scene) = Start();
         var figure = scene.CreateObject("figure");

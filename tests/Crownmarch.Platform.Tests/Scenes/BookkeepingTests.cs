@@ -167,7 +167,7 @@ public class BookkeepingTests
         journal.Where(j => !j.EndsWith("Start", StringComparison.Ordinal) && !j.EndsWith("Update", StringComparison.Ordinal)).ToList();
 
     [Fact]
-    public void A_scene_of_many_small_roots_leaves_in_slices_too()
+    public void ASceneOfManySmallRootsLeavesInSlicesToo()
     {
         var host = new HeadlessHost(1);
         GameObject? last = null;
@@ -192,7 +192,7 @@ public class BookkeepingTests
     }
 
     [Fact]
-    public void A_background_load_builds_only_once_the_replaced_scene_has_gone_and_been_collected()
+    public void ABackgroundLoadBuildsOnlyOnceTheReplacedSceneHasGoneAndBeenCollected()
     {
         var host = new HeadlessHost(1);
         GameObject? last = null;

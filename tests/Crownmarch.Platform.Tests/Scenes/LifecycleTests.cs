@@ -95,6 +95,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ASceneSingleInstanceIsReachedOnlyFromItsOwnSceneAndOnlyWhileAlive()
+    {
+        Probe? single = null;
+        var (host, scene) = TestScenes.Start(s => single = s.CreateObject("single").AddComponent<Probe>());
+        var (_, other) = TestScenes.Start();
+        host.RunFrames(1);
+
+        Assert.Same(single, single.OfScene(scene));
+        Assert.Null(single.OfScene(other));
+        Assert.Null(single.OfScene(null));
+        Assert.Null(((Probe?)null).OfScene(scene));
+
+        scene.Destroy(single!.gameObject);
+        Assert.Null(single.OfScene(scene));
+    }
+
+    [Fact]
     public void DeactivatingSubtreeDisablesChildrenAndStopsTheirUpdates()
     {
         var journal = new List<string>();

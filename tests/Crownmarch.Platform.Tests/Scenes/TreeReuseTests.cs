@@ -149,6 +149,26 @@ public sealed class TreeReuseTests
     }
 
     [Fact]
+    public void AHolderOfALentObjectTellsItsOldLifeFromTheNewOne()
+    {
+        var run = new Run(reuse: true);
+        var first = run.scene.Instantiate(run.template, Vector3.Zero);
+        var firstLife = first.life;
+        Assert.True(first.IsAlive(firstLife));
+
+        run.scene.Destroy(first);
+        Assert.False(first.IsAlive(firstLife));
+        run.host.RunFrames(Scene.ReuseGraceFrames + 1);
+        var again = run.Next();
+
+        Assert.Same(first, again);
+        Assert.True(again.IsAlive());
+        Assert.False(again.IsAlive(firstLife));
+        Assert.True(again.IsAlive(firstLife + 1));
+        Assert.Equal(again.transform.life, again.life);
+    }
+
+    [Fact]
     public void ATreeWaitsForItsGraceAndAnUnloadingSceneLendsNothing()
     {
         var run = new Run(reuse: true);

@@ -1,7 +1,7 @@
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Services;
 using Crownmarch.Platform.Storage;
-using Crownmarch.Platform.Tests.Storage;
+using Crownmarch.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Platform.Tests.Services;
@@ -14,7 +14,7 @@ public sealed class EventLogTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Events_land_in_the_table_in_order_with_their_typed_parameters()
+    public void EventsLandInTheTableInOrderWithTheirTypedParameters()
     {
         using (var services = PlatformServices.OpenOnDisk(_folder.path, new Log()))
         {
@@ -48,7 +48,7 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
-    public void The_table_keeps_its_newest_rows_as_they_are_written_not_only_at_the_next_start()
+    public void TheTableKeepsItsNewestRowsAsTheyAreWrittenNotOnlyAtTheNextStart()
     {
         using var services = PlatformServices.OpenOnDisk(_folder.path, new Log());
         var store = (SqliteSettingsStore)services.settings;
@@ -66,7 +66,7 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
-    public void In_memory_services_keep_the_events_without_a_file()
+    public void InMemoryServicesKeepTheEventsWithoutAFile()
     {
         using var services = PlatformServices.InMemory();
         SendLostLevel(services);
@@ -76,7 +76,7 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
-    public void Parameters_keep_their_order_and_refuse_a_second_value_for_a_key()
+    public void ParametersKeepTheirOrderAndRefuseASecondValueForAKey()
     {
         var parameters = new EventParameters().Add("ad_type", "inter").Add("connection", "false").Add("level_count", 3);
         Assert.Equal(["ad_type", "connection", "level_count"], Enumerable.Range(0, parameters.count).Select(i => parameters[i].key));
@@ -90,12 +90,12 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
-    public void The_data_folder_gets_the_log_file_with_lines_from_before_and_after_it_was_opened()
+    public void TheDataFolderGetsTheLogFileWithLinesFromBeforeAndAfterItWasOpened()
     {
         var console = new StringWriter();
         var log = new Log(console);
         log.Write("starting");
-        File.WriteAllText(_folder.File(SqliteSettingsStore.FileName), "garbage where the settings were, long enough for a header");
+        File.WriteAllText(_folder[SqliteSettingsStore.FileName], "garbage where the settings were, long enough for a header");
         using (var services = PlatformServices.OpenOnDisk(_folder.path, log))
         {
             log.Write("running");
@@ -104,7 +104,7 @@ public sealed class EventLogTests : IDisposable
 
         log.Write("after close");
         // Each line behind its local time; the session's header first.
-        var stamped = File.ReadAllLines(_folder.File(LogFileWriter.FileName));
+        var stamped = File.ReadAllLines(_folder[LogFileWriter.FileName]);
         Assert.All(stamped, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", l));
         var file = stamped.Select(l => l[24..]).ToArray();
         Assert.StartsWith("==== session started ", file[0]);
@@ -130,7 +130,7 @@ public sealed class EventLogTests : IDisposable
     private List<string> ReadTable()
     {
         var rows = new List<string>();
-        var path = _folder.File(SqliteSettingsStore.FileName);
+        var path = _folder[SqliteSettingsStore.FileName];
         using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var select = connection.CreateCommand();

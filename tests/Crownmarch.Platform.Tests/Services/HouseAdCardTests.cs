@@ -67,7 +67,7 @@ public sealed class HouseAdCardTests
     }
 
     [Fact]
-    public void A_tap_on_the_body_is_a_click_and_nothing_under_the_card_hears_it()
+    public void ATapOnTheBodyIsAClickAndNothingUnderTheCardHearsIt()
     {
         // Without a card the button under it takes the tap.
         Tap(HouseAdCard.BodyRect(screen).center);
@@ -82,7 +82,7 @@ public sealed class HouseAdCardTests
     }
 
     [Fact]
-    public void The_interstitial_closes_only_once_its_close_button_opens_and_a_held_press_stays_off_the_game()
+    public void TheInterstitialClosesOnlyOnceItsCloseButtonOpensAndAHeldPressStaysOffTheGame()
     {
         Show(AdFormat.Interstitial);
         var close = HouseAdCard.CloseRect(screen).center;
@@ -117,7 +117,7 @@ public sealed class HouseAdCardTests
     }
 
     [Fact]
-    public void A_rewarded_card_may_be_closed_at_once_and_then_pays_nothing()
+    public void ARewardedCardMayBeClosedAtOnceAndThenPaysNothing()
     {
         Show(AdFormat.Rewarded);
         Assert.True(ads.canClose);
@@ -131,7 +131,7 @@ public sealed class HouseAdCardTests
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
     [InlineData(240, 240)]
-    public void The_close_button_sits_apart_from_the_body_in_the_top_right_corner(int width, int height)
+    public void TheCloseButtonSitsApartFromTheBodyInTheTopRightCorner(int width, int height)
     {
         var size = new Vector2(width, height);
         var close = HouseAdCard.CloseRect(size);

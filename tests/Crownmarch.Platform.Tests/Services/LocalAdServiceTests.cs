@@ -36,7 +36,7 @@ public sealed class LocalAdServiceTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_rewarded_ad_pays_only_when_watched_to_the_end(bool closedEarly)
+    public void ARewardedAdPaysOnlyWhenWatchedToTheEnd(bool closedEarly)
     {
         InitializeAndLoadRewarded();
         ads.rewarded.Show(rewardedId);
@@ -72,7 +72,7 @@ public sealed class LocalAdServiceTests
     [InlineData(0f, 0)]
     [InlineData(1f, 40)]
     [InlineData(0.5f, -1)]
-    public void The_fill_rate_decides_how_many_loads_succeed(float fillRate, int expectedFills)
+    public void TheFillRateDecidesHowManyLoadsSucceed(float fillRate, int expectedFills)
     {
         _services.settings.SetFloat(ServiceSettings.AdFillRate, fillRate);
         Initialize();
@@ -106,7 +106,7 @@ public sealed class LocalAdServiceTests
     }
 
     [Fact]
-    public void A_load_takes_the_configured_time_and_callbacks_never_come_inside_the_call()
+    public void ALoadTakesTheConfiguredTimeAndCallbacksNeverComeInsideTheCall()
     {
         Initialize();
         ads.rewarded.Load(rewardedId);
@@ -125,7 +125,7 @@ public sealed class LocalAdServiceTests
     }
 
     [Fact]
-    public void Every_initialise_request_is_answered_and_loads_before_the_first_answer_fail()
+    public void EveryInitialiseRequestIsAnsweredAndLoadsBeforeTheFirstAnswerFail()
     {
         ads.interstitial.Load(interstitialId);
         ads.Initialize(ServiceSettings.GetAdSdkKey(_services.settings));
@@ -140,7 +140,7 @@ public sealed class LocalAdServiceTests
     }
 
     [Fact]
-    public void A_service_set_to_fail_its_start_never_reports_initialised()
+    public void AServiceSetToFailItsStartNeverReportsInitialised()
     {
         _services.settings.SetInt(ServiceSettings.AdInitFails, 1);
         ads.Initialize(ServiceSettings.GetAdSdkKey(_services.settings));
@@ -150,7 +150,7 @@ public sealed class LocalAdServiceTests
     }
 
     [Fact]
-    public void Without_a_network_every_load_fails()
+    public void WithoutANetworkEveryLoadFails()
     {
         ((LocalNetworkStatus)_services.network).isReachable = false;
         Initialize();
@@ -160,7 +160,7 @@ public sealed class LocalAdServiceTests
     }
 
     [Fact]
-    public void A_click_keeps_the_interstitial_up_and_the_next_one_loads_while_it_shows()
+    public void AClickKeepsTheInterstitialUpAndTheNextOneLoadsWhileItShows()
     {
         Initialize();
         ads.interstitial.Load(interstitialId);
@@ -183,7 +183,7 @@ public sealed class LocalAdServiceTests
     }
 
     [Fact]
-    public void A_handler_that_throws_is_logged_and_the_callbacks_after_it_still_arrive_once()
+    public void AHandlerThatThrowsIsLoggedAndTheCallbacksAfterItStillArriveOnce()
     {
         _host.loop.errorPolicy = ErrorPolicy.Log;
         Initialize();
@@ -197,7 +197,7 @@ public sealed class LocalAdServiceTests
     }
 
     [Fact]
-    public void A_destroyed_listener_hears_nothing_more()
+    public void ADestroyedListenerHearsNothingMore()
     {
         Initialize();
         _listener.gameObject.scene.Destroy(_listener.gameObject);

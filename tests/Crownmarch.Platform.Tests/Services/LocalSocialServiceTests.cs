@@ -8,7 +8,7 @@ public sealed class LocalSocialServiceTests
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    public void The_start_is_answered_on_the_next_frame_and_can_be_set_to_fail(int initFails, bool initialised)
+    public void TheStartIsAnsweredOnTheNextFrameAndCanBeSetToFail(int initFails, bool initialised)
     {
         var services = PlatformServices.InMemory();
         services.settings.SetInt(ServiceSettings.SocialInitFails, initFails);
@@ -22,7 +22,7 @@ public sealed class LocalSocialServiceTests
     }
 
     [Fact]
-    public void The_hide_handler_stays_registered_and_hears_each_notice_in_order()
+    public void TheHideHandlerStaysRegisteredAndHearsEachNoticeInOrder()
     {
         var services = PlatformServices.InMemory();
         var social = (LocalSocialService)services.social;

@@ -8,7 +8,7 @@ namespace Crownmarch.Platform.Tests.Services;
 public sealed class ServiceOptionsTests
 {
     [Fact]
-    public void The_runs_values_win_over_the_store_without_ever_being_saved()
+    public void TheRunsValuesWinOverTheStoreWithoutEverBeingSaved()
     {
         var store = new MemorySettingsStore();
         store.SetFloat(ServiceSettings.AdFillRate, 0.5f);
@@ -31,7 +31,7 @@ public sealed class ServiceOptionsTests
     }
 
     [Fact]
-    public void A_failed_ad_start_means_no_ad_is_ever_loaded()
+    public void AFailedAdStartMeansNoAdIsEverLoaded()
     {
         var store = new MemorySettingsStore();
         var ads = new LocalAdService(new LocalServiceOptions { adsInitFail = true }.Over(store), new SeededRandom(1));
@@ -49,10 +49,10 @@ public sealed class ServiceOptionsTests
     [InlineData("Iface\tDestination\tGateway \tFlags\tRefCnt\tUse\tMetric\tMask\t\tMTU\tWindow\tIRTT\neth0\t00000000\t010200C0\t0002\t0\t0\t0\t00000000\t0\t0\t0\n", false)]
     [InlineData("", false)]
     [InlineData("garbage\n00000000\n", false)]
-    public void A_default_route_that_is_up_counts_as_a_way_out(string table, bool expected) =>
+    public void ADefaultRouteThatIsUpCountsAsAWayOut(string table, bool expected) =>
         Assert.Equal(expected, MachineNetworkStatus.HasDefaultRoute(table));
 
     [Fact]
-    public void Offline_is_unreachable_whatever_the_machine_has() =>
+    public void OfflineIsUnreachableWhateverTheMachineHas() =>
         Assert.False(new MachineNetworkStatus(offline: true).isReachable);
 }

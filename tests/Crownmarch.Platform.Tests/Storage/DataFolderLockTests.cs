@@ -1,4 +1,5 @@
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Platform.Tests.Storage;
 
@@ -22,7 +23,7 @@ public sealed class DataFolderLockTests : IDisposable
     [InlineData("MacOS", 11, false)] // EDEADLK on macOS
     [InlineData("Unix", 28, false)] // ENOSPC
     [InlineData("Windows", 11, false)]
-    public void A_lock_held_elsewhere_is_already_running_whatever_the_system_calls_it(string system, int hresult, bool heldElsewhere)
+    public void ALockHeldElsewhereIsAlreadyRunningWhateverTheSystemCallsIt(string system, int hresult, bool heldElsewhere)
     {
         var family = Enum.Parse<OsFamily>(system);
         FileStream Refuse(string path) => throw new IOException("the lock is not to be had", hresult);
@@ -41,7 +42,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_this_system_is_refused_as_already_running()
+    public void ASecondCopyOnThisSystemIsRefusedAsAlreadyRunning()
     {
         using var first = DataFolderLock.Take(_temp.path);
         var e = Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Take(_temp.path));

@@ -1,4 +1,5 @@
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Platform.Tests.Storage;
 
@@ -9,7 +10,7 @@ public sealed class DataFolderTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void The_option_wins_and_its_folder_is_created()
+    public void TheOptionWinsAndItsFolderIsCreated()
     {
         var wanted = Path.Combine(_temp.path, "deep", "data");
         var folder = DataFolder.Resolve(wanted, _ => throw new InvalidOperationException("no lookup expected"));
@@ -23,7 +24,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("xdg", "home", "xdg/crownmarch")]
     [InlineData("", "home", "home/.local/share/crownmarch")]
     [InlineData("rel:xdg", "home", "home/.local/share/crownmarch")]
-    public void Without_the_option_the_user_data_folder_is_used(string dataHome, string home, string expected)
+    public void WithoutTheOptionTheUserDataFolderIsUsed(string dataHome, string home, string expected)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
@@ -49,7 +50,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("Unix", "", "home", "local", "home/.local/share/crownmarch")]
     [InlineData("MacOS", "xdg", "home", "local", "home/Library/Application Support/crownmarch")]
     [InlineData("Windows", "xdg", "home", "local", "local/crownmarch")]
-    public void Each_system_keeps_the_data_in_its_usual_place(string system, string dataHome, string home, string local, string expected)
+    public void EachSystemKeepsTheDataInItsUsualPlace(string system, string dataHome, string home, string local, string expected)
     {
         var family = Enum.Parse<OsFamily>(system);
         string? Environment(string name) => (name switch
@@ -67,7 +68,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void The_default_path_is_named_without_making_it()
+    public void TheDefaultPathIsNamedWithoutMakingIt()
     {
         var path = DataFolder.DefaultOrNull();
         Assert.NotNull(path);
@@ -76,7 +77,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void No_home_and_no_data_home_is_a_clear_error()
+    public void NoHomeAndNoDataHomeIsAClearError()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
@@ -91,9 +92,9 @@ public sealed class DataFolderTests : IDisposable
     [Theory]
     [InlineData("file in the way", "a file of that name")]
     [InlineData("parent is a file", "cannot be created")]
-    public void A_folder_that_cannot_be_made_gives_a_one_line_error_naming_it_and_why(string situation, string reason)
+    public void AFolderThatCannotBeMadeGivesAOneLineErrorNamingItAndWhy(string situation, string reason)
     {
-        var blocker = _temp.File("blocker");
+        var blocker = _temp["blocker"];
         File.WriteAllText(blocker, "not a folder");
         var wanted = situation == "file in the way" ? blocker : Path.Combine(blocker, "data");
 

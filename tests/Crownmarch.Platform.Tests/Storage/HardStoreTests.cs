@@ -12,7 +12,7 @@ public sealed class HardStoreTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly Log _log = new();
 
-    private string database => _folder.File(SqliteSettingsStore.FileName);
+    private string database => _folder[SqliteSettingsStore.FileName];
 
     public void Dispose() => _folder.Dispose();
 
@@ -47,7 +47,7 @@ public sealed class HardStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadRows))]
-    public void A_row_that_cannot_be_read_counts_as_missing_with_one_line_and_the_rest_stays(string what, string sql)
+    public void ARowThatCannotBeReadCountsAsMissingWithOneLineAndTheRestStays(string what, string sql)
     {
         Edit(sql);
         using var store = new SqliteSettingsStore(database, _log);
@@ -70,7 +70,7 @@ public sealed class HardStoreTests : IDisposable
     [Theory]
     [InlineData("1099511627776", int.MaxValue)]
     [InlineData("-9223372036854775808", int.MinValue)]
-    public void An_integer_past_the_range_of_a_setting_is_read_as_its_nearest_end_with_one_line(string stored, int expected)
+    public void AnIntegerPastTheRangeOfASettingIsReadAsItsNearestEndWithOneLine(string stored, int expected)
     {
         Edit($"UPDATE settings SET int_value = {stored} WHERE key = 'Money'");
         using var store = new SqliteSettingsStore(database, _log);
@@ -85,7 +85,7 @@ public sealed class HardStoreTests : IDisposable
     [Theory]
     [InlineData("int", "'11'", 11)]
     [InlineData("text", "' 42 '", 42)]
-    public void A_text_that_reads_as_the_number_is_taken(string type, string value, int expected)
+    public void ATextThatReadsAsTheNumberIsTaken(string type, string value, int expected)
     {
         Edit(type == "int"
             ? LooseTable + $"UPDATE settings SET int_value = {value} WHERE key = 'Level'"
@@ -104,7 +104,7 @@ public sealed class HardStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ForeignTables))]
-    public void A_table_that_is_not_ours_is_moved_aside_like_a_damaged_file(string what, string sql)
+    public void ATableThatIsNotOursIsMovedAsideLikeADamagedFile(string what, string sql)
     {
         Edit(sql);
         var log = new Log();
@@ -124,9 +124,9 @@ public sealed class HardStoreTests : IDisposable
     [InlineData("settings.db", "folder")]
     [InlineData("log.txt", "pipe")]
     [InlineData("log.txt", "folder")]
-    public async Task A_pipe_or_folder_in_place_of_a_file_is_never_opened_and_the_game_starts(string name, string kind)
+    public async Task APipeOrFolderInPlaceOfAFileIsNeverOpenedAndTheGameStarts(string name, string kind)
     {
-        var path = _folder.File(name);
+        var path = _folder[name];
         if (kind == "folder")
         {
             Directory.CreateDirectory(path);
@@ -145,7 +145,7 @@ public sealed class HardStoreTests : IDisposable
     }
 
     [Fact]
-    public void Writes_that_fail_keep_their_values_say_so_once_and_the_next_good_write_brings_the_file_up_to_date()
+    public void WritesThatFailKeepTheirValuesSaySoOnceAndTheNextGoodWriteBringsTheFileUpToDate()
     {
         using var disk = SmallDisk.TryMount();
         var folder = disk?.path ?? _folder.path;
@@ -195,7 +195,7 @@ public sealed class HardStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_disk_full_at_start_up_is_no_reason_to_refuse_and_nothing_is_lost_once_space_returns()
+    public void ADiskFullAtStartUpIsNoReasonToRefuseAndNothingIsLostOnceSpaceReturns()
     {
         using var disk = SmallDisk.TryMount();
         if (disk is null)
@@ -230,7 +230,7 @@ public sealed class HardStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_log_whose_sink_fails_never_throws_and_says_so_once_on_its_fallback()
+    public void ALogWhoseSinkFailsNeverThrowsAndSaysSoOnceOnItsFallback()
     {
         var fallback = new StringWriter();
         var broken = new StreamWriter(new MemoryStream());
@@ -248,9 +248,9 @@ public sealed class HardStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_log_file_only_ever_grows_even_when_two_writers_share_it()
+    public void TheLogFileOnlyEverGrowsEvenWhenTwoWritersShareIt()
     {
-        var path = _folder.File(LogFileWriter.FileName);
+        var path = _folder[LogFileWriter.FileName];
         using var a = new LogFileWriter(path, null);
         using var b = new LogFileWriter(path, null);
         for (var i = 0; i < 10; i++)
@@ -263,7 +263,7 @@ public sealed class HardStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_lock_on_one_folder_is_refused_and_a_released_one_can_be_taken_again()
+    public void ASecondLockOnOneFolderIsRefusedAndAReleasedOneCanBeTakenAgain()
     {
         var first = DataFolderLock.Take(_folder.path);
         Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Take(_folder.path));

@@ -1,4 +1,5 @@
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Platform.Tests.Storage;
 
@@ -10,9 +11,9 @@ public sealed class LogFileTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void A_log_past_its_size_rolls_over_during_the_run_and_keeps_three_generations()
+    public void ALogPastItsSizeRollsOverDuringTheRunAndKeepsThreeGenerations()
     {
-        var path = _folder.File(LogFileWriter.FileName);
+        var path = _folder[LogFileWriter.FileName];
         var line = new string('x', 1000);
         using (var writer = new LogFileWriter(path, null))
         {
@@ -31,7 +32,7 @@ public sealed class LogFileTests : IDisposable
 
         // Newest last, and no line split between two files.
         Assert.EndsWith("4499 " + line, File.ReadAllLines(path)[^1]);
-        var older = File.ReadAllLines(_folder.File("log.1.txt"));
+        var older = File.ReadAllLines(_folder["log.1.txt"]);
         var newer = File.ReadAllLines(path);
         Assert.Equal(Number(older[^1]) + 1, Number(newer[0]));
     }

@@ -1,5 +1,6 @@
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Platform.Tests.Storage;
 
@@ -20,7 +21,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Values_of_every_type_come_back_exactly_after_a_reopen(string kind)
+    public void ValuesOfEveryTypeComeBackExactlyAfterAReopen(string kind)
     {
         var store = Open(kind);
         int[] ints = [0, 1, -1, int.MinValue, int.MaxValue];
@@ -63,7 +64,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_missing_key_reads_as_the_default(string kind)
+    public void AMissingKeyReadsAsTheDefault(string kind)
     {
         var store = Open(kind);
         Assert.False(store.HasKey("levelTry"));
@@ -77,7 +78,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_key_read_as_another_type_behaves_as_missing_and_the_last_set_decides_the_type(string kind)
+    public void AKeyReadAsAnotherTypeBehavesAsMissingAndTheLastSetDecidesTheType(string kind)
     {
         var store = Open(kind);
         store.SetInt("Level", 3);
@@ -99,7 +100,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Delete_removes_a_key_and_the_snapshot_lists_the_rest_in_key_order(string kind)
+    public void DeleteRemovesAKeyAndTheSnapshotListsTheRestInKeyOrder(string kind)
     {
         var store = Open(kind);
         store.SetString("b", "two");
@@ -118,7 +119,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Empty_null_and_overlong_keys_are_argument_errors(string kind)
+    public void EmptyNullAndOverlongKeysAreArgumentErrors(string kind)
     {
         var store = Open(kind);
         Assert.Throws<ArgumentException>(() => store.SetInt("", 1));
@@ -134,7 +135,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     private ISettingsStore Open(string kind)
     {
-        _store = kind == "memory" ? new MemorySettingsStore() : new SqliteSettingsStore(_folder.File(SqliteSettingsStore.FileName), _log);
+        _store = kind == "memory" ? new MemorySettingsStore() : new SqliteSettingsStore(_folder[SqliteSettingsStore.FileName], _log);
         return _store;
     }
 

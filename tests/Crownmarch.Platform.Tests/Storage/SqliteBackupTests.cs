@@ -1,5 +1,6 @@
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Platform.Tests.Storage;
@@ -9,9 +10,9 @@ public sealed class SqliteBackupTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    private string database => _folder.File(SqliteSettingsStore.FileName);
+    private string database => _folder[SqliteSettingsStore.FileName];
 
-    private string backup => _folder.File(SqliteSettingsStore.BackupFileName);
+    private string backup => _folder[SqliteSettingsStore.BackupFileName];
 
     public void Dispose() => _folder.Dispose();
 
@@ -23,7 +24,7 @@ public sealed class SqliteBackupTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_is_moved_aside_with_its_wal_as_found_and_the_game_starts_from_the_last_good_copy()
+    public void ADamagedFileIsMovedAsideWithItsWalAsFoundAndTheGameStartsFromTheLastGoodCopy()
     {
         Save(database, 9, 777);
         // This start checks the file clean and copies it; what it writes later is not in the copy.
@@ -40,7 +41,7 @@ public sealed class SqliteBackupTests : IDisposable
             using var command = writer.CreateCommand();
             command.CommandText = "PRAGMA wal_autocheckpoint = 0; UPDATE settings SET int_value = 11 WHERE key = 'Level'";
             command.ExecuteNonQuery();
-            File.Copy(database + "-wal", _folder.File("wal.copy"));
+            File.Copy(database + "-wal", _folder["wal.copy"]);
         }
 
         var bytes = File.ReadAllBytes(database);
@@ -50,7 +51,7 @@ public sealed class SqliteBackupTests : IDisposable
         }
 
         File.WriteAllBytes(database, bytes);
-        File.Copy(_folder.File("wal.copy"), database + "-wal");
+        File.Copy(_folder["wal.copy"], database + "-wal");
         var wal = File.ReadAllBytes(database + "-wal");
 
         var log = new Log();
@@ -64,10 +65,10 @@ public sealed class SqliteBackupTests : IDisposable
     }
 
     [Fact]
-    public void A_wal_left_by_another_database_is_set_aside_and_the_progress_stays()
+    public void AWalLeftByAnotherDatabaseIsSetAsideAndTheProgressStays()
     {
         Save(database, 9, 777);
-        var other = _folder.File("other.db");
+        var other = _folder["other.db"];
         Save(other, 1, 0);
         // The other file's -wal as a crash leaves it: its settings page, not yet folded in.
         using (var writer = new SqliteConnection($"Data Source={other};Pooling=False"))
@@ -92,10 +93,10 @@ public sealed class SqliteBackupTests : IDisposable
     }
 
     [Fact]
-    public void A_hot_journal_left_by_another_database_is_not_played_back()
+    public void AHotJournalLeftByAnotherDatabaseIsNotPlayedBack()
     {
         Save(database, 9, 777);
-        var other = _folder.File("other.db");
+        var other = _folder["other.db"];
         using (var writer = new SqliteConnection($"Data Source={other};Pooling=False"))
         {
             writer.Open();

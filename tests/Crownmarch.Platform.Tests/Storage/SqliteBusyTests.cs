@@ -1,6 +1,7 @@
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Services;
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Platform.Tests.Storage;
@@ -13,7 +14,7 @@ public sealed class SqliteBusyTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Writes_while_another_program_holds_the_lock_stay_in_memory_and_land_together_once_it_lets_go()
+    public void WritesWhileAnotherProgramHoldsTheLockStayInMemoryAndLandTogetherOnceItLetsGo()
     {
         var log = new Log();
         using var services = PlatformServices.OpenOnDisk(_folder.path, log);
@@ -59,9 +60,9 @@ public sealed class SqliteBusyTests : IDisposable
     }
 
     [Fact]
-    public void A_file_another_program_holds_exclusively_at_start_is_read_as_it_is_and_written_once_it_is_free()
+    public void AFileAnotherProgramHoldsExclusivelyAtStartIsReadAsItIsAndWrittenOnceItIsFree()
     {
-        var path = _folder.File(SqliteSettingsStore.FileName);
+        var path = _folder[SqliteSettingsStore.FileName];
         using (var first = new SqliteSettingsStore(path, new Log()))
         {
             first.SetInt("Level", 6);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
 using Crownmarch.StoreWriter;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Platform.Tests.Storage;
 
@@ -16,14 +17,14 @@ public sealed class SqliteCrashTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(300)]
-    public void A_store_opened_after_the_writer_was_killed_holds_every_value_whose_set_had_returned(int killAfterRound)
+    public void AStoreOpenedAfterTheWriterWasKilledHoldsEveryValueWhoseSetHadReturned(int killAfterRound)
     {
         if (OperatingSystem.IsWindows())
         {
             return; // the kill below is a signal; there is no SIGKILL to send on Windows
         }
 
-        var database = _folder.File(SqliteSettingsStore.FileName);
+        var database = _folder[SqliteSettingsStore.FileName];
         var lastDone = RunAndKill(database, killAfterRound);
         Assert.True(lastDone >= killAfterRound);
 
@@ -46,14 +47,14 @@ public sealed class SqliteCrashTests : IDisposable
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(60)]
-    public void A_level_end_killed_at_any_moment_leaves_the_level_before_or_after_it_whole(int killAfterRound)
+    public void ALevelEndKilledAtAnyMomentLeavesTheLevelBeforeOrAfterItWhole(int killAfterRound)
     {
         if (OperatingSystem.IsWindows())
         {
             return;
         }
 
-        var database = _folder.File(SqliteSettingsStore.FileName);
+        var database = _folder[SqliteSettingsStore.FileName];
         var lastDone = RunAndKill(database, killAfterRound, "--level-ends");
 
         var log = new Log();

@@ -1,6 +1,7 @@
 using System.Text;
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 
 namespace Crownmarch.Platform.Tests.Storage;
 
@@ -10,12 +11,12 @@ public sealed class SqliteRecoveryTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly Log _log = new();
 
-    private string database => _folder.File(SqliteSettingsStore.FileName);
+    private string database => _folder[SqliteSettingsStore.FileName];
 
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void A_file_of_garbage_is_moved_aside_with_its_wal_and_shm_and_the_store_starts_empty()
+    public void AFileOfGarbageIsMovedAsideWithItsWalAndShmAndTheStoreStartsEmpty()
     {
         var garbage = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("this is no database, just words. ", 200)));
         File.WriteAllBytes(database, garbage);
@@ -49,7 +50,7 @@ public sealed class SqliteRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_real_database_is_moved_aside_and_the_store_starts_empty(string damage)
+    public void ADamagedRealDatabaseIsMovedAsideAndTheStoreStartsEmpty(string damage)
     {
         using (var store = new SqliteSettingsStore(database, _log))
         {
@@ -106,7 +107,7 @@ public sealed class SqliteRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Two_damaged_files_in_a_row_are_both_kept_under_different_names()
+    public void TwoDamagedFilesInARowAreBothKeptUnderDifferentNames()
     {
         File.WriteAllText(database, "first garbage, long enough to be read as a header of a database file ...........");
         string first;

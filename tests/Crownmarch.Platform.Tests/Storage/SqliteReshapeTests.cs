@@ -1,6 +1,7 @@
 using Crownmarch.Platform.Hosting;
 using Crownmarch.Platform.Services;
 using Crownmarch.Platform.Storage;
+using Crownmarch.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Crownmarch.Platform.Tests.Storage;
@@ -10,7 +11,7 @@ public sealed class SqliteReshapeTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    private string database => _folder.File(SqliteSettingsStore.FileName);
+    private string database => _folder[SqliteSettingsStore.FileName];
 
     public void Dispose() => _folder.Dispose();
 
@@ -50,7 +51,7 @@ public sealed class SqliteReshapeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void A_table_ours_by_name_but_not_by_shape_is_rebuilt_in_place_keeping_every_valid_row(string what, string sql)
+    public void ATableOursByNameButNotByShapeIsRebuiltInPlaceKeepingEveryValidRow(string what, string sql)
     {
         using (var services = PlatformServices.OpenOnDisk(_folder.path, new Log()))
         {
@@ -88,7 +89,7 @@ public sealed class SqliteReshapeTests : IDisposable
     }
 
     [Fact]
-    public void An_events_table_without_its_checks_is_rebuilt_and_keeps_its_rows_in_order()
+    public void AnEventsTableWithoutItsChecksIsRebuiltAndKeepsItsRowsInOrder()
     {
         using (var services = PlatformServices.OpenOnDisk(_folder.path, new Log()))
         {

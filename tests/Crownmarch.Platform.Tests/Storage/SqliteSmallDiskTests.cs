@@ -16,7 +16,7 @@ public sealed class SqliteSmallDiskTests
     [InlineData(1024, 40)]
     [InlineData(128, 1)]
     [InlineData(96, 3)]
-    public void Every_level_reaches_the_file_of_a_small_disk_and_the_folder_stays_within_its_budget(int kilobytes, int levels)
+    public void EveryLevelReachesTheFileOfASmallDiskAndTheFolderStaysWithinItsBudget(int kilobytes, int levels)
     {
         using var disk = SmallDisk.TryMount(kilobytes);
         if (disk is null)
@@ -51,7 +51,7 @@ public sealed class SqliteSmallDiskTests
     }
 
     [Fact]
-    public void A_first_start_on_a_full_disk_saves_everything_once_space_returns_and_its_log_reaches_the_file()
+    public void AFirstStartOnAFullDiskSavesEverythingOnceSpaceReturnsAndItsLogReachesTheFile()
     {
         using var disk = SmallDisk.TryMount();
         if (disk is null)

@@ -26,7 +26,7 @@ public class WaitAndCallRoutineTests
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void Calls_in_the_frame_and_the_place_among_routines_that_the_iterator_would(string kind)
+    public void CallsInTheFrameAndThePlaceAmongRoutinesThatTheIteratorWould(string kind)
     {
         var flag = false;
         var (host, scene) = TestScenes.Start(s => s.CreateObject("r").AddComponent<Probe>());
@@ -51,7 +51,7 @@ public class WaitAndCallRoutineTests
     }
 
     [Fact]
-    public void A_condition_already_met_calls_at_once()
+    public void AConditionAlreadyMetCallsAtOnce()
     {
         var (_, scene) = TestScenes.Start(s => s.CreateObject("r").AddComponent<Probe>());
         var calls = 0;
@@ -64,7 +64,7 @@ public class WaitAndCallRoutineTests
     [InlineData("deactivated")]
     [InlineData("destroyed")]
     [InlineData("stopped")]
-    public void Ends_without_its_call_the_ways_a_routine_ends(string how)
+    public void EndsWithoutItsCallTheWaysARoutineEnds(string how)
     {
         var (host, scene) = TestScenes.Start(s => s.CreateObject("r").AddComponent<Probe>());
         var probe = scene.FindObjectOfType<Probe>()!;
@@ -95,7 +95,7 @@ public class WaitAndCallRoutineTests
     }
 
     [Fact]
-    public void A_routine_made_again_belongs_only_to_its_new_owner_and_call()
+    public void ARoutineMadeAgainBelongsOnlyToItsNewOwnerAndCall()
     {
         var (host, scene) = TestScenes.Start(s =>
         {

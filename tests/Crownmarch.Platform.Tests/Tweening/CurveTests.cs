@@ -5,7 +5,7 @@ namespace Crownmarch.Platform.Tests.Tweening;
 public class CurveTests
 {
     [Fact]
-    public void A_curve_passes_through_its_keys_and_holds_its_ends()
+    public void ACurvePassesThroughItsKeysAndHoldsItsEnds()
     {
         // An overshooting pop, written out of order on purpose.
         var curve = new Curve(new CurveKey(1f, 1f), new CurveKey(0f, 0f), new CurveKey(0.6f, 1.2f));
@@ -23,7 +23,7 @@ public class CurveTests
     [InlineData(0f, 0.25f, 0.15625f)]
     [InlineData(0f, 0.5f, 0.5f)]
     [InlineData(2f, 0.25f, 0.34375f)]
-    public void Tangents_shape_the_span_between_two_keys(float tangent, float time, float expected)
+    public void TangentsShapeTheSpanBetweenTwoKeys(float tangent, float time, float expected)
     {
         // Slope 1 at both ends is a straight line; flat ends give the smooth step 3t² − 2t³.
         var curve = new Curve(new CurveKey(0f, 0f, tangent, tangent), new CurveKey(1f, 1f, tangent, tangent));
@@ -32,7 +32,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void An_infinite_tangent_holds_the_value_until_the_next_key()
+    public void AnInfiniteTangentHoldsTheValueUntilTheNextKey()
     {
         var curve = new Curve(new CurveKey(0f, 0f, 0f, float.PositiveInfinity), new CurveKey(1f, 1f, 0f, 0f));
 
@@ -41,7 +41,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void Curves_without_keys_or_with_two_keys_at_one_time_are_refused()
+    public void CurvesWithoutKeysOrWithTwoKeysAtOneTimeAreRefused()
     {
         Assert.Throws<ArgumentException>(() => new Curve());
         Assert.Throws<ArgumentException>(() => new Curve(new CurveKey(0.5f, 0f), new CurveKey(0.5f, 1f)));

@@ -28,7 +28,7 @@ public class EasingTests
     [InlineData(Ease.OutElastic, 1.015625f)]
     [InlineData(Ease.InBounce, 0.234375f)]
     [InlineData(Ease.OutBounce, 0.765625f)]
-    public void Each_ease_starts_at_0_ends_at_1_and_passes_its_middle_value(Ease ease, float atHalf)
+    public void EachEaseStartsAtZeroEndsAtOneAndPassesItsMiddleValue(Ease ease, float atHalf)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
@@ -39,7 +39,7 @@ public class EasingTests
     [InlineData(Ease.OutQuad)]
     [InlineData(Ease.InOutExpo)]
     [InlineData(Ease.OutBack)]
-    public void Progress_outside_0_to_1_is_held_at_the_ends(Ease ease)
+    public void ProgressOutsideZeroToOneIsHeldAtTheEnds(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, -0.5f), 5);
         Assert.Equal(1f, Easing.Evaluate(ease, 1.5f), 5);

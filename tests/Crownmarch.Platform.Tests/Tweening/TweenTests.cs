@@ -20,7 +20,7 @@ public class TweenTests
     private TweenRunner tweens => _scene.tweens;
 
     [Fact]
-    public void An_incremental_endless_rotation_adds_its_step_every_pass()
+    public void AnIncrementalEndlessRotationAddsItsStepEveryPass()
     {
         var coin = _scene.CreateObject("coin").transform;
         tweens.RotateLocal(coin, new Vector3(0f, 90f, 0f), 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
@@ -36,7 +36,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_zero_duration_endless_incremental_spin_turns_one_step_a_frame()
+    public void AZeroDurationEndlessIncrementalSpinTurnsOneStepAFrame()
     {
         var coin = _scene.CreateObject("coin").transform;
         var to = coin.localEulerAngles + new Vector3(0f, 1f, 0f);
@@ -49,7 +49,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_zero_duration_tween_reaches_its_end_in_one_frame()
+    public void AZeroDurationTweenReachesItsEndInOneFrame()
     {
         var go = _scene.CreateObject("bar");
         var completed = 0;
@@ -71,7 +71,7 @@ public class TweenTests
     [InlineData(LoopType.Yoyo, 2, 120, 0f)]
     [InlineData(LoopType.Incremental, 2, 40, 13.3333f)]
     [InlineData(LoopType.Incremental, 2, 120, 20f)]
-    public void Loops_restart_play_back_or_add_on(LoopType type, int loops, int frames, float expected)
+    public void LoopsRestartPlayBackOrAddOn(LoopType type, int loops, int frames, float expected)
     {
         // 0 → 10 in 0.5 s (30 frames) per pass.
         var value = float.NaN;
@@ -83,7 +83,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Completion_is_called_once_with_the_end_value_in_place()
+    public void CompletionIsCalledOnceWithTheEndValueInPlace()
     {
         var go = _scene.CreateObject("pickup");
         var completed = 0;
@@ -105,7 +105,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Kill_with_completion_jumps_to_the_end_and_calls_back_once_and_plain_kill_does_not()
+    public void KillWithCompletionJumpsToTheEndAndCallsBackOnceAndPlainKillDoesNot()
     {
         var a = _scene.CreateObject("a").transform;
         var b = _scene.CreateObject("b").transform;
@@ -131,7 +131,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_tween_dies_with_its_target_without_callbacks()
+    public void ATweenDiesWithItsTargetWithoutCallbacks()
     {
         var parent = _scene.CreateObject("king");
         var child = _scene.CreateObject("crown", parent);
@@ -151,7 +151,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Killing_a_target_kills_only_its_tweens()
+    public void KillingATargetKillsOnlyItsTweens()
     {
         var a = _scene.CreateObject("a");
         var b = _scene.CreateObject("b");
@@ -170,7 +170,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void An_unscaled_tween_runs_while_time_stands_still_and_a_scaled_one_waits()
+    public void AnUnscaledTweenRunsWhileTimeStandsStillAndAScaledOneWaits()
     {
         var panel = _scene.CreateObject("panel").transform;
         var figure = _scene.CreateObject("figure").transform;
@@ -192,7 +192,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_tween_starts_from_the_value_its_target_has_when_the_delay_ends()
+    public void ATweenStartsFromTheValueItsTargetHasWhenTheDelayEnds()
     {
         var go = _scene.CreateObject("menu").transform;
         var tween = tweens.MoveY(go, 10f, 0.5f).SetEase(Ease.Linear).SetDelay(0.5f);
@@ -208,7 +208,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Move_and_MoveY_are_in_world_space_and_MoveLocal_in_the_parents_space()
+    public void MoveAndMoveYAreInWorldSpaceAndMoveLocalInTheParentsSpace()
     {
         var parent = _scene.CreateObject("parent");
         parent.transform.localPosition = new Vector3(10f, 0f, 0f);
@@ -227,7 +227,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void The_default_ease_is_quadratic_out()
+    public void TheDefaultEaseIsQuadraticOut()
     {
         var value = 0f;
         var tween = tweens.Float(_scene.CreateObject("veil"), 0f, 1f, 0.5f, v => value = v);
@@ -239,7 +239,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void An_overshooting_curve_carries_the_value_past_its_end_and_back()
+    public void AnOvershootingCurveCarriesTheValuePastItsEndAndBack()
     {
         var crown = _scene.CreateObject("crown").transform;
         crown.localScale = Vector3.Zero;
@@ -254,7 +254,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Colour_tweens_interpolate_each_channel()
+    public void ColourTweensInterpolateEachChannel()
     {
         var colour = Crownmarch.Platform.Rendering.Color.White;
         var from = new Crownmarch.Platform.Rendering.Color(0f, 0f, 0f, 0f);
@@ -270,7 +270,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_tween_made_in_a_completion_callback_runs()
+    public void ATweenMadeInACompletionCallbackRuns()
     {
         // The coin counter's bump: up, then from wherever it is back down.
         var label = _scene.CreateObject("label").transform;
@@ -287,7 +287,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_fault_in_one_callback_kills_that_tween_and_the_others_still_advance()
+    public void AFaultInOneCallbackKillsThatTweenAndTheOthersStillAdvance()
     {
         var bad = tweens.Float(_scene.CreateObject("bad"), 0f, 1f, 1f, _ => throw new InvalidOperationException("boom"));
         var goodValue = 0f;
@@ -303,7 +303,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Unloading_the_scene_kills_every_tween_without_callbacks()
+    public void UnloadingTheSceneKillsEveryTweenWithoutCallbacks()
     {
         var completed = 0;
         var tween = tweens.Scale(_scene.CreateObject("a").transform, 2f, 0.5f).OnComplete(() => completed++);
@@ -317,7 +317,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Advancing_running_tweens_allocates_nothing()
+    public void AdvancingRunningTweensAllocatesNothing()
     {
         var value = 0f;
         for (var i = 0; i < 20; i++)
@@ -340,7 +340,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Misuse_is_refused_with_a_clear_error()
+    public void MisuseIsRefusedWithAClearError()
     {
         var go = _scene.CreateObject("a");
         Assert.Throws<ArgumentOutOfRangeException>(() => tweens.Scale(go.transform, 1f, -1f));
@@ -361,7 +361,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_forgotten_tween_is_made_again_as_a_fresh_one()
+    public void AForgottenTweenIsMadeAgainAsAFreshOne()
     {
         var go = _scene.CreateObject("bar");
         var oldCalls = 0;
@@ -391,7 +391,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_tween_its_caller_still_holds_is_never_made_again()
+    public void ATweenItsCallerStillHoldsIsNeverMadeAgain()
     {
         var go = _scene.CreateObject("bar");
         var held = tweens.Scale(go.transform, 2f, 0.1f);

@@ -7,7 +7,7 @@ namespace Crownmarch.Platform.Tests.UI;
 public class AllocationTests
 {
     [Fact]
-    public void Input_actions_layout_and_pointer_handling_allocate_nothing_per_frame()
+    public void InputActionsLayoutAndPointerHandlingAllocateNothingPerFrame()
     {
         var f = new InterfaceFixture();
         var set = f.scene.input.LoadActions(TouchDescription.Full);

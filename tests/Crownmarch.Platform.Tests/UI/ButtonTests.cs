@@ -16,7 +16,7 @@ public class ButtonTests
     [InlineData("not interactable", 0)]
     [InlineData("switched off while held", 0)]
     [InlineData("covered by an image", 0)]
-    public void A_click_needs_a_press_and_a_release_over_the_same_interactable_button(string path, int clicks)
+    public void AClickNeedsAPressAndAReleaseOverTheSameInteractableButton(string path, int clicks)
     {
         var f = new InterfaceFixture();
         var button = f.Add<Button>("button");
@@ -58,7 +58,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_touch_clicks_like_the_mouse()
+    public void ATouchClicksLikeTheMouse()
     {
         var f = new InterfaceFixture();
         var button = f.Add<Button>("button");
@@ -76,7 +76,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Click_from_a_script_runs_the_handlers_in_order_only_when_interactable_and_active()
+    public void ClickFromAScriptRunsTheHandlersInOrderOnlyWhenInteractableAndActive()
     {
         var f = new InterfaceFixture();
         var button = f.Add<Button>("button");

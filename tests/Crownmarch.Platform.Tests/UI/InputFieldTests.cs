@@ -57,7 +57,7 @@ public class InputFieldTests
     [InlineData("{Delete}", "", 0)]
     [InlineData("{End}ab{Backspace}c", "Playerac", 8)] // one frame's keys in their order
     [InlineData("{Home}{Left}{End}{Right}!", "Player!", 7)]
-    public void Edit_keys_move_the_caret_and_delete_as_desktop_fields_do(string keys, string text, int caret)
+    public void EditKeysMoveTheCaretAndDeleteAsDesktopFieldsDo(string keys, string text, int caret)
     {
         var (f, field, _) = Focused(limit: 16, text: "Player");
         Assert.True(field.allSelected);
@@ -68,7 +68,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void A_second_press_on_the_field_puts_the_caret_where_the_host_says_the_press_was()
+    public void ASecondPressOnTheFieldPutsTheCaretWhereTheHostSaysThePressWas()
     {
         var (f, field, _) = Focused(limit: 16, text: "Player");
         var asked = new List<float>();
@@ -90,7 +90,7 @@ public class InputFieldTests
     [InlineData("{End}abc", "Playerab", TextRefusal.Limit, 1)] // cut at the limit, and it says so
     [InlineData("字", "Player", TextRefusal.CannotDraw, 1)] // not in the font: refused, the selection kept
     [InlineData("{End}\t\u0007", "Player", TextRefusal.None, 0)] // control characters are not letters
-    public void A_refused_character_is_counted_with_its_reason(string keys, string text, TextRefusal why, int refusals)
+    public void ARefusedCharacterIsCountedWithItsReason(string keys, string text, TextRefusal why, int refusals)
     {
         var (f, field, _) = Focused(limit: 8, text: "Player");
         Keys(f, System.Text.RegularExpressions.Regex.Unescape(keys));
@@ -99,7 +99,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void Typing_stops_at_the_character_limit_and_drops_unprintable_characters()
+    public void TypingStopsAtTheCharacterLimitAndDropsUnprintableCharacters()
     {
         var (f, field, _) = Focused(limit: 8);
 
@@ -110,7 +110,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void Backspace_removes_the_last_characters_and_enter_ends_the_edit_with_the_text()
+    public void BackspaceRemovesTheLastCharactersAndEnterEndsTheEditWithTheText()
     {
         var (f, field, ended) = Focused(limit: 12);
         f.Type("Arthur");
@@ -127,7 +127,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void A_press_elsewhere_ends_the_edit()
+    public void APressElsewhereEndsTheEdit()
     {
         var (f, field, ended) = Focused(limit: 0);
         f.Type("Merlin");
@@ -139,7 +139,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void Text_set_by_a_script_is_cut_to_the_limit_and_the_printable_characters()
+    public void TextSetByAScriptIsCutToTheLimitAndThePrintableCharacters()
     {
         var f = new InterfaceFixture();
         var field = f.Add<InputField>("nickname");
@@ -160,8 +160,8 @@ public class InputFieldTests
     [InlineData('\u007F', false)]
     [InlineData('\u200B', false)]
     [InlineData('\uE000', false)]
-    public void Printable_characters(char c, bool printable) => Assert.Equal(printable, InputField.IsPrintable(c));
+    public void PrintableCharacters(char c, bool printable) => Assert.Equal(printable, InputField.IsPrintable(c));
 
     [Fact]
-    public void Characters_beyond_the_basic_plane_are_not_printable() => Assert.False(InputField.IsPrintable(0x1F600));
+    public void CharactersBeyondTheBasicPlaneAreNotPrintable() => Assert.False(InputField.IsPrintable(0x1F600));
 }

@@ -10,7 +10,7 @@ public class InterfaceLayoutTests
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1920, 1080)]
-    public void A_frame_lays_every_canvas_out_for_the_pointer_screen(int width, int height)
+    public void AFrameLaysEveryCanvasOutForThePointerScreen(int width, int height)
     {
         var f = new InterfaceFixture(width, height);
         var image = f.Add<Image>("Panel");
@@ -26,7 +26,7 @@ public class InterfaceLayoutTests
     [Theory]
     [InlineData(5f, true)]
     [InlineData(-5f, false)]
-    public void World_panels_are_placed_through_the_live_camera_and_hidden_behind_it(float ahead, bool inView)
+    public void WorldPanelsArePlacedThroughTheLiveCameraAndHiddenBehindIt(float ahead, bool inView)
     {
         var f = new InterfaceFixture();
         var camera = f.scene.CreateObject("Camera").AddComponent<Camera>();

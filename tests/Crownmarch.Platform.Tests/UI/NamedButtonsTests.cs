@@ -13,7 +13,7 @@ public class NamedButtonsTests
     [InlineData("Go", false, true, NamedPress.NotInteractable, 0)]
     [InlineData("Go", true, false, NamedPress.NotFound, 0)]
     [InlineData("Stop", true, true, NamedPress.NotFound, 0)]
-    public void A_live_interactable_button_of_that_name_is_clicked(string name, bool interactable, bool active, NamedPress outcome, int clicks)
+    public void ALiveInteractableButtonOfThatNameIsClicked(string name, bool interactable, bool active, NamedPress outcome, int clicks)
     {
         var f = new InterfaceFixture();
         var button = f.Add<Button>("Go");
@@ -29,7 +29,7 @@ public class NamedButtonsTests
     [Theory]
     [InlineData(HouseAdCard.CloseButtonName, false)]
     [InlineData(HouseAdCard.BodyButtonName, true)]
-    public void The_ad_cards_buttons_work_only_while_an_ad_shows(string name, bool stillShowing)
+    public void TheAdCardsButtonsWorkOnlyWhileAnAdShows(string name, bool stillShowing)
     {
         var f = new InterfaceFixture();
         var loop = f.host.loop;

@@ -8,7 +8,7 @@ public class RaycastTests
     private static readonly Vector2 Middle = new(360f, 640f);
 
     [Fact]
-    public void The_raycast_lists_the_live_targets_under_the_point_topmost_first()
+    public void TheRaycastListsTheLiveTargetsUnderThePointTopmostFirst()
     {
         var f = new InterfaceFixture();
         var background = f.Add<Image>("background");
@@ -36,7 +36,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void A_canvas_of_higher_sort_order_is_hit_first_whatever_the_order_they_came_in()
+    public void ACanvasOfHigherSortOrderIsHitFirstWhateverTheOrderTheyCameIn()
     {
         var f = new InterfaceFixture();
         var low = f.Add<Image>("low");
@@ -60,7 +60,7 @@ public class RaycastTests
     [InlineData(true, false, true)]
     [InlineData(false, true, false)]
     [InlineData(true, true, true)]
-    public void Only_widgets_not_tagged_IgnoreRaycastUI_count_as_over_the_interface(bool plainUnder, bool ignoredUnder, bool expected)
+    public void OnlyWidgetsNotTaggedIgnoreRaycastUICountAsOverTheInterface(bool plainUnder, bool ignoredUnder, bool expected)
     {
         var f = new InterfaceFixture();
         if (plainUnder)
@@ -82,7 +82,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void The_raycast_sees_widgets_switched_on_earlier_in_the_same_frame()
+    public void TheRaycastSeesWidgetsSwitchedOnEarlierInTheSameFrame()
     {
         var f = new InterfaceFixture();
         var panel = f.Add<Image>("panel");

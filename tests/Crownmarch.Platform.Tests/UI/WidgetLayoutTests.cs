@@ -58,7 +58,7 @@ public class WidgetLayoutTests
     [InlineData("bottom strip stretched", 1920, 1080, 28.125f, 28.125f, 1863.75f, 112.5f)]
     [InlineData("child in scaled parent's corner", 1920, 1080, 960f + 28.125f, 540f + 28.125f, 28.125f, 28.125f)]
     [InlineData("child stretched in parent through a plain object", 1920, 1080, 5.625f, 916.875f, 326.25f, 157.5f)]
-    public void Widgets_are_laid_out_in_reference_pixels_scaled_by_the_smaller_factor(
+    public void WidgetsAreLaidOutInReferencePixelsScaledByTheSmallerFactor(
         string layout, int width, int height, float x, float y, float w, float h)
     {
         var f = new InterfaceFixture(width, height);
@@ -74,7 +74,7 @@ public class WidgetLayoutTests
     }
 
     [Fact]
-    public void A_host_layout_follows_a_resized_window()
+    public void AHostLayoutFollowsAResizedWindow()
     {
         var f = new InterfaceFixture(720, 1280);
         var w = Build(f, "top-left corner");
@@ -88,7 +88,7 @@ public class WidgetLayoutTests
     }
 
     [Fact]
-    public void A_turned_parent_turns_its_children_about_its_pivot()
+    public void ATurnedParentTurnsItsChildrenAboutItsPivot()
     {
         var f = new InterfaceFixture(720, 1280);
         var parent = f.Add<Image>("parent");
@@ -108,7 +108,7 @@ public class WidgetLayoutTests
     }
 
     [Fact]
-    public void Canvas_world_units_make_the_screen_ten_high_with_the_origin_at_its_centre()
+    public void CanvasWorldUnitsMakeTheScreenTenHighWithTheOriginAtItsCentre()
     {
         var f = new InterfaceFixture(720, 1280);
 
@@ -118,7 +118,7 @@ public class WidgetLayoutTests
     }
 
     [Fact]
-    public void Setting_a_widget_world_position_moves_it_there_even_inside_a_scaled_parent()
+    public void SettingAWidgetWorldPositionMovesItThereEvenInsideAScaledParent()
     {
         var f = new InterfaceFixture(720, 1280);
         var parent = f.Add<Image>("parent");
@@ -137,7 +137,7 @@ public class WidgetLayoutTests
     }
 
     [Fact]
-    public void An_inactive_widget_and_its_children_are_not_drawn()
+    public void AnInactiveWidgetAndItsChildrenAreNotDrawn()
     {
         var f = new InterfaceFixture();
         var panel = f.Add<Image>("panel");

@@ -6,7 +6,7 @@ namespace Crownmarch.Platform.Tests.UI;
 public class WorldPanelTests
 {
     [Fact]
-    public void A_world_panel_lays_its_widgets_out_in_panel_pixels_around_the_projected_point()
+    public void AWorldPanelLaysItsWidgetsOutInPanelPixelsAroundTheProjectedPoint()
     {
         var f = new InterfaceFixture();
         var king = f.scene.CreateObject("King");

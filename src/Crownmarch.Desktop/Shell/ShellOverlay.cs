@@ -1,22 +1,49 @@
+using System.Diagnostics;
 using Crownmarch.Desktop.Menus;
+using Crownmarch.Desktop.Rendering;
 using Crownmarch.Platform.Scenes;
 using Crownmarch.Platform.UI;
 using Raylib_cs;
 
 namespace Crownmarch.Desktop.Shell;
 
-// Where the frame overlay (F3) goes: the first place down the left side, then down the right, that covers
-// no text or button of the interface, the window's own corner buttons and panels included.
-internal sealed partial class DesktopShell
+/// <summary>
+/// The frame overlay (F3): the frames' times as they come, and where the overlay goes: the first place down
+/// the left side, then down the right, that covers no text or button of the interface, the window's own
+/// corner buttons and panels included.
+/// </summary>
+internal sealed class ShellOverlay(ShellText shellText, SceneRenderer sceneRenderer, PausePanels panels)
 {
+    private readonly FrameOverlay _overlay = new(shellText);
+    private readonly FrameStats _stats = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<Rectangle> _busy = new(64);
+    private double _frameStart = -1;
+    private double _simulation;
     private float _overlayX = float.NaN;
     private float _overlayY;
     private double _overlayPlaced = double.NegativeInfinity;
 
-    private void DrawFrameOverlay(Scene scene, int width, int height)
+    /// <summary>First in a frame: the time since the last frame began, counted with the step the last frame took. Zero the first time.</summary>
+    public double FrameBegins()
     {
-        _overlay.Refresh(_stats, _sceneRenderer, scene);
+        var now = _clock.Elapsed.TotalMilliseconds;
+        var since = _frameStart >= 0 ? now - _frameStart : 0;
+        if (_frameStart >= 0)
+        {
+            _stats.Add(since, _simulation);
+        }
+
+        _frameStart = now;
+        return since;
+    }
+
+    /// <summary>How long the frame's game step took.</summary>
+    public void SimulationTook(double milliseconds) => _simulation = milliseconds;
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        _overlay.Refresh(_stats, sceneRenderer, scene);
         var u = DesktopMenu.Unit(width, height);
         var (w, h) = _overlay.Size(u);
         var now = Raylib.GetTime();
@@ -56,26 +83,27 @@ internal sealed partial class DesktopShell
             }
         }
 
-        if (_menu.isOpen)
+        var menu = panels.menu;
+        if (menu.isOpen)
         {
-            Add(_menu.Panel(width, height));
+            Add(menu.Panel(width, height));
         }
-        else if (GameMenuShown())
+        else if (panels.GameMenuShown())
         {
             Add(DesktopMenu.GearButton(width, height));
-            Add(QuitButton(width, height));
+            Add(PausePanels.QuitButton(width, height));
             var u = DesktopMenu.Unit(width, height);
             var size = MathF.Max(11f, 22f * u);
             _busy.Add(new Rectangle(0f, height - (size * 1.6f), width, size * 1.6f));
         }
-        else if (PlayShown())
+        else if (panels.PlayShown())
         {
-            Add(PauseButton(width, height));
+            Add(PausePanels.PauseButton(width, height));
         }
 
-        if (_menu.preferences.muted)
+        if (menu.preferences.muted)
         {
-            Add(MutedMark(width, height));
+            Add(PausePanels.MutedMark(width, height));
         }
     }
 

@@ -1,11 +1,12 @@
 using Crownmarch.Desktop.Menus;
+using Crownmarch.Platform.Hosting;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
 namespace Crownmarch.Desktop.Shell;
 
-// F12: the frame as a PNG in the player's pictures folder, and a note on the screen for two seconds.
-internal sealed partial class DesktopShell
+/// <summary>F12: the frame as a PNG in the player's pictures folder, and a note on the screen for two seconds.</summary>
+internal sealed class ScreenshotNote(ShellText shellText, Log log)
 {
     private const double NoteSeconds = 2.0;
 
@@ -16,10 +17,10 @@ internal sealed partial class DesktopShell
     private string _note = "";
     private double _noteUntil = double.NegativeInfinity;
 
-    private void AskScreenshot() => _screenshotAsked = true;
+    public void Ask() => _screenshotAsked = true;
 
     /// <summary>Last in the frame's drawing: the picture is taken before the note goes on.</summary>
-    private void TakeScreenshotAndNote(int width, int height)
+    public void TakeAndNote(int width, int height)
     {
         if (_screenshotAsked)
         {
@@ -35,10 +36,10 @@ internal sealed partial class DesktopShell
 
         var u = DesktopMenu.Unit(width, height);
         var size = MathF.Max(12f, 24f * u);
-        var w = _shellText.Width(_note, size) + (32f * u);
+        var w = shellText.Width(_note, size) + (32f * u);
         var box = new Rectangle((width - w) / 2f, height * 0.16f, w, size * 2f);
         Raylib.DrawRectangleRounded(box, 0.5f, 6, NotePlate);
-        _shellText.Centre(_note, width / 2f, box.Y + (box.Height / 2f), size, NoteInk);
+        shellText.Centre(_note, width / 2f, box.Y + (box.Height / 2f), size, NoteInk);
     }
 
     /// <summary>Writes the frame drawn so far; the note to show says where, or why not.</summary>
@@ -63,12 +64,12 @@ internal sealed partial class DesktopShell
                 Raylib.UnloadImage(image);
             }
 
-            _loop.services.log.Write("screenshot saved to " + path);
+            log.Write("screenshot saved to " + path);
             return "Screenshot saved to " + Path.GetFileName(folder) + "/" + Path.GetFileName(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _loop.services.log.Write("screenshot not saved: " + e.Message.ReplaceLineEndings(" "));
+            log.Write("screenshot not saved: " + e.Message.ReplaceLineEndings(" "));
             return "The screenshot could not be saved";
         }
     }

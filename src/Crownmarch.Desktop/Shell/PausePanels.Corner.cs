@@ -7,7 +7,7 @@ namespace Crownmarch.Desktop.Shell;
 
 // What the window adds at the screen's top left: the pause button during play, Quit on the game's menu
 // screen with a line of keys, and a mark while the sound is off; and the pause after a minimised window.
-internal sealed partial class DesktopShell
+internal sealed partial class PausePanels
 {
     private const string KeysHint = "Esc pause · F11 fullscreen · M mute · F12 screenshot";
 
@@ -15,11 +15,6 @@ internal sealed partial class DesktopShell
     private static readonly Color ButtonHover = new(20, 25, 40, 220);
     private static readonly Color ButtonInk = new(240, 242, 248, 255);
     private static readonly Color MuteRed = new(235, 80, 70, 255);
-
-    private bool _wasMinimised;
-
-    // The gamepad's d-pad has moved onto the pause button during play.
-    private bool _padOnPause;
 
     /// <summary>The pause button during play, where the game's menu screen has its settings button (the coin counter has the right).</summary>
     public static MenuBox PauseButton(int width, int height) => DesktopMenu.GearButton(width, height);
@@ -47,15 +42,15 @@ internal sealed partial class DesktopShell
     /// A window minimised in play comes back to the pause panel, not to a running game. Where the system
     /// stops drawing a minimised window the minimised state is never seen, so a long gap counts as well.
     /// </summary>
-    private void PauseWhenMinimised(double sinceLastFrame)
+    public void PauseWhenMinimised(double sinceLastFrame)
     {
-        var away = (minimised && !_wasMinimised) || (sinceLastFrame > AwayMilliseconds && PlayShown());
+        var away = (_window.minimised && !_wasMinimised) || (sinceLastFrame > AwayMilliseconds && PlayShown());
         if (away && !_menu.isOpen)
         {
             _menu.TogglePause();
         }
 
-        _wasMinimised = minimised;
+        _wasMinimised = _window.minimised;
     }
 
     /// <summary>A press on a corner button; true when one took it.</summary>
@@ -132,7 +127,7 @@ internal sealed partial class DesktopShell
     }
 
     /// <summary>A level is being played (the in-game screen is up).</summary>
-    private bool PlayShown()
+    public bool PlayShown()
     {
         var match = Match();
         return match is not null && match.playing && !match.ended;

@@ -1,6 +1,6 @@
-namespace Crownmarch.Desktop.Tests.CommandLine;
+namespace Crownmarch.Tests.Shared;
 
-/// <summary>A fresh folder under the system's temporary folder, removed with everything in it.</summary>
+/// <summary>A fresh folder under the system's temporary folder, removed with everything in it at dispose.</summary>
 internal sealed class TempFolder : IDisposable
 {
     public TempFolder()

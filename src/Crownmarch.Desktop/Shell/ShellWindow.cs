@@ -1,3 +1,4 @@
+using Crownmarch.Desktop.Menus;
 using Crownmarch.Desktop.Preferences;
 using Crownmarch.Desktop.Rendering;
 using Raylib_cs;
@@ -5,8 +6,8 @@ using Image = Raylib_cs.Image;
 
 namespace Crownmarch.Desktop.Shell;
 
-// The window itself: fullscreen, size, its remembered place and its icon.
-internal sealed partial class DesktopShell
+/// <summary>The window itself: fullscreen, size, minimised, its remembered place and its icon.</summary>
+internal sealed class ShellWindow : IWindowControl
 {
     /// <summary>Frames after the shell moved or resized the window in which the window system may still report the old place.</summary>
     private const int SettleFrames = 30;
@@ -14,7 +15,23 @@ internal sealed partial class DesktopShell
     /// <summary>The window's last windowed place: where leaving fullscreen goes back to, and what is stored.</summary>
     private WindowRect _windowed;
 
+    private readonly WindowComforts _comforts;
     private int _settle;
+
+    /// <param name="windowed">Where the window was placed when it opened (its windowed place, even when it opened fullscreen).</param>
+    public ShellWindow(WindowComforts comforts, WindowRect windowed)
+    {
+        _comforts = comforts;
+        SetIcon();
+        _windowed = windowed;
+        _settle = SettleFrames;
+    }
+
+    public bool minimised { get; private set; }
+
+    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public (int width, int height) windowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>
     /// Sizes and places the hidden window, shows it, and makes it fullscreen when asked: the stored state
@@ -97,8 +114,14 @@ internal sealed partial class DesktopShell
         }
     }
 
+    /// <summary>First in a frame: whether the window is minimised now.</summary>
+    public void ReadMinimised() => minimised = Raylib.IsWindowMinimized();
+
+    /// <summary>At the end: the window's place now is its own, however recently the shell moved it.</summary>
+    public void StopSettling() => _settle = 0;
+
     /// <summary>Once a frame: the place the shell set has had time to arrive.</summary>
-    private void SettleWindow()
+    public void Settle()
     {
         if (_settle > 0)
         {

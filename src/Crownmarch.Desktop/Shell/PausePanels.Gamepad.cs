@@ -1,65 +1,15 @@
-using System.Numerics;
-using Crownmarch.Desktop.Input;
 using Crownmarch.Platform.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
 namespace Crownmarch.Desktop.Shell;
 
-// The gamepad: Start pauses, the stick steers, the d-pad and A work the panels and the game's buttons.
-internal sealed partial class DesktopShell
+// The first pad's presses on the panels, the pause button in play, and the game's own buttons elsewhere.
+internal sealed partial class PausePanels
 {
-    private void ReadGamepad(bool open)
-    {
-        _padUp = _padDown = _padLeft = _padRight = _padA = _padB = _padStart = false;
-        var steering = _comforts.steering;
-        _padStart = SecondStartPressed(_loop.services.players);
-        Vector2? secondStick = Raylib.IsGamepadAvailable(1) && !open
-            ? new Vector2(Raylib.GetGamepadAxisMovement(1, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(1, GamepadAxis.LeftY))
-            : null;
-        if (!Raylib.IsGamepadAvailable(0))
-        {
-            steering.SetPads(null, secondStick);
-            return;
-        }
-
-        var stick = new Vector2(
-            Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
-            -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        steering.SetPads(open ? Vector2.Zero : stick, secondStick);
-        _padUp = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp);
-        _padDown = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown);
-        _padLeft = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft);
-        _padRight = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight);
-        _padA = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
-        _padB = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight);
-        _padStart |= Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
-
-        // In a panel the stick moves the focus a row a push.
-        if (open)
-        {
-            var centred = stick.Length() < KeySteering.DeadZone;
-            if (!centred && _stickWasCentred)
-            {
-                if (MathF.Abs(stick.Y) >= MathF.Abs(stick.X))
-                {
-                    _padUp |= stick.Y > 0;
-                    _padDown |= stick.Y < 0;
-                }
-                else
-                {
-                    _padLeft |= stick.X < 0;
-                    _padRight |= stick.X > 0;
-                }
-            }
-
-            _stickWasCentred = centred;
-        }
-    }
-
     private void HandleGamepad()
     {
-        if (_padStart)
+        if (_devices.padStart)
         {
             _menu.TogglePause();
             return;
@@ -67,32 +17,32 @@ internal sealed partial class DesktopShell
 
         if (_menu.isOpen)
         {
-            if (_padUp)
+            if (_devices.padUp)
             {
                 _menu.MoveFocus(-1);
             }
 
-            if (_padDown)
+            if (_devices.padDown)
             {
                 _menu.MoveFocus(1);
             }
 
-            if (_padLeft)
+            if (_devices.padLeft)
             {
                 _menu.AdjustFocused(-1);
             }
 
-            if (_padRight)
+            if (_devices.padRight)
             {
                 _menu.AdjustFocused(1);
             }
 
-            if (_padA)
+            if (_devices.padA)
             {
                 _menu.ActivateFocused();
             }
 
-            if (_padB)
+            if (_devices.padB)
             {
                 _menu.Back();
             }
@@ -103,8 +53,8 @@ internal sealed partial class DesktopShell
         // In play the screen has no buttons of the game's: the d-pad finds the pause button.
         if (PlayShown())
         {
-            _padOnPause |= _padUp || _padDown;
-            if (_padA && _padOnPause)
+            _padOnPause |= _devices.padUp || _devices.padDown;
+            if (_devices.padA && _padOnPause)
             {
                 _menu.TogglePause();
             }
@@ -113,15 +63,14 @@ internal sealed partial class DesktopShell
         }
 
         _padOnPause = false;
-        if (_padUp || _padDown)
+        if (_devices.padUp || _devices.padDown)
         {
-            MovePadFocus(_padDown ? 1 : -1);
+            MovePadFocus(_devices.padDown ? 1 : -1);
         }
 
-        if (_padA && _padFocus is { } focused && focused.IsAlive() && focused.isActiveAndEnabled && focused.interactable)
+        if (_devices.padA)
         {
-            _loop.services.recorder?.Pressed(focused.gameObject.name);
-            focused.Click();
+            PressFocused();
         }
     }
 
