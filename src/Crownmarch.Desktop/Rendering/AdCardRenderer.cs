@@ -21,6 +21,9 @@ internal sealed class AdCardRenderer(TextRenderer text)
 {
     private const string Title = "Crownmarch";
 
+    /// <summary>Longer than any card lasts; a longer count still shows, made afresh.</summary>
+    private const int CachedSeconds = 120;
+
     private static readonly string[] Lines =
     [
         "Gather an army. Topple the kings!",
@@ -37,8 +40,10 @@ internal sealed class AdCardRenderer(TextRenderer text)
     private static readonly Color Muted = new(150, 156, 170, 255);
 
     private readonly TextRenderer _text = text;
-    private readonly Dictionary<int, string> _numbers = [];
-    private readonly Dictionary<int, string> _rewardIn = [];
+    // Texts of whole seconds, made once each; arrays, since a dictionary keyed by int would compile its
+    // comparer when the first card shows, after a level.
+    private readonly string?[] _numbers = new string?[CachedSeconds];
+    private readonly string?[] _rewardIn = new string?[CachedSeconds];
     private readonly InterfaceText _title = new();
     private readonly InterfaceText _line = new();
     private readonly InterfaceText _action = new();
@@ -230,16 +235,8 @@ internal sealed class AdCardRenderer(TextRenderer text)
     private static string CoinsLine(int coins) =>
         coins > 0 ? string.Create(CultureInfo.InvariantCulture, $"+{coins} coins when the countdown ends") : "Double coins when the countdown ends";
 
-    private static string Cached(Dictionary<int, string> cache, int key, Func<int, string> make)
-    {
-        if (!cache.TryGetValue(key, out var value))
-        {
-            value = make(key);
-            cache.Add(key, value);
-        }
-
-        return value;
-    }
+    private static string Cached(string?[] cache, int key, Func<int, string> make) =>
+        (uint)key < (uint)cache.Length ? cache[key] ??= make(key) : make(key);
 
     private static Rectangle ToRaylib(ScreenRect r, int screenHeight) => new(r.x, screenHeight - r.y - r.height, r.width, r.height);
 

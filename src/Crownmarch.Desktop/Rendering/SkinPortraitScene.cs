@@ -36,7 +36,7 @@ internal sealed class SkinPortraitScene
         _host.loop.scenes.Register("Skin portraits", s =>
         {
             Build(s);
-            return [];
+            return NoSteps();
         });
         _host.Start();
         // Two frames: every variant's rig takes its idle pose.
@@ -59,6 +59,13 @@ internal sealed class SkinPortraitScene
         var t = _camera.transform;
         t.position = portrait.eye;
         t.rotation = Rotations.LookRotation(portrait.look - portrait.eye, Vector3.UnitY);
+    }
+
+    // An iterator rather than an empty array: a float[] walked through its interface compiles an
+    // enumerator when the portraits are first made, between levels.
+    private static IEnumerable<float> NoSteps()
+    {
+        yield break;
     }
 
     private void Build(Scene s)

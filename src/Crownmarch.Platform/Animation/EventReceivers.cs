@@ -6,7 +6,9 @@ namespace Crownmarch.Platform.Animation;
 
 /// <summary>
 /// For each behaviour type met, the methods that a graph's clip events name, as ready-made calls
-/// (null where the type has no such method). Built once per type by reflection, then only looked up.
+/// (null where the type has no such method). Each type and name is found by reflection once in the
+/// process and shared by every graph after it, so a level's rebuilt graphs make no reflection calls
+/// (whose invoke stubs would be compiled during the reload's first frames).
 /// </summary>
 internal sealed class EventReceivers
 {
@@ -19,6 +21,10 @@ internal sealed class EventReceivers
         typeof(EventReceivers).GetMethod(nameof(CallWithoutArgument), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    // Graphs of several loops (tests, the start's warm-up) may look up at once.
+    private static readonly Dictionary<(Type, string), Action<Behaviour, int>?> Found = [];
+    private static readonly Lock FoundLock = new();
 
     private readonly Dictionary<Type, Action<Behaviour, int>?[]> _byType = [];
 
@@ -35,11 +41,25 @@ internal sealed class EventReceivers
         calls = new Action<Behaviour, int>?[methods.Length];
         for (var i = 0; i < methods.Length; i++)
         {
-            calls[i] = Find(type, methods[i]);
+            calls[i] = Shared(type, methods[i]);
         }
 
         _byType.Add(type, calls);
         return calls;
+    }
+
+    private static Action<Behaviour, int>? Shared([DynamicallyAccessedMembers(Methods)] Type type, string name)
+    {
+        lock (FoundLock)
+        {
+            if (!Found.TryGetValue((type, name), out var call))
+            {
+                call = Find(type, name);
+                Found.Add((type, name), call);
+            }
+
+            return call;
+        }
     }
 
     /// <summary>The most derived void method of that name taking one int, or else taking nothing.</summary>

@@ -166,6 +166,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ARebuiltGraphTakesTheCallsFoundForAnEarlierOne()
+    {
+        // A reload builds its graphs anew; finding the methods again would compile reflection stubs then.
+        var f = new AnimatorFixture();
+        string[] names = ["SwordTrail", "MakeAttackFromAnimation", "NoSuchMethod"];
+        var first = new EventReceivers().For(f.log, names);
+        var again = new EventReceivers().For(f.log, names);
+
+        Assert.Same(first[0], again[0]);
+        Assert.Same(first[1], again[1]);
+        Assert.Null(again[2]);
+        again[0]!(f.log, 1);
+        again[1]!(f.log, 0);
+        Assert.Equal(["trail 1", "strike"], f.log.calls);
+    }
+
+    [Fact]
     public void AnEventThatSwitchesAnimatorsOffDoesNotMakeTheOthersSkipAFrame()
     {
         var g = new AnimatorGraph("vanishing");
