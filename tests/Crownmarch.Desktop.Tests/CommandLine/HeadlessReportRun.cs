@@ -7,6 +7,16 @@ namespace Crownmarch.Desktop.Tests.CommandLine;
 /// <summary>A headless run frame by frame as the program runs it, with a say in how its loop is set up.</summary>
 internal static class HeadlessReportRun
 {
+    /// <summary>The bot playing the game, or the full battle, for a number of frames.</summary>
+    public static RunOptions Autoplay(long seed, bool fullBattle, long frames) => new()
+    {
+        headless = true,
+        autoplay = true,
+        seed = seed,
+        scene = fullBattle ? StartScene.Battle : StartScene.Game,
+        frames = frames,
+    };
+
     /// <summary>
     /// The report of the run and how many objects builds were handed back over all its scenes;
     /// <paramref name="afterFrame"/> looks at the loop after every frame.

@@ -25,14 +25,7 @@ public sealed class TreeReuseReportTests
     [InlineData(4, true, 1800)]
     public void TheReportIsTheSameByteForByteWithTreesLentOrMadeAnew(long seed, bool fullBattle, long frames)
     {
-        var options = new RunOptions
-        {
-            headless = true,
-            autoplay = true,
-            seed = seed,
-            scene = fullBattle ? StartScene.Battle : StartScene.Game,
-            frames = frames,
-        };
+        var options = HeadlessReportRun.Autoplay(seed, fullBattle, frames);
         var (lent, reused) = Run(options, reuse: true);
         var (fresh, none) = Run(options, reuse: false);
 

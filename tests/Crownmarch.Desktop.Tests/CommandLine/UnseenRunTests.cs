@@ -1,4 +1,3 @@
-using Crownmarch.Desktop.CommandLine;
 using Crownmarch.Platform.Hosting;
 
 namespace Crownmarch.Desktop.Tests.CommandLine;
@@ -17,14 +16,7 @@ public sealed class UnseenRunTests
     [InlineData(4, true, 1800)]
     public void TheReportIsTheSameByteForByteSeenOrUnseen(long seed, bool fullBattle, long frames)
     {
-        var options = new RunOptions
-        {
-            headless = true,
-            autoplay = true,
-            seed = seed,
-            scene = fullBattle ? StartScene.Battle : StartScene.Game,
-            frames = frames,
-        };
+        var options = HeadlessReportRun.Autoplay(seed, fullBattle, frames);
         var shadowsMoved = new bool[2];
         var (unseen, _) = HeadlessReportRun.Run(options, loop => loop.unseen = true, loop => shadowsMoved[1] |= ShadowsMoved(loop));
         var (seen, _) = HeadlessReportRun.Run(options, loop => loop.unseen = false, loop => shadowsMoved[0] |= ShadowsMoved(loop));
