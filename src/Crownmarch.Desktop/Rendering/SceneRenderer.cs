@@ -38,6 +38,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly SceneShaders _shaders = new();
     private readonly EffectRenderer _effects = new();
+    private readonly EffectMesh _shadowMesh = new(3 * 256);
     private readonly Dictionary<Material, MaterialStyle> _styleOf = [];
     private readonly Dictionary<BatchStyle, int> _styleIds = [];
 
@@ -65,7 +66,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Triangles submitted in the last frame.</summary>
     public int submittedTriangles { get; private set; }
 
-    /// <summary>Instances drawn in the last frame: the renderers and their blob shadows.</summary>
+    /// <summary>Parts drawn in the last frame, baked or instanced, and their blob shadows.</summary>
     public int drawnInstances { get; private set; }
 
     /// <summary>Instanced calls made in the last frame.</summary>
@@ -104,6 +105,7 @@ internal sealed partial class SceneRenderer : IDisposable
             : height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1e-3f, 179f) * 0.5f * Rotations.Deg2Rad));
         KeepLight(set, scene.renderSettings);
         Collect(scene, set);
+        Bake(set);
         _effects.Collect(scene, camera, _frustum, set);
     }
 
@@ -137,18 +139,22 @@ internal sealed partial class SceneRenderer : IDisposable
         // The ground is most of the pixels: sent on as soon as it is drawn, it is filled on llvmpipe's
         // threads while this one works through the figures' vertices, whose pixels follow in turn. The depth
         // test leaves the picture as if the figures had gone first.
-        var batches = set.batches;
-        for (var i = 0; i < batches.Count; i++)
+        if (DrawPass(set, ScenePass.Ground))
         {
-            var previous = i > 0 ? batches[i - 1].pass : batches[i].pass;
-            if (previous != batches[i].pass && previous is ScenePass.Ground or ScenePass.Solid)
-            {
-                OpenGl.Flush();
-            }
-
-            DrawBatch(batches[i]);
+            OpenGl.Flush();
         }
 
+        var solid = DrawPass(set, ScenePass.Solid);
+        var baked = DrawBaked(set);
+        drawCalls += baked;
+        if (solid || baked > 0)
+        {
+            OpenGl.Flush();
+        }
+
+        DrawShadows(set);
+        DrawPass(set, ScenePass.Blob);
+        DrawPass(set, ScenePass.Transparent);
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         _effects.Draw(set);
@@ -187,15 +193,60 @@ internal sealed partial class SceneRenderer : IDisposable
         _halves[0].Dispose();
         _halves[1].Dispose();
         _effects.Dispose();
+        _bakedMesh.Dispose();
+        _shadowMesh.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();
     }
 
-    private void DrawBatch(InstanceBatch batch)
+    /// <summary>The batches of one pass (they are kept in pass order); whether any was drawn.</summary>
+    private bool DrawPass(PartSet set, ScenePass pass)
+    {
+        var any = false;
+        var batches = set.batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            if (batches[i].pass == pass)
+            {
+                any |= DrawBatch(batches[i]);
+            }
+        }
+
+        return any;
+    }
+
+    /// <summary>The blob shadows, a soft disc in one triangle each, see-through and flat on the ground.</summary>
+    private void DrawShadows(PartSet set)
+    {
+        var count = set.shadows.count / 3;
+        if (count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        _shadowMesh.Draw(set.shadows, _shaders.shadows.material);
+        Rlgl.EnableBackfaceCulling();
+        drawCalls++;
+        drawnInstances += count;
+        submittedTriangles += count;
+    }
+
+    /// <returns>Whether a call was made.</returns>
+    private bool DrawBatch(InstanceBatch batch)
     {
         if (batch.count == 0)
         {
-            return;
+            return false;
+        }
+
+        if (batch.baked)
+        {
+            drawnInstances += batch.count;
+            submittedTriangles += batch.count * _meshes.TrianglesOf(batch.mesh);
+            return false;
         }
 
         var style = batch.style;
@@ -237,6 +288,7 @@ internal sealed partial class SceneRenderer : IDisposable
         drawCalls++;
         drawnInstances += batch.count;
         submittedTriangles += batch.count * _meshes.TrianglesOf(batch.mesh);
+        return true;
     }
 
     private static void KeepLight(PartSet set, RenderSettings settings)
