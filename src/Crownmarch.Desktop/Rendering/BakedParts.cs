@@ -50,9 +50,10 @@ internal sealed unsafe class BakedParts : IDisposable
 
     /// <summary>
     /// One part: <paramref name="instance"/> as an <see cref="InstanceBatch"/> holds it (the world matrix
-    /// transposed, the colour in the fourth row), lit as the lit shader lights a vertex.
+    /// transposed, the colour in the fourth row), lit as the lit shader lights a vertex, seen from <paramref name="view"/>.
     /// </summary>
-    public void Add(MeshShape shape, in Matrix4x4 instance, in BakeLight light, Vector3 emission)
+    /// <returns>The triangles kept: those facing the viewer.</returns>
+    public int Add(MeshShape shape, in Matrix4x4 instance, in BakeView view, Vector3 emission)
     {
         var shapePositions = shape.positions;
         var shapeNormals = shape.normals;
@@ -85,7 +86,7 @@ internal sealed unsafe class BakedParts : IDisposable
         var q1 = r1 / MathF.Max(r1.LengthSquared(), 1e-8f);
         var q2 = r2 / MathF.Max(r2.LengthSquared(), 1e-8f);
         var q3 = r3 / MathF.Max(r3.LengthSquared(), 1e-8f);
-        var skyMinusGround = light.sky - light.ground;
+        var skyMinusGround = view.sky - view.ground;
         var p = positions + vertexCount;
         var c = colours + vertexCount;
         for (var v = 0; v < n; v++)
@@ -94,23 +95,38 @@ internal sealed unsafe class BakedParts : IDisposable
             p[v] = t + (a.X * r1) + (a.Y * r2) + (a.Z * r3);
             var b = shapeNormals[v];
             var normal = Vector3.Normalize((b.X * q1) + (b.Y * q2) + (b.Z * q3));
-            var sun = MathF.Max(Vector3.Dot(normal, light.towardSun), 0f);
-            var ambient = light.ground + (skyMinusGround * ((normal.Y * 0.5f) + 0.5f));
-            var rgb = Vector3.Clamp((albedo * (ambient + (light.sun * sun))) + emission, Vector3.Zero, Vector3.One) * 255f;
+            var sun = MathF.Max(Vector3.Dot(normal, view.towardSun), 0f);
+            var ambient = view.ground + (skyMinusGround * ((normal.Y * 0.5f) + 0.5f));
+            var rgb = Vector3.Clamp((albedo * (ambient + (view.sun * sun))) + emission, Vector3.Zero, Vector3.One) * 255f;
             c[v] = (uint)(rgb.X + 0.5f) | ((uint)(rgb.Y + 0.5f) << 8) | ((uint)(rgb.Z + 0.5f) << 16) | alpha;
         }
 
+        // Triangles facing away are left out here, as the card would drop them after their vertices' work:
+        // about half of every closed shape.
         var first = (ushort)chunk.vertexCount;
         var to = indices + indexCount;
-        for (var i = 0; i < shapeIndices.Length; i++)
+        var kept = 0;
+        for (var i = 0; i < shapeIndices.Length; i += 3)
         {
-            to[i] = (ushort)(first + shapeIndices[i]);
+            int a = shapeIndices[i], b = shapeIndices[i + 1], d = shapeIndices[i + 2];
+            var pa = p[a];
+            var toViewer = view.orthographic ? view.towardViewer : view.eye - pa;
+            if (Vector3.Dot(Vector3.Cross(p[b] - pa, p[d] - pa), toViewer) >= 0f)
+            {
+                continue;
+            }
+
+            to[kept] = (ushort)(first + a);
+            to[kept + 1] = (ushort)(first + b);
+            to[kept + 2] = (ushort)(first + d);
+            kept += 3;
         }
 
         chunk.vertexCount += n;
-        chunk.indexCount += shapeIndices.Length;
+        chunk.indexCount += kept;
         vertexCount += n;
-        indexCount += shapeIndices.Length;
+        indexCount += kept;
+        return kept / 3;
     }
 
     public void Dispose()

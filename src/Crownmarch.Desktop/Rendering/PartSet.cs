@@ -48,6 +48,9 @@ internal sealed class PartSet : IDisposable
     /// <summary>The small solid parts, placed and lit into one list.</summary>
     public readonly BakedParts baked = new();
 
+    /// <summary>The baked triangles facing the camera, all that is sent of them.</summary>
+    public int bakedTriangles;
+
     public int particles;
 
     public int segments;

@@ -17,7 +17,8 @@ internal sealed partial class SceneRenderer
     {
         var baked = set.baked;
         baked.Clear();
-        var light = new BakeLight(set.towardSun, set.sun, set.sky, set.ground);
+        var view = new BakeView(set.towardSun, set.sun, set.sky, set.ground, _cameraPosition, -_cameraForward, _orthographic);
+        var kept = 0;
         var batches = set.batches;
         for (var b = 0; b < batches.Count; b++)
         {
@@ -34,11 +35,13 @@ internal sealed partial class SceneRenderer
             var instances = batch.instances;
             for (var i = 0; i < batch.count; i++)
             {
-                baked.Add(shape, instances[i], light, emission);
+                kept += baked.Add(shape, instances[i], view, emission);
             }
 
             batch.baked = true;
         }
+
+        set.bakedTriangles = kept;
     }
 
     /// <summary>The baked parts, with the solid pass's state; returns the calls made.</summary>

@@ -147,6 +147,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var solid = DrawPass(set, ScenePass.Solid);
         var baked = DrawBaked(set);
         drawCalls += baked;
+        submittedTriangles += set.bakedTriangles;
         if (solid || baked > 0)
         {
             OpenGl.Flush();
@@ -245,7 +246,6 @@ internal sealed partial class SceneRenderer : IDisposable
         if (batch.baked)
         {
             drawnInstances += batch.count;
-            submittedTriangles += batch.count * _meshes.TrianglesOf(batch.mesh);
             return false;
         }
 
