@@ -86,45 +86,53 @@ internal sealed unsafe class BakedParts : IDisposable
         var q1 = r1 / MathF.Max(r1.LengthSquared(), 1e-8f);
         var q2 = r2 / MathF.Max(r2.LengthSquared(), 1e-8f);
         var q3 = r3 / MathF.Max(r3.LengthSquared(), 1e-8f);
-        var skyMinusGround = view.sky - view.ground;
-        var p = positions + vertexCount;
-        var c = colours + vertexCount;
+        Span<Vector3> world = stackalloc Vector3[n];
         for (var v = 0; v < n; v++)
         {
             var a = shapePositions[v];
-            p[v] = t + (a.X * r1) + (a.Y * r2) + (a.Z * r3);
-            var b = shapeNormals[v];
-            var normal = Vector3.Normalize((b.X * q1) + (b.Y * q2) + (b.Z * q3));
-            var sun = MathF.Max(Vector3.Dot(normal, view.towardSun), 0f);
-            var ambient = view.ground + (skyMinusGround * ((normal.Y * 0.5f) + 0.5f));
-            var rgb = Vector3.Clamp((albedo * (ambient + (view.sun * sun))) + emission, Vector3.Zero, Vector3.One) * 255f;
-            c[v] = (uint)(rgb.X + 0.5f) | ((uint)(rgb.Y + 0.5f) << 8) | ((uint)(rgb.Z + 0.5f) << 16) | alpha;
+            world[v] = t + (a.X * r1) + (a.Y * r2) + (a.Z * r3);
         }
 
-        // Triangles facing away are left out here, as the card would drop them after their vertices' work:
-        // about half of every closed shape.
-        var first = (ushort)chunk.vertexCount;
+        // Triangles facing away are left out here, as the card would drop them only after their vertices'
+        // work: about half of every closed shape. Only the vertices the rest use are lit and sent.
+        Span<ushort> sent = stackalloc ushort[n];
+        sent.Fill(ushort.MaxValue);
+        var light = new VertexLight(view, albedo, emission, alpha);
+        var p = positions + vertexCount;
+        var c = colours + vertexCount;
+        var first = chunk.vertexCount;
         var to = indices + indexCount;
+        var used = 0;
         var kept = 0;
         for (var i = 0; i < shapeIndices.Length; i += 3)
         {
             int a = shapeIndices[i], b = shapeIndices[i + 1], d = shapeIndices[i + 2];
-            var pa = p[a];
+            var pa = world[a];
             var toViewer = view.orthographic ? view.towardViewer : view.eye - pa;
-            if (Vector3.Dot(Vector3.Cross(p[b] - pa, p[d] - pa), toViewer) >= 0f)
+            if (Vector3.Dot(Vector3.Cross(world[b] - pa, world[d] - pa), toViewer) >= 0f)
             {
                 continue;
             }
 
-            to[kept] = (ushort)(first + a);
-            to[kept + 1] = (ushort)(first + b);
-            to[kept + 2] = (ushort)(first + d);
-            kept += 3;
+            for (var k = 0; k < 3; k++)
+            {
+                var v = k == 0 ? a : k == 1 ? b : d;
+                if (sent[v] == ushort.MaxValue)
+                {
+                    p[used] = world[v];
+                    var normal = shapeNormals[v];
+                    c[used] = light.Colour(Vector3.Normalize((normal.X * q1) + (normal.Y * q2) + (normal.Z * q3)));
+                    sent[v] = (ushort)(first + used);
+                    used++;
+                }
+
+                to[kept++] = sent[v];
+            }
         }
 
-        chunk.vertexCount += n;
+        chunk.vertexCount += used;
         chunk.indexCount += kept;
-        vertexCount += n;
+        vertexCount += used;
         indexCount += kept;
         return kept / 3;
     }
