@@ -150,7 +150,7 @@ internal sealed partial class DesktopHost
         _scene.DrawCollected();
     }
 
-    /// <summary>The rings collected with <paramref name="parts"/>, drawn on the ground before the figures.</summary>
+    /// <summary>The rings collected with <paramref name="parts"/>, on the ground under see-through parts.</summary>
     private void DrawGroundMarks(PartSet parts) => _shell.DrawWorld(parts);
 
     /// <summary>What goes over the scene's parts, effects and rings: the panels, the interface, the ad card.</summary>

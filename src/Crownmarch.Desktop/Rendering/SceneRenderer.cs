@@ -8,10 +8,10 @@ using Material = Crownmarch.Platform.Rendering.Material;
 namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene's 3D content from a camera: the ground with its checker, the blob shadows and the marks
-/// on it; then every live renderer, the small solid ones baked into one list (<see cref="BakedParts"/>)
-/// and the rest in one instanced call per mesh and style (shader and its uniforms; the colour goes with
-/// each instance); then see-through parts and effects. Nothing here allocates once every batch has been seen.
+/// Draws a scene's 3D content from a camera: the ground with its checker and the blob shadows; then every
+/// live renderer, the small solid ones baked into one list (<see cref="BakedParts"/>) and the rest in one
+/// instanced call per mesh and style (shader and its uniforms; the colour goes with each instance); then
+/// the marks on the ground, see-through parts and effects. Nothing here allocates once every batch has been seen.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -64,7 +64,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>The set drawn.</summary>
     public PartSet front => _sets[1 - _back];
 
-    /// <summary>Drawn on the ground with the shadows, before the figures, under the set's matrices.</summary>
+    /// <summary>The marks on the ground, drawn after the solid figures and before see-through parts, under the set's matrices.</summary>
     public Action<PartSet>? groundMarks { get; set; }
 
     /// <summary>Triangles submitted in the last frame.</summary>
@@ -143,15 +143,9 @@ internal sealed partial class SceneRenderer : IDisposable
         // The ground is most of the pixels: sent on as soon as it is drawn, it is filled on llvmpipe's
         // threads while this one works through the figures' vertices, whose pixels follow in turn. The depth
         // test leaves the picture as if the figures had gone first.
-        // What lies flat on it goes with it: the figures drawn later cover it as the depth test would.
+        // The shadows go with it: the figures drawn later cover them as the depth test would.
         var ground = DrawPass(set, ScenePass.Ground);
         DrawShadows(set);
-        if (groundMarks is not null)
-        {
-            groundMarks(set);
-            Rlgl.EnableDepthTest();
-        }
-
         if (ground)
         {
             OpenGl.Flush();
@@ -164,6 +158,13 @@ internal sealed partial class SceneRenderer : IDisposable
         if (solid || baked > 0)
         {
             OpenGl.Flush();
+        }
+
+        // The rings' wide textured squares after the figures, whose depth spares most of their pixels.
+        if (groundMarks is not null)
+        {
+            groundMarks(set);
+            Rlgl.EnableDepthTest();
         }
 
         DrawPass(set, ScenePass.Blob);
