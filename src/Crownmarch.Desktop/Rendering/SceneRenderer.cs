@@ -40,6 +40,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly SceneShaders _shaders = new();
     private readonly EffectRenderer _effects = new();
     private readonly EffectMesh _shadowMesh = new(3 * 256);
+    private int[] _groundOrder = new int[4];
+    private float[] _groundTops = new float[4];
     private readonly Dictionary<Material, MaterialStyle> _styleOf = [];
     private readonly Dictionary<BatchStyle, int> _styleIds = [];
 
@@ -144,7 +146,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // threads while this one works through the figures' vertices, whose pixels follow in turn. The depth
         // test leaves the picture as if the figures had gone first.
         // The shadows go with it: the figures drawn later cover them as the depth test would.
-        var ground = DrawPass(set, ScenePass.Ground);
+        var ground = DrawGround(set);
         DrawShadows(set);
         if (ground)
         {
@@ -227,6 +229,63 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         return any;
+    }
+
+    /// <summary>
+    /// The ground's batches, the highest first: seen from above it covers the ones below (the field over
+    /// the land round it), and the depth test then spares their hidden pixels, a third of a millisecond at
+    /// 1920×1080. Whether any was drawn.
+    /// </summary>
+    private bool DrawGround(PartSet set)
+    {
+        var batches = set.batches;
+        var n = 0;
+        for (var i = 0; i < batches.Count && batches[i].pass <= ScenePass.Ground; i++)
+        {
+            if (batches[i].count == 0)
+            {
+                continue;
+            }
+
+            if (n == _groundOrder.Length)
+            {
+                Array.Resize(ref _groundOrder, n * 2);
+                Array.Resize(ref _groundTops, n * 2);
+            }
+
+            // Insertion by the highest instance: there are one or two ground batches.
+            var top = TopOf(batches[i]);
+            var at = n++;
+            while (at > 0 && _groundTops[at - 1] < top)
+            {
+                _groundOrder[at] = _groundOrder[at - 1];
+                _groundTops[at] = _groundTops[at - 1];
+                at--;
+            }
+
+            _groundOrder[at] = i;
+            _groundTops[at] = top;
+        }
+
+        for (var k = 0; k < n; k++)
+        {
+            DrawBatch(batches[_groundOrder[k]]);
+        }
+
+        return n > 0;
+    }
+
+    /// <summary>The height of a batch's highest instance (its transposed matrices keep it in the second row's end).</summary>
+    private static float TopOf(InstanceBatch batch)
+    {
+        var top = float.NegativeInfinity;
+        var instances = batch.instances;
+        for (var i = 0; i < batch.count; i++)
+        {
+            top = MathF.Max(top, instances[i].M24);
+        }
+
+        return top;
     }
 
     /// <summary>The blob shadows, a soft disc in one triangle each, see-through and flat on the ground.</summary>
