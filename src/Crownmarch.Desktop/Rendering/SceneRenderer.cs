@@ -165,6 +165,8 @@ internal sealed partial class SceneRenderer : IDisposable
         // The rings' wide textured squares after the figures, whose depth spares most of their pixels.
         if (groundMarks is not null)
         {
+            // The solid pass left blending off; the rings are see-through.
+            Rlgl.EnableColorBlend();
             groundMarks(set);
             Rlgl.EnableDepthTest();
         }
