@@ -9,9 +9,6 @@ namespace Crownmarch.Desktop.Rendering;
 /// </summary>
 internal readonly record struct BatchStyle(bool transparent, Color emission, float checkerSize, float checkerContrast)
 {
-    /// <summary>The style of the blob shadows the renderer adds itself.</summary>
-    public static BatchStyle Blob => new(true, Color.Black, 0f, 0f);
-
     public static BatchStyle Of(Material material) => new(
         material.isTransparent,
         material.emission,

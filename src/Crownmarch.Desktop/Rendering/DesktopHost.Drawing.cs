@@ -137,7 +137,7 @@ internal sealed partial class DesktopHost
         frame.drawTicks = Stopwatch.GetTimestamp() - start - frame.collectTicks - frame.showTicks;
     }
 
-    /// <summary>The front parts, their effects and the rings collected with them.</summary>
+    /// <summary>The front parts, the rings collected with them and their effects.</summary>
     private void DrawParts()
     {
         _threads.AssertGl();
@@ -148,8 +148,10 @@ internal sealed partial class DesktopHost
         }
 
         _scene.DrawCollected();
-        _shell.DrawWorld(_scene.front);
     }
+
+    /// <summary>The rings collected with <paramref name="parts"/>, on the ground under see-through parts.</summary>
+    private void DrawGroundMarks(PartSet parts) => _shell.DrawWorld(parts);
 
     /// <summary>What goes over the scene's parts, effects and rings: the panels, the interface, the ad card.</summary>
     private void DrawOverParts(Scene scene, Camera? camera, int width, int height)

@@ -27,12 +27,10 @@ internal sealed partial class DesktopHost
             if (half == 0)
             {
                 _scene.DrawCollected();
-                _shell.DrawWorld(_scene.front);
             }
             else
             {
                 _scene.DrawSecondHalf();
-                _shell.DrawWorld(_scene.frontHalf);
             }
 
             Rlgl.DrawRenderBatchActive();

@@ -89,7 +89,7 @@ internal sealed partial class DesktopHost : IDisposable
         _open = true;
         try
         {
-            _scene = new SceneRenderer();
+            _scene = new SceneRenderer { groundMarks = DrawGroundMarks };
             _text = fonts is null ? new TextRenderer() : new TextRenderer(fonts.GetAwaiter().GetResult());
             _portraits = new SkinPortraits();
             _interface = new InterfaceRenderer(_text) { portraits = _portraits };

@@ -19,14 +19,21 @@ internal sealed class InstanceBatch(int mesh, BatchStyle style, ScenePass pass, 
 
     public ScenePass pass { get; } = pass;
 
-    /// <summary>The renderer's number for <see cref="style"/>; -1 for the blob shadows.</summary>
+    /// <summary>The renderer's number for <see cref="style"/>.</summary>
     public int styleId { get; } = styleId;
 
     public int count { get; private set; }
 
     public Matrix4x4[] instances => _instances;
 
-    public void Clear() => count = 0;
+    /// <summary>Placed and lit into the set's <see cref="BakedParts"/> this frame: counted, not drawn on its own.</summary>
+    public bool baked { get; set; }
+
+    public void Clear()
+    {
+        count = 0;
+        baked = false;
+    }
 
     /// <summary>Appends the instances of another batch, colours and all.</summary>
     public void AddAll(InstanceBatch other)

@@ -269,6 +269,9 @@ internal sealed class MeshBuilder
         }
     }
 
+    /// <summary>A copy of the collected triangles for the CPU.</summary>
+    public MeshShape ToShape() => new([.. _positions], [.. _normals], [.. _indices]);
+
     /// <summary>Uploads the collected mesh; raylib owns the copies from here on.</summary>
     public Mesh Upload()
     {

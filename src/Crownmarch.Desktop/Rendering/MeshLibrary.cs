@@ -11,6 +11,7 @@ namespace Crownmarch.Desktop.Rendering;
 internal sealed class MeshLibrary : IDisposable
 {
     private readonly Mesh[] _meshes;
+    private readonly MeshShape[] _shapes;
     private readonly int[] _triangles;
     private readonly float[] _radii;
     private readonly bool[] _hasFar;
@@ -20,6 +21,7 @@ internal sealed class MeshLibrary : IDisposable
         var kinds = Enum.GetValues<MeshKind>();
         kindCount = kinds.Length;
         _meshes = new Mesh[kindCount * 2];
+        _shapes = new MeshShape[kindCount * 2];
         _triangles = new int[kindCount * 2];
         _radii = new float[kindCount];
         _hasFar = new bool[kindCount];
@@ -28,12 +30,14 @@ internal sealed class MeshLibrary : IDisposable
             var k = (int)kind;
             var full = ProceduralMeshes.Build(kind);
             _meshes[k] = full.Upload();
+            _shapes[k] = full.ToShape();
             _triangles[k] = full.triangleCount;
             _radii[k] = full.boundingRadius;
 
             var far = ProceduralMeshes.BuildFar(kind);
             _hasFar[k] = far is not null;
             _meshes[kindCount + k] = far is null ? _meshes[k] : far.Upload();
+            _shapes[kindCount + k] = far is null ? _shapes[k] : far.ToShape();
             _triangles[kindCount + k] = far is null ? full.triangleCount : far.triangleCount;
         }
     }
@@ -44,6 +48,9 @@ internal sealed class MeshLibrary : IDisposable
     public int meshCount => _meshes.Length;
 
     public Mesh this[int index] => _meshes[index];
+
+    /// <summary>The CPU's copy of the mesh at <paramref name="index"/>.</summary>
+    public MeshShape ShapeOf(int index) => _shapes[index];
 
     public int FarIndex(MeshKind kind) => kindCount + (int)kind;
 

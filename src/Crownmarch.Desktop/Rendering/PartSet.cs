@@ -10,16 +10,11 @@ namespace Crownmarch.Desktop.Rendering;
 /// </summary>
 internal sealed class PartSet : IDisposable
 {
-    public PartSet()
-    {
-        shadows = new InstanceBatch((int)MeshKind.Blob, BatchStyle.Blob, ScenePass.Blob, styleId: -1);
-        batches.Add(shadows);
-    }
-
-    /// <summary>In pass order; the blob shadows first among them.</summary>
+    /// <summary>In pass order.</summary>
     public readonly List<InstanceBatch> batches = [];
 
-    public readonly InstanceBatch shadows;
+    /// <summary>A triangle round each blob shadow, its colour and strength in the vertices.</summary>
+    public readonly EffectVertices shadows = new(3 * 256);
 
     /// <summary>By style id and mesh index; null until a renderer first needs the pairing.</summary>
     public InstanceBatch?[] byStyle = [];
@@ -50,12 +45,20 @@ internal sealed class PartSet : IDisposable
     /// <summary>The team rings on the ground, a square a soldier of an army.</summary>
     public readonly EffectVertices rings = new(6 * 64);
 
+    /// <summary>The small solid parts, placed and lit into one list.</summary>
+    public readonly BakedParts baked = new();
+
+    /// <summary>The baked triangles facing the camera, all that is sent of them.</summary>
+    public int bakedTriangles;
+
     public int particles;
 
     public int segments;
 
     public void Dispose()
     {
+        baked.Dispose();
+        shadows.Dispose();
         dots.Dispose();
         ribbons.Dispose();
         rings.Dispose();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Crownmarch.Platform.Rendering;
 using Crownmarch.Platform.Scenes;
-using Color = Crownmarch.Platform.Rendering.Color;
 using Material = Crownmarch.Platform.Rendering.Material;
 using Transform = Crownmarch.Platform.Scenes.Transform;
 
@@ -10,6 +9,9 @@ namespace Crownmarch.Desktop.Rendering;
 // Collecting the frame: every visible part placed, culled and put in its batch, shadows beside.
 internal sealed partial class SceneRenderer
 {
+    /// <summary>Half the side of the triangle round a disc of radius 1 (√3).</summary>
+    private const float ShadowTriangleHalfSide = 1.7320508f;
+
     private void Collect(Scene scene, PartSet set)
     {
         for (var i = 0; i < set.batches.Count; i++)
@@ -18,6 +20,9 @@ internal sealed partial class SceneRenderer
         }
 
         var renderers = scene.renderers;
+
+        // Room for a shadow under every part: the list never grows while it is filled.
+        set.shadows.Clear(3 * renderers.Count);
         Transform? lastTransform = null;
         var objectMatrix = Matrix4x4.Identity;
         var drawn = 0;
@@ -80,7 +85,7 @@ internal sealed partial class SceneRenderer
         set.renderers = drawn;
     }
 
-    private void AddShadow(InstanceBatch shadows, in Matrix4x4 objectMatrix, float radius)
+    private void AddShadow(EffectVertices shadows, in Matrix4x4 objectMatrix, float radius)
     {
         var scale = new Vector3(objectMatrix.M11, objectMatrix.M12, objectMatrix.M13).Length();
         var size = 2f * radius * scale;
@@ -88,14 +93,18 @@ internal sealed partial class SceneRenderer
 
         // Lifted figures (jumps, pop-ups) cast a lighter, smaller blob.
         var lift = Math.Clamp(1f - (height * 0.25f), 0.35f, 1f);
-        var world = Matrix4x4.CreateScale(size * (0.7f + (0.3f * lift)), 1f, size * (0.7f + (0.3f * lift)));
-        world.M41 = objectMatrix.M41;
-        world.M42 = ShadowHeight;
-        world.M43 = objectMatrix.M43;
-        if (InFrustum(world, size))
+        var reach = 0.5f * size * (0.7f + (0.3f * lift));
+        var centre = new Vector3(objectMatrix.M41, ShadowHeight, objectMatrix.M43);
+        if (!InFrustum(centre, 2f * reach))
         {
-            shadows.Add(world, new Color(0.05f, 0.08f, 0.03f, ShadowOpacity * lift));
+            return;
         }
+
+        // One triangle round the disc, as the effects' dots: llvmpipe pays more a vertex than for the corners' pixels.
+        var colour = EffectVertices.Pack(new EffectColor(13, 20, 8, (byte)((ShadowOpacity * lift * 255f) + 0.5f)));
+        shadows.Add(centre + new Vector3(0f, 0f, 2f * reach), new Vector2(0f, 2f), colour);
+        shadows.Add(centre + new Vector3(-ShadowTriangleHalfSide * reach, 0f, -reach), new Vector2(-ShadowTriangleHalfSide, -1f), colour);
+        shadows.Add(centre + new Vector3(ShadowTriangleHalfSide * reach, 0f, -reach), new Vector2(ShadowTriangleHalfSide, -1f), colour);
     }
 
     /// <summary>The style id of a material, looked up again only when one of its style's fields changed.</summary>

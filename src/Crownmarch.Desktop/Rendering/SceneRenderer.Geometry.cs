@@ -24,9 +24,11 @@ internal sealed partial class SceneRenderer
         return length > 1e-12f ? plane / length : plane;
     }
 
-    private bool InFrustum(in Matrix4x4 world, float radius)
+    private bool InFrustum(in Matrix4x4 world, float radius) => InFrustum(new Vector3(world.M41, world.M42, world.M43), radius);
+
+    private bool InFrustum(Vector3 point, float radius)
     {
-        var centre = new Vector4(world.M41, world.M42, world.M43, 1f);
+        var centre = new Vector4(point, 1f);
         for (var i = 0; i < 4; i++)
         {
             if (Vector4.Dot(_frustum[i], centre) < -radius)

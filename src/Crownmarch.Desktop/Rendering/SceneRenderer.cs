@@ -8,9 +8,10 @@ using Material = Crownmarch.Platform.Rendering.Material;
 namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene's 3D content from a camera: every live renderer in one instanced call per mesh and
-/// style (shader and its uniforms; the colour goes with each instance), the ground with its checker,
-/// blob shadows, then see-through parts and effects. Nothing here allocates once every batch has been seen.
+/// Draws a scene's 3D content from a camera: the ground with its checker and the blob shadows; then every
+/// live renderer, the small solid ones baked into one list (<see cref="BakedParts"/>) and the rest in one
+/// instanced call per mesh and style (shader and its uniforms; the colour goes with each instance); then
+/// the marks on the ground, see-through parts and effects. Nothing here allocates once every batch has been seen.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -38,6 +39,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly SceneShaders _shaders = new();
     private readonly EffectRenderer _effects = new();
+    private readonly EffectMesh _shadowMesh = new(3 * 256);
+    private int[] _groundOrder = new int[4];
+    private float[] _groundTops = new float[4];
     private readonly Dictionary<Material, MaterialStyle> _styleOf = [];
     private readonly Dictionary<BatchStyle, int> _styleIds = [];
 
@@ -62,10 +66,13 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>The set drawn.</summary>
     public PartSet front => _sets[1 - _back];
 
+    /// <summary>The marks on the ground, drawn after the solid figures and before see-through parts, under the set's matrices.</summary>
+    public Action<PartSet>? groundMarks { get; set; }
+
     /// <summary>Triangles submitted in the last frame.</summary>
     public int submittedTriangles { get; private set; }
 
-    /// <summary>Instances drawn in the last frame: the renderers and their blob shadows.</summary>
+    /// <summary>Parts drawn in the last frame, baked or instanced, and their blob shadows.</summary>
     public int drawnInstances { get; private set; }
 
     /// <summary>Instanced calls made in the last frame.</summary>
@@ -104,6 +111,7 @@ internal sealed partial class SceneRenderer : IDisposable
             : height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1e-3f, 179f) * 0.5f * Rotations.Deg2Rad));
         KeepLight(set, scene.renderSettings);
         Collect(scene, set);
+        Bake(set);
         _effects.Collect(scene, camera, _frustum, set);
     }
 
@@ -137,18 +145,34 @@ internal sealed partial class SceneRenderer : IDisposable
         // The ground is most of the pixels: sent on as soon as it is drawn, it is filled on llvmpipe's
         // threads while this one works through the figures' vertices, whose pixels follow in turn. The depth
         // test leaves the picture as if the figures had gone first.
-        var batches = set.batches;
-        for (var i = 0; i < batches.Count; i++)
+        // The shadows go with it: the figures drawn later cover them as the depth test would.
+        var ground = DrawGround(set);
+        DrawShadows(set);
+        if (ground)
         {
-            var previous = i > 0 ? batches[i - 1].pass : batches[i].pass;
-            if (previous != batches[i].pass && previous is ScenePass.Ground or ScenePass.Solid)
-            {
-                OpenGl.Flush();
-            }
-
-            DrawBatch(batches[i]);
+            OpenGl.Flush();
         }
 
+        var solid = DrawPass(set, ScenePass.Solid);
+        var baked = DrawBaked(set);
+        drawCalls += baked;
+        submittedTriangles += set.bakedTriangles;
+        if (solid || baked > 0)
+        {
+            OpenGl.Flush();
+        }
+
+        // The rings' wide textured squares after the figures, whose depth spares most of their pixels.
+        if (groundMarks is not null)
+        {
+            // The solid pass left blending off; the rings are see-through.
+            Rlgl.EnableColorBlend();
+            groundMarks(set);
+            Rlgl.EnableDepthTest();
+        }
+
+        DrawPass(set, ScenePass.Blob);
+        DrawPass(set, ScenePass.Transparent);
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         _effects.Draw(set);
@@ -187,15 +211,116 @@ internal sealed partial class SceneRenderer : IDisposable
         _halves[0].Dispose();
         _halves[1].Dispose();
         _effects.Dispose();
+        _bakedMesh.Dispose();
+        _shadowMesh.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();
     }
 
-    private void DrawBatch(InstanceBatch batch)
+    /// <summary>The batches of one pass (they are kept in pass order); whether any was drawn.</summary>
+    private bool DrawPass(PartSet set, ScenePass pass)
+    {
+        var any = false;
+        var batches = set.batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            if (batches[i].pass == pass)
+            {
+                any |= DrawBatch(batches[i]);
+            }
+        }
+
+        return any;
+    }
+
+    /// <summary>
+    /// The ground's batches, the highest first: seen from above it covers the ones below (the field over
+    /// the land round it), and the depth test then spares their hidden pixels, a third of a millisecond at
+    /// 1920×1080. Whether any was drawn.
+    /// </summary>
+    private bool DrawGround(PartSet set)
+    {
+        var batches = set.batches;
+        var n = 0;
+        for (var i = 0; i < batches.Count && batches[i].pass <= ScenePass.Ground; i++)
+        {
+            if (batches[i].count == 0)
+            {
+                continue;
+            }
+
+            if (n == _groundOrder.Length)
+            {
+                Array.Resize(ref _groundOrder, n * 2);
+                Array.Resize(ref _groundTops, n * 2);
+            }
+
+            // Insertion by the highest instance: there are one or two ground batches.
+            var top = TopOf(batches[i]);
+            var at = n++;
+            while (at > 0 && _groundTops[at - 1] < top)
+            {
+                _groundOrder[at] = _groundOrder[at - 1];
+                _groundTops[at] = _groundTops[at - 1];
+                at--;
+            }
+
+            _groundOrder[at] = i;
+            _groundTops[at] = top;
+        }
+
+        for (var k = 0; k < n; k++)
+        {
+            DrawBatch(batches[_groundOrder[k]]);
+        }
+
+        return n > 0;
+    }
+
+    /// <summary>The height of a batch's highest instance (its transposed matrices keep it in the second row's end).</summary>
+    private static float TopOf(InstanceBatch batch)
+    {
+        var top = float.NegativeInfinity;
+        var instances = batch.instances;
+        for (var i = 0; i < batch.count; i++)
+        {
+            top = MathF.Max(top, instances[i].M24);
+        }
+
+        return top;
+    }
+
+    /// <summary>The blob shadows, a soft disc in one triangle each, see-through and flat on the ground.</summary>
+    private void DrawShadows(PartSet set)
+    {
+        var count = set.shadows.count / 3;
+        if (count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        _shadowMesh.Draw(set.shadows, _shaders.shadows.material);
+        Rlgl.EnableBackfaceCulling();
+        drawCalls++;
+        drawnInstances += count;
+        submittedTriangles += count;
+    }
+
+    /// <returns>Whether a call was made.</returns>
+    private bool DrawBatch(InstanceBatch batch)
     {
         if (batch.count == 0)
         {
-            return;
+            return false;
+        }
+
+        if (batch.baked)
+        {
+            drawnInstances += batch.count;
+            return false;
         }
 
         var style = batch.style;
@@ -237,6 +362,7 @@ internal sealed partial class SceneRenderer : IDisposable
         drawCalls++;
         drawnInstances += batch.count;
         submittedTriangles += batch.count * _meshes.TrianglesOf(batch.mesh);
+        return true;
     }
 
     private static void KeepLight(PartSet set, RenderSettings settings)

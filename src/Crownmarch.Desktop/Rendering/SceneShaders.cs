@@ -1,7 +1,8 @@
 namespace Crownmarch.Desktop.Rendering;
 
 /// <summary>
-/// The instanced shaders of the 3D pass: lit parts, lit parts with the ground checker, and soft blobs.
+/// The shaders of the 3D pass: lit parts, lit parts with the ground checker, soft blobs (all instanced),
+/// the parts baked on the CPU and the blob shadows.
 /// Each instance's colour rides in the unused fourth row of its transform; the vertex shader reads it
 /// out and puts back 0, 0, 0, 1 before transforming. Light is worked out per vertex: on llvmpipe every
 /// value handed to the pixels costs setup time on the one busy thread, and one colour is the least.
@@ -97,11 +98,44 @@ internal sealed class SceneShaders : IDisposable
         }
         """;
 
+    // Parts placed and lit on the CPU (BakedParts): the position and the colour are all a vertex carries.
+    private const string BakedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The blob shadows, a triangle each: where the vertex lies from the disc's middle, and its colour.
+    private const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragUv;
+        flat out vec4 fragColor;
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public SceneShaders()
     {
         lit = new ShaderProgram(LitVertex, LitFragment, "");
         checker = new ShaderProgram(LitVertex, LitFragment, "#define CHECKER\n");
         blob = new ShaderProgram(BlobVertex, BlobFragment, "");
+        baked = new ShaderProgram(BakedVertex, LitFragment, "", instanced: false);
+        shadows = new ShaderProgram(ShadowVertex, BlobFragment, "", instanced: false);
     }
 
     public ShaderProgram lit { get; }
@@ -110,10 +144,16 @@ internal sealed class SceneShaders : IDisposable
 
     public ShaderProgram blob { get; }
 
+    public ShaderProgram baked { get; }
+
+    public ShaderProgram shadows { get; }
+
     public void Dispose()
     {
         lit.Dispose();
         checker.Dispose();
         blob.Dispose();
+        baked.Dispose();
+        shadows.Dispose();
     }
 }

@@ -13,7 +13,8 @@ internal sealed class ShaderProgram : IDisposable
     private readonly int _emission;
     private readonly int _checker;
 
-    public unsafe ShaderProgram(string vertex, string fragment, string defines)
+    /// <param name="instanced">Drawn with raylib's instanced calls; otherwise raylib sets no model matrix.</param>
+    public unsafe ShaderProgram(string vertex, string fragment, string defines, bool instanced = true)
     {
         shader = Raylib.LoadShaderFromMemory(WithDefines(vertex, defines), WithDefines(fragment, defines));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
@@ -23,7 +24,7 @@ internal sealed class ShaderProgram : IDisposable
 
         // raylib 5.5 reads the per-instance matrix from the attribute stored in the model-matrix slot.
         var instance = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instance >= 0 ? instance : SceneShaders.InstanceLocation;
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = !instanced ? -1 : instance >= 0 ? instance : SceneShaders.InstanceLocation;
         _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         _skyColor = Raylib.GetShaderLocation(shader, "skyColor");

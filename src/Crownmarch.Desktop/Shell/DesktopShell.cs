@@ -80,7 +80,7 @@ internal sealed partial class DesktopShell : IDisposable
     /// <summary>The team marks: the collector gathers their rings with the parts, this shell draws them.</summary>
     public TeamMarkRenderer marks => _marks;
 
-    /// <summary>Right after the 3D parts are drawn: the rings collected with them.</summary>
+    /// <summary>Inside the 3D pass, after the solid figures: the rings collected with the parts.</summary>
     public void DrawWorld(PartSet parts) => _marks.DrawGround(parts.rings, parts.view, parts.projection);
 
     /// <summary>After the canvases: marks, the settings button, the panels and the overlay.</summary>
