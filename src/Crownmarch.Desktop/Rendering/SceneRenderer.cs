@@ -75,7 +75,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Parts drawn in the last frame, baked or instanced, and their blob shadows.</summary>
     public int drawnInstances { get; private set; }
 
-    /// <summary>Instanced calls made in the last frame.</summary>
+    /// <summary>Calls made for the parts in the last frame: instanced, baked and the shadows'.</summary>
     public int drawCalls { get; private set; }
 
     /// <summary>Particles drawn in the last frame.</summary>
