@@ -24,13 +24,13 @@ internal sealed class EffectRenderer : IDisposable
     private const float RibbonReach = 0.76f;
 
     /// <summary>Half the side of the triangle around a dot of radius 1 (√3).</summary>
-    private const float TriangleHalfSide = 1.7320508f;
+    internal const float TriangleHalfSide = 1.7320508f;
 
     // One triangle round each dot, not a quad: llvmpipe pays per triangle and per vertex more than
     // for the extra pixels, which the shader drops. Offsets from the dot's middle, radius 1.
-    private static readonly Vector2 TopUv = new(0f, 2f);
-    private static readonly Vector2 LeftUv = new(-TriangleHalfSide, -1f);
-    private static readonly Vector2 RightUv = new(TriangleHalfSide, -1f);
+    internal static readonly Vector2 TopUv = new(0f, 2f);
+    internal static readonly Vector2 LeftUv = new(-TriangleHalfSide, -1f);
+    internal static readonly Vector2 RightUv = new(TriangleHalfSide, -1f);
 
     private readonly EffectShader _dotShader = new(flatColour: true);
     private readonly EffectShader _ribbonShader = new(flatColour: false);

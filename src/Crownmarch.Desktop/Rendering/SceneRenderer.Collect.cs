@@ -9,9 +9,6 @@ namespace Crownmarch.Desktop.Rendering;
 // Collecting the frame: every visible part placed, culled and put in its batch, shadows beside.
 internal sealed partial class SceneRenderer
 {
-    /// <summary>Half the side of the triangle round a disc of radius 1 (√3).</summary>
-    private const float ShadowTriangleHalfSide = 1.7320508f;
-
     private void Collect(Scene scene, PartSet set)
     {
         for (var i = 0; i < set.batches.Count; i++)
@@ -102,9 +99,10 @@ internal sealed partial class SceneRenderer
 
         // One triangle round the disc, as the effects' dots: llvmpipe pays more a vertex than for the corners' pixels.
         var colour = EffectVertices.Pack(new EffectColor(13, 20, 8, (byte)((ShadowOpacity * lift * 255f) + 0.5f)));
-        shadows.Add(centre + new Vector3(0f, 0f, 2f * reach), new Vector2(0f, 2f), colour);
-        shadows.Add(centre + new Vector3(-ShadowTriangleHalfSide * reach, 0f, -reach), new Vector2(-ShadowTriangleHalfSide, -1f), colour);
-        shadows.Add(centre + new Vector3(ShadowTriangleHalfSide * reach, 0f, -reach), new Vector2(ShadowTriangleHalfSide, -1f), colour);
+        var across = EffectRenderer.TriangleHalfSide * reach;
+        shadows.Add(centre + new Vector3(0f, 0f, 2f * reach), EffectRenderer.TopUv, colour);
+        shadows.Add(centre + new Vector3(-across, 0f, -reach), EffectRenderer.LeftUv, colour);
+        shadows.Add(centre + new Vector3(across, 0f, -reach), EffectRenderer.RightUv, colour);
     }
 
     /// <summary>The style id of a material, looked up again only when one of its style's fields changed.</summary>
